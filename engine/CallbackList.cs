@@ -1,0 +1,103 @@
+namespace Engine;
+
+/// <summary>
+/// Behaviours registered for one callback, sorted by execution order then creation order. Adds
+/// during a dispatch wait until it ends; removals leave a hole that is closed afterwards.
+/// </summary>
+internal sealed class CallbackList
+{
+    private Behaviour?[] _items = new Behaviour?[16];
+    private int _count;
+    private int _holes;
+    private int _iterating;
+    private readonly List<Behaviour> _pending = new();
+    private readonly int _bit;
+
+    public CallbackList(int bit) => _bit = bit;
+
+    public int Count => _count;
+
+    public Behaviour? this[int index] => _items[index];
+
+    public void Add(Behaviour b)
+    {
+        if ((b.ListMask & _bit) != 0) return;
+        b.ListMask |= _bit;
+        if (_iterating > 0) _pending.Add(b);
+        else Insert(b);
+    }
+
+    public void Remove(Behaviour b)
+    {
+        if ((b.ListMask & _bit) == 0) return;
+        b.ListMask &= ~_bit;
+        int pendingIndex = _pending.IndexOf(b);
+        if (pendingIndex >= 0) { _pending.RemoveAt(pendingIndex); return; }
+        int i = Find(b);
+        if (i < 0) return;
+        if (_iterating > 0)
+        {
+            _items[i] = null;
+            _holes++;
+        }
+        else
+        {
+            Array.Copy(_items, i + 1, _items, i, _count - i - 1);
+            _items[--_count] = null;
+        }
+    }
+
+    public void BeginDispatch() => _iterating++;
+
+    public void EndDispatch()
+    {
+        if (--_iterating > 0) return;
+        if (_holes > 0)
+        {
+            int w = 0;
+            for (int r = 0; r < _count; r++)
+            {
+                if (_items[r] is { } b) _items[w++] = b;
+            }
+            for (int i = w; i < _count; i++) _items[i] = null;
+            _count = w;
+            _holes = 0;
+        }
+        if (_pending.Count > 0)
+        {
+            for (int i = 0; i < _pending.Count; i++) Insert(_pending[i]);
+            _pending.Clear();
+        }
+    }
+
+    private void Insert(Behaviour b)
+    {
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        int lo = 0, hi = _count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            Behaviour? m = _items[mid];
+            if (m is null || Compare(m, b) < 0) lo = mid + 1;
+            else hi = mid;
+        }
+        Array.Copy(_items, lo, _items, lo + 1, _count - lo);
+        _items[lo] = b;
+        _count++;
+    }
+
+    private int Find(Behaviour b)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            if (ReferenceEquals(_items[i], b)) return i;
+        }
+        return -1;
+    }
+
+    public static int Compare(Behaviour a, Behaviour b)
+    {
+        int c = a.TypeInfo.Order.CompareTo(b.TypeInfo.Order);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    }
+}

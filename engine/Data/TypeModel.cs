@@ -1,0 +1,62 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Engine.Data;
+
+/// <summary>
+/// The designer-data fields of a type, found once and cached: public instance fields (not readonly,
+/// not delegates, not marked <see cref="RuntimeOnlyAttribute"/> or NonSerialized) and non-public fields
+/// marked <see cref="DataFieldAttribute"/>, base classes first. Loading and cloning both use it.
+/// </summary>
+public sealed class TypeModel
+{
+    private static readonly ConcurrentDictionary<Type, TypeModel> Cache = new();
+    private readonly Dictionary<string, DataMember> _byName;
+
+    private TypeModel(Type type, List<DataMember> members)
+    {
+        Type = type;
+        Members = members;
+        _byName = new Dictionary<string, DataMember>(StringComparer.Ordinal);
+        foreach (DataMember m in members) _byName.TryAdd(m.Name, m);
+    }
+
+    public Type Type { get; }
+
+    public IReadOnlyList<DataMember> Members { get; }
+
+    public static TypeModel Of(Type type) => Cache.GetOrAdd(type, Build);
+
+    public DataMember? Find(string name) => _byName.GetValueOrDefault(name);
+
+    private static TypeModel Build(Type type)
+    {
+        var chain = new List<Type>();
+        for (Type? t = type; t is not null && t != typeof(object) && t != typeof(EngineObject) && t != typeof(Component) && t != typeof(Behaviour) && t != typeof(DataAsset); t = t.BaseType)
+        {
+            chain.Add(t);
+        }
+        chain.Reverse();
+        var members = new List<DataMember>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (Type t in chain)
+        {
+            foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!IsData(f)) continue;
+                if (!seen.Add(f.Name)) continue; // a hiding field keeps the base's slot name
+                members.Add(new DataMember(f));
+            }
+        }
+        return new TypeModel(type, members);
+    }
+
+    private static bool IsData(FieldInfo f)
+    {
+        if (f.IsInitOnly || f.IsLiteral) return false;
+        if (typeof(Delegate).IsAssignableFrom(f.FieldType)) return false;
+        if (f.IsDefined(typeof(RuntimeOnlyAttribute), true) || f.IsDefined(typeof(NonSerializedAttribute), false)) return false;
+        if (f.IsPublic) return true;
+        return f.IsDefined(typeof(DataFieldAttribute), true);
+    }
+}

@@ -1,0 +1,215 @@
+using System.Collections;
+using Engine.Timing;
+
+namespace Engine.Routines;
+
+/// <summary>Runs every routine of one world at the points of the frame its wait names.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly World _world;
+    private readonly List<Routine> _routines = new();
+    private long _pass;
+    private int _finishedCount;
+
+    internal RoutineScheduler(World world) => _world = world;
+
+    /// <summary>Routines still running.</summary>
+    public int Count => _routines.Count - _finishedCount;
+
+    internal Routine Start(Behaviour host, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (host.IsDestroyed || host.IsDestroyRequested && !host.SceneObject.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"Cannot start a routine on '{host}': it is destroyed.");
+        }
+        if (!host.SceneObject.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"Cannot start a routine on '{host}': its scene object is inactive.");
+        }
+        var routine = new Routine(host, body);
+        (host.Routines ??= new List<Routine>()).Add(routine);
+        _routines.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    internal void StopAll(Behaviour host)
+    {
+        List<Routine>? list = host.Routines;
+        if (list is null) return;
+        for (int i = 0; i < list.Count; i++) list[i].Stop();
+        list.Clear();
+    }
+
+    /// <summary>The frame's routine phase: frame waits, seconds, conditions and awaited routines.</summary>
+    internal void RunFramePhase()
+    {
+        _pass++;
+        GameTime time = _world.Time;
+        int frame = time.FrameCount;
+        double scaled = time.ScaledTimeDouble;
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Routine r = _routines[i];
+            if (r.IsDone) continue;
+            bool ready;
+            switch (r.WaitingFor)
+            {
+                case WaitKind.NextFrame:
+                    ready = frame > r.YieldFrame;
+                    break;
+                case WaitKind.ScaledSeconds:
+                    ready = frame > r.YieldFrame && scaled >= r.Deadline;
+                    break;
+                case WaitKind.RealSeconds:
+                    ready = frame > r.YieldFrame && time.RealTimeSinceStartup >= r.Deadline;
+                    break;
+                case WaitKind.Until:
+                    ready = _pass > r.YieldPass && Evaluate(r, true);
+                    break;
+                case WaitKind.While:
+                    ready = _pass > r.YieldPass && Evaluate(r, false);
+                    break;
+                case WaitKind.Routine:
+                    ready = _pass > r.YieldPass && (r.Awaited is null || r.Awaited.IsDone);
+                    break;
+                default:
+                    ready = false;
+                    break;
+            }
+            if (ready && !r.IsDone) Advance(r);
+        }
+        Compact();
+    }
+
+    internal void RunFixedStepPhase() => RunKind(WaitKind.FixedStep);
+
+    internal void RunEndOfFramePhase() => RunKind(WaitKind.EndOfFrame);
+
+    private void RunKind(WaitKind kind)
+    {
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Routine r = _routines[i];
+            if (!r.IsDone && r.WaitingFor == kind) Advance(r);
+        }
+        Compact();
+    }
+
+    private bool Evaluate(Routine r, bool until)
+    {
+        try
+        {
+            return r.Condition!() == until;
+        }
+        catch (Exception e)
+        {
+            _world.ReportException(e, $"Wait condition of a routine on '{r.Host}'");
+            Fail(r);
+            return false;
+        }
+    }
+
+    private void Advance(Routine r)
+    {
+        if (r.Running) return;
+        r.Running = true;
+        object? yielded;
+        bool more;
+        try
+        {
+            more = r.MoveNext(out yielded);
+        }
+        catch (Exception e)
+        {
+            r.Running = false;
+            _world.ReportException(e, $"Routine on '{r.Host}'");
+            Fail(r);
+            return;
+        }
+        r.Running = false;
+        if (r.IsDone) return; // stopped from inside its own step
+        if (!more)
+        {
+            r.Finish(false);
+            _finishedCount++;
+            return;
+        }
+        SetWait(r, yielded);
+    }
+
+    private void Fail(Routine r)
+    {
+        if (r.IsDone) return;
+        r.Finish(true);
+        _finishedCount++;
+    }
+
+    private void SetWait(Routine r, object? yielded)
+    {
+        GameTime time = _world.Time;
+        r.YieldFrame = time.FrameCount;
+        // A condition yielded before this frame's routine phase is checked in it already; one
+        // yielded during or after it waits for the next frame's phase.
+        r.YieldPass = _pass;
+        r.Condition = null;
+        r.Awaited = null;
+        switch (yielded)
+        {
+            case null:
+                r.WaitingFor = WaitKind.NextFrame;
+                break;
+            case WaitInstruction w:
+                r.WaitingFor = w.Kind;
+                r.Condition = w.Condition;
+                if (w.Kind == WaitKind.ScaledSeconds) r.Deadline = time.ScaledTimeDouble + w.Seconds;
+                else if (w.Kind == WaitKind.RealSeconds) r.Deadline = time.RealTimeSinceStartup + w.Seconds;
+                break;
+            case Routine other:
+                r.WaitingFor = WaitKind.Routine;
+                r.Awaited = other;
+                break;
+            default:
+                _world.Log.WarningOnce("routine-yield:" + yielded.GetType().FullName,
+                    $"Routine on '{r.Host}' yielded a '{yielded.GetType().Name}', which is not a wait; it waits one frame.");
+                r.WaitingFor = WaitKind.NextFrame;
+                break;
+        }
+    }
+
+    private void Compact()
+    {
+        if (_finishedCount == 0 && !AnyDoneUncounted()) return;
+        for (int i = _routines.Count - 1; i >= 0; i--)
+        {
+            Routine r = _routines[i];
+            if (!r.IsDone) continue;
+            _routines.RemoveAt(i);
+            r.Host.Routines?.Remove(r);
+        }
+        _finishedCount = 0;
+    }
+
+    // Routines stopped from outside (Stop, host deactivation) are not counted; look for them cheaply.
+    private bool AnyDoneUncounted()
+    {
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            if (_routines[i].IsDone) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Ends every routine hosted by behaviours of this scene object (deactivation, destruction).</summary>
+    internal void StopHostedBy(SceneObject obj)
+    {
+        List<Component> comps = obj.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b && b.Routines is { Count: > 0 }) StopAll(b);
+        }
+    }
+}

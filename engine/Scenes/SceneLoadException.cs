@@ -1,0 +1,7 @@
+namespace Engine.Scenes;
+
+/// <summary>A scene could not be read or resolved; the current scene stays.</summary>
+public sealed class SceneLoadException : Exception
+{
+    public SceneLoadException(string message, Exception? inner = null) : base(message, inner) { }
+}

@@ -1,0 +1,156 @@
+namespace Engine.Scenes;
+
+/// <summary>
+/// The build list and scene loading. A load requested during a frame takes effect at that frame's
+/// end; one requested while a load is being applied waits for the end of the next frame, so one whole
+/// frame runs in between. When several loads are requested in one frame, the last one wins.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly World _world;
+    private readonly List<string> _buildList = new();
+    private readonly List<Scene> _loaded = new();
+    private (int BuildIndex, string Name, LoadMode Mode)? _pending;
+    private bool _applying;
+    private int _handles;
+
+    internal SceneManager(World world)
+    {
+        _world = world;
+        PersistentScene = new Scene("Persistent", -1, ++_handles);
+        ActiveScene = new Scene("Untitled", -1, ++_handles);
+        _loaded.Add(ActiveScene);
+    }
+
+    /// <summary>Where scenes are read from; set by the host before booting.</summary>
+    public ISceneSource? Source { get; set; }
+
+    /// <summary>Names of the scenes in build order; index 0 is the boot scene.</summary>
+    public IReadOnlyList<string> BuildList => _buildList;
+
+    /// <summary>Number of scenes in the build list.</summary>
+    public int SceneCountInBuild => _buildList.Count;
+
+    /// <summary>Scenes loaded now (not counting the persistent one).</summary>
+    public int LoadedSceneCount => _loaded.Count;
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Holds objects marked to persist across single loads.</summary>
+    public Scene PersistentScene { get; }
+
+    /// <summary>True while a load is being applied (its callbacks and notification run).</summary>
+    public bool IsApplyingLoad => _applying;
+
+    /// <summary>True when a load waits for the end of a frame.</summary>
+    public bool HasPendingLoad => _pending is not null;
+
+    /// <summary>After every load: the new scene and how it was loaded.</summary>
+    public event Action<Scene, LoadMode>? SceneLoaded;
+
+    public void SetBuildList(IEnumerable<string> names)
+    {
+        _buildList.Clear();
+        foreach (string n in names)
+        {
+            if (string.IsNullOrWhiteSpace(n)) throw new ArgumentException("A build list entry has no scene name.");
+            _buildList.Add(n);
+        }
+    }
+
+    /// <summary>The scene name at a build index.</summary>
+    public string GetSceneNameByBuildIndex(int buildIndex)
+    {
+        if ((uint)buildIndex >= (uint)_buildList.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), $"Build index {buildIndex} is outside the build list (0 to {_buildList.Count - 1}).");
+        }
+        return _buildList[buildIndex];
+    }
+
+    public int GetBuildIndex(string sceneName) => _buildList.IndexOf(sceneName);
+
+    /// <summary>Requests a load by build index; it takes effect at the end of this frame.</summary>
+    public void LoadScene(int buildIndex, LoadMode mode = LoadMode.Single)
+    {
+        string name = GetSceneNameByBuildIndex(buildIndex);
+        _pending = (buildIndex, name, mode);
+    }
+
+    /// <summary>Requests a load by name (a build-list scene or any scene the source knows).</summary>
+    public void LoadScene(string sceneName, LoadMode mode = LoadMode.Single) => _pending = (_buildList.IndexOf(sceneName), sceneName, mode);
+
+    internal void LoadNow(int buildIndex)
+    {
+        string name = GetSceneNameByBuildIndex(buildIndex);
+        if (!Apply(buildIndex, name, LoadMode.Single))
+        {
+            throw new SceneLoadException($"The first scene '{name}' could not be loaded; see the log.");
+        }
+    }
+
+    internal void ApplyPendingLoad()
+    {
+        if (_pending is not { } p || _applying) return;
+        _pending = null;
+        Apply(p.BuildIndex, p.Name, p.Mode);
+    }
+
+    private bool Apply(int buildIndex, string name, LoadMode mode)
+    {
+        if (Source is null) throw new InvalidOperationException("No scene source is set.");
+        PreparedScene prepared;
+        try
+        {
+            prepared = Source.Prepare(name);
+        }
+        catch (Exception e)
+        {
+            _world.Log.Error($"Scene '{name}' was not loaded, the current scene stays: {e.Message}");
+            return false;
+        }
+
+        _applying = true;
+        FramePhase before = _world.Phase;
+        try
+        {
+            if (mode == LoadMode.Single)
+            {
+                _world.UnloadNonPersistent();
+                foreach (Scene s in _loaded) s.IsLoaded = false;
+                _loaded.Clear();
+            }
+            var scene = new Scene(name, buildIndex, ++_handles);
+            _loaded.Add(scene);
+            if (mode == LoadMode.Single) ActiveScene = scene;
+            _world.BeginCreationBatch();
+            try
+            {
+                prepared.Instantiate(_world, scene);
+            }
+            catch (Exception e)
+            {
+                _world.ReportException(e, $"Creating scene '{name}'");
+            }
+            finally
+            {
+                _world.EndCreationBatch();
+            }
+            Action<Scene, LoadMode>? handlers = SceneLoaded;
+            if (handlers is not null)
+            {
+                foreach (Action<Scene, LoadMode> h in handlers.GetInvocationList().Cast<Action<Scene, LoadMode>>())
+                {
+                    try { h(scene, mode); }
+                    catch (Exception e) { _world.ReportException(e, $"Scene-loaded handler for '{name}'"); }
+                }
+            }
+        }
+        finally
+        {
+            _applying = false;
+        }
+        _ = before;
+        return true;
+    }
+}

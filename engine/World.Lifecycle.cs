@@ -1,0 +1,332 @@
+namespace Engine;
+
+public sealed partial class World
+{
+    private readonly CallbackList _frameList = new(1);
+    private readonly CallbackList _fixedList = new(2);
+    private readonly CallbackList _afterList = new(4);
+    private readonly CallbackList _debugList = new(8);
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<Behaviour> _startBatch = new();
+    private readonly List<Behaviour> _allBehaviours = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private readonly List<Behaviour> _createBatch = new();
+    private int _batchDepth;
+
+    private static readonly Comparison<Behaviour> ByOrder = CallbackList.Compare;
+
+    /// <summary>
+    /// Starts a batch: objects and components created until <see cref="EndCreationBatch"/> get their
+    /// creation and enable callbacks only then, in execution order and creation order, so that every
+    /// object of a scene or clone can be found from any creation callback.
+    /// </summary>
+    public void BeginCreationBatch() => _batchDepth++;
+
+    public void EndCreationBatch()
+    {
+        if (_batchDepth == 0) throw new InvalidOperationException("EndCreationBatch without BeginCreationBatch.");
+        if (--_batchDepth > 0) return;
+        var batch = _createBatch.ToArray();
+        _createBatch.Clear();
+        Array.Sort(batch, ByOrder);
+        foreach (Behaviour b in batch)
+        {
+            if (b.IsDestroyed || !b.SceneObject.ActiveInHierarchy) continue;
+            EnsureCreated(b);
+            if (b.Enabled && b.SceneObject.ActiveInHierarchy && !b.IsDestroyed) EnableEffective(b);
+        }
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        c.Sequence = NextSequence();
+        NotifyComponentAdded(c);
+        c.OnAttached();
+        if (c is not Behaviour b) return;
+        b.TypeInfo = BehaviourTypeInfo.Get(b.GetType());
+        _allBehaviours.Add(b);
+        if (_batchDepth > 0)
+        {
+            _createBatch.Add(b);
+            return;
+        }
+        if (!b.SceneObject.ActiveInHierarchy) return;
+        EnsureCreated(b);
+        if (b.Enabled && b.SceneObject.ActiveInHierarchy && !b.IsDestroyed) EnableEffective(b);
+    }
+
+    private void EnsureCreated(Behaviour b)
+    {
+        if (b.Created) return;
+        b.Created = true;
+        if (b.Overrides(CallbackKind.Create)) Invoke(b, CallbackKind.Create);
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (_batchDepth > 0 && !b.Created) return;
+        if (b.Enabled)
+        {
+            if (b.SceneObject.ActiveInHierarchy)
+            {
+                EnsureCreated(b);
+                if (b.Enabled && !b.EnabledEffective) EnableEffective(b);
+            }
+        }
+        else if (b.EnabledEffective)
+        {
+            DisableEffective(b);
+        }
+    }
+
+    internal void OnObjectActivated(SceneObject obj)
+    {
+        List<Component> comps = obj.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c is Behaviour b)
+            {
+                if (_batchDepth > 0 && !b.Created) continue;
+                if (!obj.ActiveInHierarchy) return;
+                EnsureCreated(b);
+                if (b.Enabled && !b.EnabledEffective && obj.ActiveInHierarchy) EnableEffective(b);
+            }
+            else
+            {
+                c.OnActivityChanged(true);
+            }
+        }
+    }
+
+    internal void OnObjectDeactivated(SceneObject obj)
+    {
+        Routines.StopHostedBy(obj);
+        List<Component> comps = obj.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            Component c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c is Behaviour b)
+            {
+                if (b.EnabledEffective) DisableEffective(b);
+            }
+            else
+            {
+                c.OnActivityChanged(false);
+            }
+        }
+    }
+
+    private void EnableEffective(Behaviour b)
+    {
+        b.EnabledEffective = true;
+        b.OnActivityChanged(true);
+        if (b.Overrides(CallbackKind.Enable)) Invoke(b, CallbackKind.Enable);
+        if (!b.EnabledEffective) return; // disabled from its own enable callback
+        if (b.Started) Register(b);
+        else if (!b.StartQueued)
+        {
+            b.StartQueued = true;
+            _startQueue.Add(b);
+        }
+    }
+
+    private void DisableEffective(Behaviour b)
+    {
+        b.EnabledEffective = false;
+        Unregister(b);
+        b.OnActivityChanged(false);
+        if (b.Overrides(CallbackKind.Disable)) Invoke(b, CallbackKind.Disable);
+    }
+
+    private void Register(Behaviour b)
+    {
+        if (b.Overrides(CallbackKind.Frame)) _frameList.Add(b);
+        if (b.Overrides(CallbackKind.FixedStep)) _fixedList.Add(b);
+        if (b.Overrides(CallbackKind.AfterFrame)) _afterList.Add(b);
+        if (b.Overrides(CallbackKind.DrawDebug)) _debugList.Add(b);
+    }
+
+    private void Unregister(Behaviour b)
+    {
+        if (b.ListMask == 0) return;
+        _frameList.Remove(b);
+        _fixedList.Remove(b);
+        _afterList.Remove(b);
+        _debugList.Remove(b);
+    }
+
+    /// <summary>Phase 2: start every behaviour enabled since the last frame.</summary>
+    private void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            _startBatch.Sort(ByOrder);
+            for (int i = 0; i < _startBatch.Count; i++)
+            {
+                Behaviour b = _startBatch[i];
+                b.StartQueued = false;
+                if (b.Started || !b.EnabledEffective || b.IsDestroyed) continue;
+                b.Started = true;
+                if (b.Overrides(CallbackKind.StartRoutine))
+                {
+                    try
+                    {
+                        System.Collections.IEnumerator? body = b.StartRoutine();
+                        if (body is not null) b.StartRoutine(body);
+                    }
+                    catch (Exception e) { ReportException(e, $"Start routine of '{b}'"); }
+                }
+                else if (b.Overrides(CallbackKind.Start))
+                {
+                    Invoke(b, CallbackKind.Start);
+                }
+                if (b.EnabledEffective && !b.IsDestroyed) Register(b);
+            }
+            _startBatch.Clear();
+        }
+    }
+
+    /// <summary>Calls one lifecycle callback, reporting what escapes it.</summary>
+    private void Invoke(Behaviour b, CallbackKind kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case CallbackKind.Create: b.OnCreate(); break;
+                case CallbackKind.Enable: b.OnEnable(); break;
+                case CallbackKind.Disable: b.OnDisable(); break;
+                case CallbackKind.Start: b.OnStart(); break;
+                case CallbackKind.Destroy: b.OnDestroy(); break;
+                case CallbackKind.ApplicationQuit: b.OnApplicationQuit(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            ReportException(e, $"{kind} callback of '{b}'");
+        }
+    }
+
+    /// <summary>Requests destruction of a scene object (with its children), a component or a data asset at the end of the frame.</summary>
+    public void Destroy(EngineObject? target)
+    {
+        if (target is null || target.IsDestroyed || target.IsDestroyRequested) return;
+        if (target is Transform) throw new InvalidOperationException($"Cannot destroy the transform of '{((Transform)target).SceneObject.Name}'; destroy its scene object.");
+        target.IsDestroyRequested = true;
+        _destroyQueue.Add(target);
+    }
+
+    /// <summary>Destroys at once: callbacks run now and the object fails the existence test on return.</summary>
+    public void DestroyImmediate(EngineObject? target)
+    {
+        if (target is null || target.IsDestroyed) return;
+        switch (target)
+        {
+            case SceneObject obj: DestroyObjectNow(obj); break;
+            case Transform t: throw new InvalidOperationException($"Cannot destroy the transform of '{t.SceneObject.Name}'; destroy its scene object.");
+            case Component c: DestroyComponentNow(c); break;
+            default: target.IsDestroyed = true; (target as DataAsset)?.InvokeDestroyed(this); break;
+        }
+    }
+
+    private void ApplyDestructions()
+    {
+        // Each destruction is isolated: one failure does not stop the rest.
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            EngineObject target = _destroyQueue[i];
+            try { DestroyImmediate(target); }
+            catch (Exception e) { ReportException(e, $"Destroying '{target}'"); }
+        }
+        _destroyQueue.Clear();
+    }
+
+    private readonly List<SceneObject> _subtree = new();
+
+    private void DestroyObjectNow(SceneObject root)
+    {
+        _subtree.Clear();
+        Collect(root, _subtree);
+        SceneObject[] all = _subtree.ToArray();
+        _subtree.Clear();
+        foreach (SceneObject o in all) Routines.StopHostedBy(o);
+        foreach (SceneObject o in all)
+        {
+            foreach (Component c in o.ComponentList)
+            {
+                if (c is Behaviour b && b.EnabledEffective && !b.IsDestroyed) DisableEffective(b);
+            }
+        }
+        foreach (SceneObject o in all)
+        {
+            foreach (Component c in o.ComponentList.ToArray())
+            {
+                if (c is Behaviour b && b.Created && !b.IsDestroyed && b.Overrides(CallbackKind.Destroy)) Invoke(b, CallbackKind.Destroy);
+            }
+        }
+        if (root.Transform.Parent is not null && !root.Transform.Parent.IsDestroyed)
+        {
+            root.Transform.SetParentForDestroy();
+        }
+        else
+        {
+            _roots.Remove(root);
+        }
+        foreach (SceneObject o in all)
+        {
+            foreach (Component c in o.ComponentList)
+            {
+                if (c.IsDestroyed) continue;
+                c.IsDestroyed = true;
+                c.OnDetached();
+                NotifyComponentRemoved(c);
+                if (c is Behaviour b) _allBehaviours.Remove(b);
+            }
+            o.IsDestroyed = true;
+        }
+        _objects.RemoveAll(static o => o.IsDestroyed);
+    }
+
+    private static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        for (int i = 0; i < o.Transform.ChildCount; i++) Collect(o.Transform.GetChild(i).SceneObject, into);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            Routines.StopAll(b);
+            if (b.EnabledEffective) DisableEffective(b);
+            if (b.Created && b.Overrides(CallbackKind.Destroy)) Invoke(b, CallbackKind.Destroy);
+            _allBehaviours.Remove(b);
+        }
+        c.IsDestroyed = true;
+        c.OnDetached();
+        NotifyComponentRemoved(c);
+        c.SceneObject.ComponentList.Remove(c);
+    }
+
+    /// <summary>Disables and destroys, at once, every root object that does not persist.</summary>
+    internal void UnloadNonPersistent()
+    {
+        var doomed = new List<SceneObject>();
+        foreach (SceneObject root in _roots)
+        {
+            if (!root.Persists) doomed.Add(root);
+        }
+        foreach (SceneObject root in doomed)
+        {
+            try { DestroyObjectNow(root); }
+            catch (Exception e) { ReportException(e, $"Unloading '{root.Name}'"); }
+        }
+        // Pending destroy requests of the unloaded objects are moot now.
+        _destroyQueue.RemoveAll(static o => o.IsDestroyed);
+    }
+}

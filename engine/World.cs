@@ -1,0 +1,133 @@
+using Engine.Diagnostics;
+using Engine.Mathematics;
+using Engine.Routines;
+using Engine.Scenes;
+using Engine.Timing;
+
+namespace Engine;
+
+/// <summary>
+/// One running game: the scene graph, the frame loop, time, routines, scenes and the modules.
+/// Nothing in the engine is static, so several worlds (tests) can run side by side.
+/// </summary>
+public sealed partial class World
+{
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<EngineModule> _modules = new();
+    private long _sequence;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Clock = options.Clock ?? new VirtualClock();
+        Time = new GameTime(Clock) { FixedDeltaTime = options.FixedDeltaTime };
+        MaxFixedStepsPerFrame = Math.Max(1, options.MaxFixedStepsPerFrame);
+        Log = new Log();
+        if (options.LogToConsole) Log.AddSink(new ConsoleLogSink());
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Random = new RandomSource(options.Seed);
+        Debug = new DebugDraw();
+    }
+
+    public IClock Clock { get; }
+
+    public GameTime Time { get; }
+
+    public Log Log { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>The world's seedable random generator.</summary>
+    public RandomSource Random { get; }
+
+    /// <summary>Debug lines and the switch of the debug-drawing callbacks.</summary>
+    public DebugDraw Debug { get; }
+
+    public int MaxFixedStepsPerFrame { get; set; }
+
+    /// <summary>Every scene object that exists, inactive ones included, in creation order. Do not modify.</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    /// <summary>Objects without a parent, in order.</summary>
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    public IReadOnlyList<EngineModule> Modules => _modules;
+
+    /// <summary>Adds a module; it takes part in the frame from the next phase on.</summary>
+    public T AddModule<T>(T module) where T : EngineModule
+    {
+        module.World = this;
+        int at = _modules.Count;
+        while (at > 0 && _modules[at - 1].Order > module.Order) at--;
+        _modules.Insert(at, module);
+        return module;
+    }
+
+    public T? GetModule<T>() where T : EngineModule
+    {
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            if (_modules[i] is T t) return t;
+        }
+        return null;
+    }
+
+    /// <summary>Creates an active scene object at the origin in the active scene, optionally under a parent.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        Scene scene = parent?.SceneObject.Scene ?? Scenes.ActiveScene;
+        var obj = new SceneObject(this, name, scene) { Sequence = ++_sequence };
+        obj.Transform.Sequence = ++_sequence;
+        _objects.Add(obj);
+        _roots.Add(obj);
+        if (parent is not null) obj.Transform.SetParent(parent, keepWorldPlacement: false);
+        NotifyComponentAdded(obj.Transform);
+        return obj;
+    }
+
+    internal long NextSequence() => ++_sequence;
+
+    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+
+    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+
+    /// <summary>Marks an object's root to survive single-scene loads.</summary>
+    public void Persist(SceneObject obj)
+    {
+        Transform root = obj.Transform.Root;
+        MoveToScene(root.SceneObject, Scenes.PersistentScene);
+    }
+
+    private static void MoveToScene(SceneObject obj, Scene scene)
+    {
+        obj.Scene = scene;
+        for (int i = 0; i < obj.Transform.ChildCount; i++) MoveToScene(obj.Transform.GetChild(i).SceneObject, scene);
+    }
+
+    /// <summary>Reports an exception that escaped a callback or routine; the frame goes on.</summary>
+    public void ReportException(Exception exception, string where) => Log.Exception(exception, where);
+
+    private void NotifyComponentAdded(Component c)
+    {
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            try { _modules[i].ComponentAdded(c); }
+            catch (Exception e) { ReportException(e, $"Module {_modules[i].GetType().Name} on adding '{c}'"); }
+        }
+    }
+
+    private void NotifyComponentRemoved(Component c)
+    {
+        for (int i = 0; i < _modules.Count; i++)
+        {
+            try { _modules[i].ComponentRemoved(c); }
+            catch (Exception e) { ReportException(e, $"Module {_modules[i].GetType().Name} on removing '{c}'"); }
+        }
+    }
+}
