@@ -1,0 +1,2 @@
+Console.WriteLine("RunwayRush: the host is not built yet.");
+return 1;

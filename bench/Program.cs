@@ -1,0 +1,2 @@
+Console.WriteLine("bench: no benchmarks yet.");
+return 1;
