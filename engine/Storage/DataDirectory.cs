@@ -1,0 +1,103 @@
+namespace Engine.Storage;
+
+/// <summary>
+/// Finds (and creates) the per-user data directory of the game: preferences, the error log and
+/// analytics records live there. Precedence: the <c>--data-dir</c> command-line value, then the
+/// <c>RUNWAYRUSH_DATA_DIR</c> environment variable, then the platform default.
+/// </summary>
+public static class DataDirectory
+{
+    /// <summary>Folder name below the platform's data root.</summary>
+    public const string GameFolderName = "RunwayRush";
+
+    /// <summary>Environment variable that overrides the platform default.</summary>
+    public const string EnvironmentVariable = "RUNWAYRUSH_DATA_DIR";
+
+    /// <summary>Command-line option whose value overrides everything else.</summary>
+    public const string CommandLineOption = "--data-dir";
+
+    /// <summary>Resolves the directory using the process environment, creating it if missing.</summary>
+    /// <exception cref="IOException">The directory cannot be determined or created.</exception>
+    public static string Resolve(string? commandLineOverride) =>
+        Resolve(commandLineOverride, Environment.GetEnvironmentVariable);
+
+    /// <summary>Resolves the directory reading environment variables through <paramref name="getEnvironment"/>.</summary>
+    /// <exception cref="IOException">The directory cannot be determined or created.</exception>
+    public static string Resolve(string? commandLineOverride, Func<string, string?> getEnvironment)
+    {
+        ArgumentNullException.ThrowIfNull(getEnvironment);
+        string path = Locate(commandLineOverride, getEnvironment);
+        try
+        {
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new IOException($"Cannot create the user data directory '{path}': {e.Message}", e);
+        }
+        return path;
+    }
+
+    /// <summary>
+    /// The value of <c>--data-dir</c> in <paramref name="args"/> (<c>--data-dir PATH</c> or
+    /// <c>--data-dir=PATH</c>; the last one wins), or null when absent.
+    /// </summary>
+    /// <exception cref="ArgumentException">The option is given without a value.</exception>
+    public static string? FindOverride(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        string? result = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg == CommandLineOption)
+            {
+                if (i + 1 >= args.Count || args[i + 1].Length == 0)
+                    throw new ArgumentException($"The command-line option {CommandLineOption} needs a directory after it.", nameof(args));
+                result = args[++i];
+            }
+            else if (arg.StartsWith(CommandLineOption + "=", StringComparison.Ordinal))
+            {
+                string value = arg.Substring(CommandLineOption.Length + 1);
+                if (value.Length == 0)
+                    throw new ArgumentException($"The command-line option {CommandLineOption}= needs a directory after the '='.", nameof(args));
+                result = value;
+            }
+        }
+        return result;
+    }
+
+    /// <summary>Chooses the directory without touching the disk; the result is an absolute path.</summary>
+    internal static string Locate(string? commandLineOverride, Func<string, string?> getEnvironment)
+    {
+        if (!string.IsNullOrWhiteSpace(commandLineOverride)) return Path.GetFullPath(commandLineOverride);
+
+        string? fromEnvironment = getEnvironment(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnvironment)) return Path.GetFullPath(fromEnvironment);
+
+        bool useXdg = !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS();
+        return Path.Combine(PlatformRoot(getEnvironment, useXdg), GameFolderName);
+    }
+
+    /// <summary>The data root of the platform: XDG on Linux-like systems, LocalApplicationData elsewhere.</summary>
+    internal static string PlatformRoot(Func<string, string?> getEnvironment, bool useXdg)
+    {
+        if (useXdg)
+        {
+            // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
+            string? xdg = getEnvironment("XDG_DATA_HOME");
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return xdg;
+
+            string? home = getEnvironment("HOME");
+            if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            if (string.IsNullOrEmpty(home))
+                throw new IOException($"Cannot find the user data directory: neither XDG_DATA_HOME nor HOME is set; pass {CommandLineOption} or set {EnvironmentVariable}.");
+            return Path.Combine(home, ".local", "share");
+        }
+
+        string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (string.IsNullOrEmpty(local))
+            throw new IOException($"Cannot find the user data directory: the local application data folder is unknown; pass {CommandLineOption} or set {EnvironmentVariable}.");
+        return local;
+    }
+}

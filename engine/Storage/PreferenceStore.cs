@@ -1,0 +1,366 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using Engine.Diagnostics;
+
+namespace Engine.Storage;
+
+/// <summary>
+/// The player's saved 32-bit integers by key, persisted to one small JSON file
+/// (<c>{"version":1,"values":{...}}</c>, keys sorted). Saves are atomic and keep the previous file
+/// as <c>&lt;name&gt;.bak</c>; a damaged file is set aside as <c>&lt;name&gt;.damaged-&lt;UTC stamp&gt;</c>,
+/// never deleted, and the backup is loaded instead. Write failures are logged, not thrown, and
+/// retried on the next <see cref="Flush"/>.
+/// </summary>
+public sealed class PreferenceStore
+{
+    /// <summary>Format version written to and accepted from the file.</summary>
+    public const int FormatVersion = 1;
+
+    private readonly Log _log;
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly List<string> _sortedKeys = new();
+    private readonly ArrayBufferWriter<byte> _buffer = new(256);
+    private readonly Utf8JsonWriter _writer;
+    private bool _loaded;
+    private bool _failureReported;
+    // A damaged main file that could not be moved aside at load; it must not be overwritten
+    // until it has been.
+    private bool _mainNeedsSetAside;
+
+    private enum FileState { Missing, Good, Damaged }
+
+    /// <summary>Creates a store for <paramref name="filePath"/>; nothing is read until <see cref="Load"/>.</summary>
+    public PreferenceStore(string filePath, Log log)
+    {
+        if (string.IsNullOrWhiteSpace(filePath))
+            throw new ArgumentException("A preference store needs a non-empty file path.", nameof(filePath));
+        ArgumentNullException.ThrowIfNull(log);
+        FilePath = Path.GetFullPath(filePath);
+        BackupPath = FilePath + ".bak";
+        TempPath = FilePath + ".tmp";
+        _log = log;
+        _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
+    }
+
+    /// <summary>Absolute path of the preference file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Absolute path of the previous generation kept by each save.</summary>
+    public string BackupPath { get; }
+
+    /// <summary>Absolute path of the file a save writes before renaming it over <see cref="FilePath"/>.</summary>
+    public string TempPath { get; }
+
+    /// <summary>True when values changed since the last successful save (or a save failed).</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>True once <see cref="Load"/> has run.</summary>
+    public bool IsLoaded => _loaded;
+
+    /// <summary>Number of stored keys.</summary>
+    public int Count
+    {
+        get { EnsureLoaded(); return _values.Count; }
+    }
+
+    /// <summary>
+    /// Reads the file once. Recovers from a damaged or missing file using the backup; only when
+    /// both are unusable does it start empty. Each recovery logs a warning naming the files.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The store was already loaded.</exception>
+    public void Load()
+    {
+        if (_loaded)
+            throw new InvalidOperationException($"The preference store '{FilePath}' is already loaded; reloading would drop unsaved values.");
+        _loaded = true;
+        _values.Clear();
+
+        FileState main = TryRead(FilePath, _values, out string mainProblem);
+        if (main == FileState.Good) return;
+
+        string mainText = "is missing";
+        if (main == FileState.Damaged)
+        {
+            string? aside = SetAside(FilePath, out string asideProblem);
+            _mainNeedsSetAside = aside == null;
+            mainText = $"is damaged ({mainProblem}); {AsideText(aside, asideProblem)}";
+        }
+
+        _values.Clear();
+        FileState backup = TryRead(BackupPath, _values, out string backupProblem);
+        if (backup == FileState.Good)
+        {
+            // Rewrite the main file soon so the next run does not need the backup again.
+            IsDirty = true;
+            _log.Warning(main == FileState.Missing
+                ? $"Preference file '{FilePath}' is missing but its backup '{BackupPath}' exists (an interrupted save, or the file was removed); loaded the backup."
+                : $"Preference file '{FilePath}' {mainText}; loaded the backup '{BackupPath}' instead.");
+            return;
+        }
+
+        _values.Clear();
+        if (main == FileState.Missing && backup == FileState.Missing) return; // first run
+
+        string backupText = "is missing";
+        if (backup == FileState.Damaged)
+        {
+            // Set the damaged backup aside too: a later save would otherwise overwrite it.
+            string? aside = SetAside(BackupPath, out string asideProblem);
+            backupText = $"is damaged ({backupProblem}); {AsideText(aside, asideProblem)}";
+        }
+        _log.Warning($"Preference file '{FilePath}' {mainText}, and its backup '{BackupPath}' {backupText}; both were unusable, starting with default preferences.");
+    }
+
+    /// <summary>The value stored under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        CheckKey(key);
+        EnsureLoaded();
+        return _values.TryGetValue(key, out int value) ? value : defaultValue;
+    }
+
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>; saved at the next <see cref="Flush"/>.</summary>
+    public void SetInt(string key, int value)
+    {
+        CheckKey(key);
+        EnsureLoaded();
+        if (_values.TryGetValue(key, out int old) && old == value) return;
+        _values[key] = value;
+        IsDirty = true;
+    }
+
+    /// <summary>True when a value is stored under <paramref name="key"/>.</summary>
+    public bool HasKey(string key)
+    {
+        CheckKey(key);
+        EnsureLoaded();
+        return _values.ContainsKey(key);
+    }
+
+    /// <summary>Removes <paramref name="key"/> and its value, if present.</summary>
+    public void DeleteKey(string key)
+    {
+        CheckKey(key);
+        EnsureLoaded();
+        if (_values.Remove(key)) IsDirty = true;
+    }
+
+    /// <summary>Removes every key.</summary>
+    public void DeleteAll()
+    {
+        EnsureLoaded();
+        if (_values.Count == 0) return;
+        _values.Clear();
+        IsDirty = true;
+    }
+
+    /// <summary>
+    /// Saves if anything changed. Never throws for IO problems: a failure is logged once (until a
+    /// save succeeds again), the previous file stays intact and the store stays dirty to retry.
+    /// </summary>
+    public void Flush()
+    {
+        if (!IsDirty) return;
+        try
+        {
+            Write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            TryDelete(TempPath);
+            if (!_failureReported)
+            {
+                _failureReported = true;
+                _log.Error($"Could not save the preference file '{FilePath}': {e.Message}. The previous file is kept; the save is retried while values are unsaved.");
+            }
+            return;
+        }
+
+        IsDirty = false;
+        if (_failureReported)
+        {
+            _failureReported = false;
+            _log.Info($"Saved the preference file '{FilePath}' after earlier failures.");
+        }
+    }
+
+    private void Write()
+    {
+        string? directory = Path.GetDirectoryName(FilePath);
+        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+
+        if (_mainNeedsSetAside && File.Exists(FilePath) && SetAside(FilePath, out string asideProblem) == null)
+            throw new IOException($"the damaged file there could not be moved aside ({asideProblem}), so it is not overwritten");
+        _mainNeedsSetAside = false;
+
+        Serialize();
+        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(_buffer.WrittenSpan);
+            // Data must be on disk before the rename makes it the real file.
+            stream.Flush(flushToDisk: true);
+        }
+
+        // Copy rather than move the old file, so the main file exists at every moment.
+        if (File.Exists(FilePath)) File.Copy(FilePath, BackupPath, overwrite: true);
+        File.Move(TempPath, FilePath, overwrite: true);
+    }
+
+    private void Serialize()
+    {
+        _sortedKeys.Clear();
+        foreach (string key in _values.Keys) _sortedKeys.Add(key);
+        _sortedKeys.Sort(StringComparer.Ordinal);
+
+        _buffer.ResetWrittenCount();
+        _writer.Reset(_buffer);
+        _writer.WriteStartObject();
+        _writer.WriteNumber("version", FormatVersion);
+        _writer.WriteStartObject("values");
+        for (int i = 0; i < _sortedKeys.Count; i++)
+        {
+            _writer.WriteNumber(_sortedKeys[i], _values[_sortedKeys[i]]);
+        }
+        _writer.WriteEndObject();
+        _writer.WriteEndObject();
+        _writer.Flush();
+    }
+
+    private static FileState TryRead(string path, Dictionary<string, int> into, out string problem)
+    {
+        problem = "";
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return FileState.Missing;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = "cannot be read: " + e.Message;
+            return FileState.Damaged;
+        }
+
+        string? parseProblem = Parse(bytes, into);
+        if (parseProblem == null) return FileState.Good;
+        problem = parseProblem;
+        return FileState.Damaged;
+    }
+
+    /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null.</summary>
+    internal static string? Parse(ReadOnlyMemory<byte> bytes, Dictionary<string, int> into)
+    {
+        // Tolerate a byte-order mark left by a text editor.
+        if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes.Slice(3);
+        if (bytes.IsEmpty) return "the file is empty";
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes);
+        }
+        catch (JsonException e)
+        {
+            return "not valid JSON: " + e.Message;
+        }
+
+        using (document)
+        {
+            JsonElement root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "expected a JSON object at $";
+
+            bool sawVersion = false, sawValues = false;
+            foreach (JsonProperty property in root.EnumerateObject())
+            {
+                switch (property.Name)
+                {
+                    case "version":
+                        if (sawVersion) return "duplicate field at $.version";
+                        sawVersion = true;
+                        if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int version))
+                            return "expected an integer at $.version";
+                        if (version != FormatVersion)
+                            return $"unsupported version {version.ToString(CultureInfo.InvariantCulture)} at $.version (expected {FormatVersion.ToString(CultureInfo.InvariantCulture)})";
+                        break;
+                    case "values":
+                        if (sawValues) return "duplicate field at $.values";
+                        sawValues = true;
+                        string? problem = ParseValues(property.Value, into);
+                        if (problem != null) return problem;
+                        break;
+                    default:
+                        return $"unknown field at $.{property.Name}";
+                }
+            }
+            if (!sawVersion) return "missing field $.version";
+            if (!sawValues) return "missing field $.values";
+            return null;
+        }
+    }
+
+    private static string? ParseValues(JsonElement values, Dictionary<string, int> into)
+    {
+        if (values.ValueKind != JsonValueKind.Object) return "expected an object at $.values";
+        foreach (JsonProperty entry in values.EnumerateObject())
+        {
+            string path = $"$.values['{entry.Name}']";
+            if (entry.Name.Length == 0) return "empty key at $.values";
+            if (entry.Value.ValueKind != JsonValueKind.Number)
+                return $"expected a 32-bit integer at {path}, found {entry.Value.ValueKind}";
+            if (!entry.Value.TryGetInt32(out int value))
+                return $"expected a 32-bit integer at {path}, found {entry.Value.GetRawText()}";
+            if (!into.TryAdd(entry.Name, value)) return $"duplicate key at {path}";
+        }
+        return null;
+    }
+
+    /// <summary>Renames a damaged file to a unique <c>.damaged-stamp</c> name; returns it, or null when that failed.</summary>
+    private static string? SetAside(string path, out string problem)
+    {
+        problem = "";
+        string stem = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            string target = stem;
+            for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
+            {
+                target = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+            }
+            File.Move(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    private static string AsideText(string? aside, string problem) =>
+        aside == null ? $"it could not be moved aside ({problem}) and is left in place" : $"it was moved to '{aside}'";
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stale temporary file is harmless; the next save overwrites it.
+        }
+    }
+
+    private void EnsureLoaded()
+    {
+        if (!_loaded)
+            throw new InvalidOperationException($"The preference store '{FilePath}' must be loaded before it is used; call Load() first.");
+    }
+
+    private void CheckKey(string key)
+    {
+        if (string.IsNullOrEmpty(key))
+            throw new ArgumentException($"Preference keys must be non-empty strings (store '{FilePath}').", nameof(key));
+    }
+}
