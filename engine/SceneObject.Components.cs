@@ -19,8 +19,10 @@ public sealed partial class SceneObject
         return component;
     }
 
+    /// <summary>Attaches a component made outside (loader, cloning) whose fields are already set.</summary>
     internal void AddExisting(Component component)
     {
+        if (component.IsAttached && !ReferenceEquals(component.SceneObject, this)) throw new InvalidOperationException($"'{component}' is already attached elsewhere.");
         component.Attach(this);
         _components.Add(component);
         World.RegisterComponent(component);

@@ -15,6 +15,7 @@ public sealed partial class World
     {
         if (!original.Exists()) throw new ArgumentException("Cannot clone a destroyed scene object.", nameof(original));
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        _cloneAttach.Clear();
         BeginCreationBatch();
         SceneObject copy;
         try
@@ -25,10 +26,12 @@ public sealed partial class World
                 copy.Transform.SetLocalPositionAndRotation(original.Transform.Position, original.Transform.Rotation);
                 copy.Transform.LocalScale = original.Transform.LossyScale;
             }
+            // Fields are copied before attaching, so components see their data when they register.
             foreach (var (src, dst) in map)
             {
                 if (src is Component c && c is not Transform) ObjectCloner.CopyMembers(c, dst, map);
             }
+            foreach (var (owner, component) in _cloneAttach) owner.AddExisting(component);
             foreach (var (src, dst) in map)
             {
                 if (src is SceneObject so) ((SceneObject)dst).SetActiveWithoutCallbacks(so.ActiveSelf);
@@ -58,6 +61,8 @@ public sealed partial class World
         return (T)copy.ComponentList[index];
     }
 
+    private readonly List<(SceneObject Owner, Component Component)> _cloneAttach = new();
+
     private SceneObject CloneTree(SceneObject src, Transform? parent, Dictionary<object, object> map)
     {
         // Created active; active flags are copied once the whole tree exists, before any callback.
@@ -75,7 +80,8 @@ public sealed partial class World
             var cc = (Component)ObjectCloner.CreateInstance(c.GetType());
             if (c is Behaviour b) ((Behaviour)cc).SetEnabledSilently(b.Enabled);
             map[c] = cc;
-            dst.AddExisting(cc);
+            cc.Attach(dst);
+            _cloneAttach.Add((dst, cc));
         }
         for (int i = 0; i < src.Transform.ChildCount; i++) CloneTree(src.Transform.GetChild(i).SceneObject, dst.Transform, map);
         return dst;
