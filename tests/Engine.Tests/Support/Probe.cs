@@ -1,0 +1,64 @@
+using System.Runtime.CompilerServices;
+
+namespace Engine.Tests.Support;
+
+/// <summary>
+/// Records the callbacks it receives as "kind:Label" ("create:A", "enable:A", "start:A", "fixed:A",
+/// "frame:A", "after:A", "disable:A", "destroy:A") into a journal shared by every probe of the same
+/// world, so an order test is one assertion over a list. Subclass it to add behaviour or an
+/// execution order; call <see cref="Record"/> for extra entries.
+/// </summary>
+public class Probe : Behaviour
+{
+    private static readonly ConditionalWeakTable<World, List<string>> Journals = new();
+
+    /// <summary>The name used in entries; the scene object's name when null.</summary>
+    public string? Label { get; set; }
+
+    /// <summary>When false, the per-step entries (fixed, frame, after) are not written.</summary>
+    public bool RecordsFrames { get; set; } = true;
+
+    /// <summary>Runs after the creation callback is recorded.</summary>
+    public Action<Probe>? WhenCreated { get; set; }
+
+    /// <summary>Runs in every frame callback, after it is recorded.</summary>
+    public Action<Probe>? WhenFrame { get; set; }
+
+    /// <summary>The journal shared by every probe of <paramref name="world"/>.</summary>
+    public static List<string> JournalOf(World world) => Journals.GetValue(world, static _ => new List<string>());
+
+    public List<string> Journal => JournalOf(World);
+
+    /// <summary>Writes "<paramref name="kind"/>:Label".</summary>
+    public void Record(string kind) => Journal.Add(kind + ":" + (Label ?? SceneObject.Name));
+
+    protected internal override void OnCreate()
+    {
+        Record("create");
+        WhenCreated?.Invoke(this);
+    }
+
+    protected internal override void OnEnable() => Record("enable");
+
+    protected internal override void OnStart() => Record("start");
+
+    protected internal override void OnFixedStep()
+    {
+        if (RecordsFrames) Record("fixed");
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (RecordsFrames) Record("frame");
+        WhenFrame?.Invoke(this);
+    }
+
+    protected internal override void OnAfterFrame()
+    {
+        if (RecordsFrames) Record("after");
+    }
+
+    protected internal override void OnDisable() => Record("disable");
+
+    protected internal override void OnDestroy() => Record("destroy");
+}
