@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Engine.Navigation;
+
+/// <summary>
+/// One convex walkable polygon of a <see cref="NavSurface"/>: its corner points in the surface
+/// object's local space, in either winding. Polygons of a surface (or of several surfaces) whose
+/// edges coincide are joined; anything else is a gap.
+/// </summary>
+public sealed class NavPolygon
+{
+    /// <summary>Corner points in order around the outline (at least three, convex, flat).</summary>
+    public List<Vector3> Points = new();
+
+    public NavPolygon() { }
+
+    public NavPolygon(params Vector3[] points) => Points = new List<Vector3>(points);
+}
