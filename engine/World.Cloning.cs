@@ -15,28 +15,26 @@ public sealed partial class World
     {
         if (!original.Exists()) throw new ArgumentException("Cannot clone a destroyed scene object.", nameof(original));
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        _cloneAttach.Clear();
+        var pairs = new List<(Component Source, Component Copy)>();
         BeginCreationBatch();
         SceneObject copy;
         try
         {
-            copy = CloneTree(original, parent, map);
+            copy = CloneTree(original, parent, map, pairs);
             if (parent is null)
             {
                 copy.Transform.SetLocalPositionAndRotation(original.Transform.Position, original.Transform.Rotation);
                 copy.Transform.LocalScale = original.Transform.LossyScale;
             }
-            // Fields are copied before attaching, so components see their data when they register.
-            foreach (var (src, dst) in map)
-            {
-                if (src is Component c && c is not Transform) ObjectCloner.CopyMembers(c, dst, map);
-            }
-            foreach (var (owner, component) in _cloneAttach) owner.AddExisting(component);
+            // Active flags and fields are set before attaching, so components see both when they
+            // register. Copying adds lists and records to the map, so walk the pairs, not the map.
             foreach (var (src, dst) in map)
             {
                 if (src is SceneObject so) ((SceneObject)dst).SetActiveWithoutCallbacks(so.ActiveSelf);
             }
             copy.RecomputeActiveWithoutCallbacks();
+            foreach (var (src, dst) in pairs) ObjectCloner.CopyMembers(src, dst, map);
+            foreach (var (_, dst) in pairs) dst.SceneObject.AddExisting(dst);
         }
         finally
         {
@@ -61,9 +59,7 @@ public sealed partial class World
         return (T)copy.ComponentList[index];
     }
 
-    private readonly List<(SceneObject Owner, Component Component)> _cloneAttach = new();
-
-    private SceneObject CloneTree(SceneObject src, Transform? parent, Dictionary<object, object> map)
+    private SceneObject CloneTree(SceneObject src, Transform? parent, Dictionary<object, object> map, List<(Component Source, Component Copy)> pairs)
     {
         // Created active; active flags are copied once the whole tree exists, before any callback.
         SceneObject dst = CreateObject(src.Name, parent);
@@ -81,9 +77,9 @@ public sealed partial class World
             if (c is Behaviour b) ((Behaviour)cc).SetEnabledSilently(b.Enabled);
             map[c] = cc;
             cc.Attach(dst);
-            _cloneAttach.Add((dst, cc));
+            pairs.Add((c, cc));
         }
-        for (int i = 0; i < src.Transform.ChildCount; i++) CloneTree(src.Transform.GetChild(i).SceneObject, dst.Transform, map);
+        for (int i = 0; i < src.Transform.ChildCount; i++) CloneTree(src.Transform.GetChild(i).SceneObject, dst.Transform, map, pairs);
         return dst;
     }
 }

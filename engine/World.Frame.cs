@@ -21,6 +21,7 @@ public sealed partial class World
         IsBooted = true;
         Time.ResetStart();
         Scenes.LoadNow(buildIndex);
+        ApplyDestructions(); // requested by the first scene's creation callbacks
         Time.MarkBooted();
     }
 
@@ -68,7 +69,8 @@ public sealed partial class World
         Phase = FramePhase.EndOfFrame;
         Routines.RunEndOfFramePhase();
         ApplyDestructions();
-        Scenes.ApplyPendingLoad();
+        // Destructions requested by the new scene's callbacks belong to this frame's end too.
+        if (Scenes.ApplyPendingLoad()) ApplyDestructions();
         for (int i = 0; i < _modules.Count; i++) RunModule(_modules[i], FramePhase.EndOfFrame);
         EndOfFrameFlush?.Invoke();
         Phase = FramePhase.Idle;

@@ -19,8 +19,11 @@ public sealed class Routine
     internal Routine? Awaited;
     internal bool Running;
 
-    internal Routine(Behaviour host, IEnumerator body)
+    private readonly RoutineScheduler _scheduler;
+
+    internal Routine(RoutineScheduler scheduler, Behaviour host, IEnumerator body)
     {
+        _scheduler = scheduler;
         Host = host;
         _stack[0] = body;
         _depth = 1;
@@ -46,26 +49,37 @@ public sealed class Routine
         if (IsDone) return;
         IsDone = true;
         Faulted = faulted;
-        for (int i = 0; i < _depth; i++)
+        Condition = null;
+        Awaited = null;
+        _scheduler.NoteEnded();
+        // A routine that stops itself finishes its current step first; its finally blocks run after it.
+        if (!Running) ReleaseStack();
+    }
+
+    /// <summary>Disposes the enumerators, innermost first, so their finally blocks run as they would unwinding.</summary>
+    internal void ReleaseStack()
+    {
+        for (int i = _depth - 1; i >= 0; i--)
         {
             if (_stack[i] is IDisposable d)
             {
-                try { d.Dispose(); } catch { /* a finally block of a stopped routine may fail; it is over anyway */ }
+                try { d.Dispose(); }
+                catch (Exception e) { _scheduler.ReportFailure(e, this, "Ending a routine"); }
             }
             _stack[i] = null!;
         }
         _depth = 0;
-        Condition = null;
-        Awaited = null;
     }
 
-    /// <summary>Advances until the next wait or the end. Returns the yielded object, or null when it ended.</summary>
+    /// <summary>Advances until the next wait or the end. False when it ended (or was stopped from inside the step).</summary>
     internal bool MoveNext(out object? yielded)
     {
         while (_depth > 0)
         {
             IEnumerator top = _stack[_depth - 1];
-            if (top.MoveNext())
+            bool moved = top.MoveNext();
+            if (IsDone) break; // stopped from inside this step: nothing more runs
+            if (moved)
             {
                 object? current = top.Current;
                 if (current is IEnumerator nested && current is not Routine)

@@ -9,12 +9,12 @@ public sealed class RoutineScheduler
     private readonly World _world;
     private readonly List<Routine> _routines = new();
     private long _pass;
-    private int _finishedCount;
+    private int _endedCount;
 
     internal RoutineScheduler(World world) => _world = world;
 
     /// <summary>Routines still running.</summary>
-    public int Count => _routines.Count - _finishedCount;
+    public int Count => _routines.Count - _endedCount;
 
     internal Routine Start(Behaviour host, IEnumerator body)
     {
@@ -27,7 +27,7 @@ public sealed class RoutineScheduler
         {
             throw new InvalidOperationException($"Cannot start a routine on '{host}': its scene object is inactive.");
         }
-        var routine = new Routine(host, body);
+        var routine = new Routine(this, host, body);
         (host.Routines ??= new List<Routine>()).Add(routine);
         _routines.Add(routine);
         Advance(routine);
@@ -81,7 +81,27 @@ public sealed class RoutineScheduler
             }
             if (ready && !r.IsDone) Advance(r);
         }
+        ResumeWaitersOfEndedRoutines();
         Compact();
+    }
+
+    // A routine that waits for one listed after it (typically one it started) resumes in the phase
+    // in which that one ends, not a frame later; repeated so chains of waiters resolve in one phase.
+    private void ResumeWaitersOfEndedRoutines()
+    {
+        bool resumed = _endedCount > 0;
+        while (resumed)
+        {
+            resumed = false;
+            for (int i = 0; i < _routines.Count; i++)
+            {
+                Routine r = _routines[i];
+                if (r.IsDone || r.WaitingFor != WaitKind.Routine || r.YieldPass >= _pass) continue;
+                if (r.Awaited is not null && !r.Awaited.IsDone) continue;
+                Advance(r);
+                resumed = true;
+            }
+        }
     }
 
     internal void RunFixedStepPhase() => RunKind(WaitKind.FixedStep);
@@ -127,26 +147,28 @@ public sealed class RoutineScheduler
         {
             r.Running = false;
             _world.ReportException(e, $"Routine on '{r.Host}'");
-            Fail(r);
+            r.Finish(true);
             return;
         }
         r.Running = false;
-        if (r.IsDone) return; // stopped from inside its own step
+        if (r.IsDone)
+        {
+            r.ReleaseStack(); // stopped from inside its own step
+            return;
+        }
         if (!more)
         {
             r.Finish(false);
-            _finishedCount++;
             return;
         }
         SetWait(r, yielded);
     }
 
-    private void Fail(Routine r)
-    {
-        if (r.IsDone) return;
-        r.Finish(true);
-        _finishedCount++;
-    }
+    private static void Fail(Routine r) => r.Finish(true);
+
+    internal void NoteEnded() => _endedCount++;
+
+    internal void ReportFailure(Exception e, Routine r, string what) => _world.ReportException(e, $"{what} on '{r.Host}'");
 
     private void SetWait(Routine r, object? yielded)
     {
@@ -182,25 +204,16 @@ public sealed class RoutineScheduler
 
     private void Compact()
     {
-        if (_finishedCount == 0 && !AnyDoneUncounted()) return;
-        for (int i = _routines.Count - 1; i >= 0; i--)
-        {
-            Routine r = _routines[i];
-            if (!r.IsDone) continue;
-            _routines.RemoveAt(i);
-            r.Host.Routines?.Remove(r);
-        }
-        _finishedCount = 0;
-    }
-
-    // Routines stopped from outside (Stop, host deactivation) are not counted; look for them cheaply.
-    private bool AnyDoneUncounted()
-    {
+        if (_endedCount == 0) return;
+        int kept = 0;
         for (int i = 0; i < _routines.Count; i++)
         {
-            if (_routines[i].IsDone) return true;
+            Routine r = _routines[i];
+            if (r.IsDone) r.Host.Routines?.Remove(r);
+            else _routines[kept++] = r;
         }
-        return false;
+        _routines.RemoveRange(kept, _routines.Count - kept);
+        _endedCount = 0;
     }
 
     /// <summary>Ends every routine hosted by behaviours of this scene object (deactivation, destruction).</summary>

@@ -89,11 +89,13 @@ public sealed class SceneManager
         }
     }
 
-    internal void ApplyPendingLoad()
+    /// <summary>Applies the load requested during this frame; false when there was none.</summary>
+    internal bool ApplyPendingLoad()
     {
-        if (_pending is not { } p || _applying) return;
+        if (_pending is not { } p || _applying) return false;
         _pending = null;
         Apply(p.BuildIndex, p.Name, p.Mode);
+        return true;
     }
 
     private bool Apply(int buildIndex, string name, LoadMode mode)
@@ -111,7 +113,6 @@ public sealed class SceneManager
         }
 
         _applying = true;
-        FramePhase before = _world.Phase;
         try
         {
             if (mode == LoadMode.Single)
@@ -150,7 +151,6 @@ public sealed class SceneManager
         {
             _applying = false;
         }
-        _ = before;
         return true;
     }
 }

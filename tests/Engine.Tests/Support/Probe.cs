@@ -12,14 +12,19 @@ public class Probe : Behaviour
 {
     private static readonly ConditionalWeakTable<World, List<string>> Journals = new();
 
+    // Fields, not properties, so that a clone keeps them.
+
     /// <summary>The name used in entries; the scene object's name when null.</summary>
-    public string? Label { get; set; }
+    public string? Label;
 
     /// <summary>When false, the per-step entries (fixed, frame, after) are not written.</summary>
-    public bool RecordsFrames { get; set; } = true;
+    public bool RecordsFrames = true;
 
     /// <summary>Runs after the creation callback is recorded.</summary>
     public Action<Probe>? WhenCreated { get; set; }
+
+    /// <summary>Runs in the start callback, after it is recorded.</summary>
+    public Action<Probe>? WhenStarted { get; set; }
 
     /// <summary>Runs in every frame callback, after it is recorded.</summary>
     public Action<Probe>? WhenFrame { get; set; }
@@ -40,7 +45,11 @@ public class Probe : Behaviour
 
     protected internal override void OnEnable() => Record("enable");
 
-    protected internal override void OnStart() => Record("start");
+    protected internal override void OnStart()
+    {
+        Record("start");
+        WhenStarted?.Invoke(this);
+    }
 
     protected internal override void OnFixedStep()
     {
