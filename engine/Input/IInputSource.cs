@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>
+/// Where raw input enters the engine: the window backend, the headless host or a test writes events
+/// here between frames. Events queue up and are applied at the start of the next frame, so a whole
+/// frame sees one consistent state. Screen positions are pixels with the origin bottom-left, y up.
+/// Not thread-safe: write from the thread that steps the world.
+/// </summary>
+public interface IInputSource
+{
+    /// <summary>The pointer (mouse) moved to (x, y).</summary>
+    void SetPointer(float x, float y);
+
+    /// <summary>Mouse button 0 (primary), 1 (secondary) or 2 (middle) went down.</summary>
+    void PressButton(int button);
+
+    /// <summary>A mouse button went up.</summary>
+    void ReleaseButton(int button);
+
+    void PressKey(KeyCode key);
+
+    void ReleaseKey(KeyCode key);
+
+    /// <summary>A finger touched the screen. Ids are the backend's; an id may be reused once its touch ended.</summary>
+    void BeginTouch(int id, Vector2 position);
+
+    void MoveTouch(int id, Vector2 position);
+
+    void EndTouch(int id);
+
+    void CancelTouch(int id);
+
+    /// <summary>The window or screen now measures <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    void SetScreenSize(int width, int height);
+}

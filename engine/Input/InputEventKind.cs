@@ -1,0 +1,15 @@
+namespace Engine.Input;
+
+internal enum InputEventKind
+{
+    Pointer,
+    PressButton,
+    ReleaseButton,
+    PressKey,
+    ReleaseKey,
+    BeginTouch,
+    MoveTouch,
+    EndTouch,
+    CancelTouch,
+    ScreenSize,
+}

@@ -1,0 +1,255 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Engine.Input;
+
+/// <summary>
+/// What one frame sees of the input: mouse buttons with their down and up edges, the pointer,
+/// touches, keys and the screen size. It changes only when the input module latches the feed at
+/// the start of a frame, so every callback of a frame reads the same values. Edges (down, up, touch
+/// began and ended) last exactly one frame.
+/// <para>On a desktop the mouse drives touch 0 while no real touch exists: button 0 going down
+/// begins it, holding it reports Moved when the pointer moved since the last frame and Stationary
+/// otherwise, and the release ends it.</para>
+/// </summary>
+public sealed class InputState
+{
+    /// <summary>Mouse buttons 0 (primary), 1 (secondary) and 2 (middle).</summary>
+    public const int ButtonCount = 3;
+
+    /// <summary>Screen size until the backend reports one: the portrait reference resolution.</summary>
+    public const int DefaultScreenWidth = 1080;
+
+    /// <inheritdoc cref="DefaultScreenWidth"/>
+    public const int DefaultScreenHeight = 1920;
+
+    private static readonly int KeySlots = (int)Enum.GetValues<KeyCode>().Max() + 1;
+
+    private readonly bool[] _buttonHeld = new bool[ButtonCount];
+    private readonly bool[] _buttonDown = new bool[ButtonCount];
+    private readonly bool[] _buttonUp = new bool[ButtonCount];
+    private readonly bool[] _keyHeld = new bool[KeySlots];
+    private readonly bool[] _keyDown = new bool[KeySlots];
+    private readonly bool[] _keyUp = new bool[KeySlots];
+    private readonly List<RawTouch> _raw = new();
+    private Touch[] _touches = new Touch[4];
+    private int _touchCount;
+    private Vector2 _pointer;
+    private Vector2 _pointerAtFrameStart;
+    private bool _mouseTouchActive;
+
+    /// <summary>Whether the mouse stands in for touch 0 while no real touch exists (default true).</summary>
+    public bool MouseDrivesTouch { get; set; } = true;
+
+    /// <summary>Pointer position in pixels, origin bottom-left, y up.</summary>
+    public Vector2 MousePosition => _pointer;
+
+    /// <summary>How far the pointer moved since the last frame, in pixels.</summary>
+    public Vector2 MouseDelta { get; private set; }
+
+    public int ScreenWidth { get; private set; } = DefaultScreenWidth;
+
+    public int ScreenHeight { get; private set; } = DefaultScreenHeight;
+
+    /// <summary>Touches of this frame, in the order they began (the mouse-driven one included).</summary>
+    public int TouchCount => _touchCount;
+
+    /// <summary>True in the frame the button went down.</summary>
+    public bool GetMouseButtonDown(int button) => _buttonDown[CheckButton(button)];
+
+    /// <summary>True while the button is held, including the frame it went down.</summary>
+    public bool GetMouseButton(int button) => _buttonHeld[CheckButton(button)];
+
+    /// <summary>True in the frame the button went up.</summary>
+    public bool GetMouseButtonUp(int button) => _buttonUp[CheckButton(button)];
+
+    public bool GetKeyDown(KeyCode key) => _keyDown[CheckKey(key)];
+
+    public bool GetKey(KeyCode key) => _keyHeld[CheckKey(key)];
+
+    public bool GetKeyUp(KeyCode key) => _keyUp[CheckKey(key)];
+
+    /// <summary>The touch at <paramref name="index"/> (0 ≤ index &lt; <see cref="TouchCount"/>).</summary>
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)_touchCount)
+            throw new ArgumentOutOfRangeException(nameof(index), $"Touch index {index} is out of range: this frame has {_touchCount} touch(es).");
+        return _touches[index];
+    }
+
+    internal static int CheckButton(int button)
+    {
+        if ((uint)button >= ButtonCount)
+            throw new ArgumentOutOfRangeException(nameof(button), $"A mouse button must be 0 (primary), 1 (secondary) or 2 (middle); got {button}.");
+        return button;
+    }
+
+    internal static int CheckKey(KeyCode key)
+    {
+        if (key <= KeyCode.None || (int)key >= KeySlots)
+            throw new ArgumentOutOfRangeException(nameof(key), $"Key code {(int)key} is not a key of {nameof(KeyCode)}.");
+        return (int)key;
+    }
+
+    /// <summary>Drops last frame's edges and finished touches before the feed is applied.</summary>
+    internal void BeginFrame()
+    {
+        Array.Clear(_buttonDown);
+        Array.Clear(_buttonUp);
+        Array.Clear(_keyDown);
+        Array.Clear(_keyUp);
+        _pointerAtFrameStart = _pointer;
+        _raw.RemoveAll(static t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
+        Span<RawTouch> raw = CollectionsMarshal.AsSpan(_raw);
+        for (int i = 0; i < raw.Length; i++)
+        {
+            raw[i].FrameStart = raw[i].Position;
+            raw[i].Phase = TouchPhase.Stationary;
+        }
+    }
+
+    /// <summary>Applies one event, or returns false when it must wait for the next frame (see <see cref="InputFeed"/>).</summary>
+    internal bool TryApply(in InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.Pointer:
+                _pointer = e.Position;
+                return true;
+            case InputEventKind.PressButton:
+                return Press(_buttonHeld, _buttonDown, _buttonUp, e.Code);
+            case InputEventKind.ReleaseButton:
+                return Release(_buttonHeld, _buttonDown, _buttonUp, e.Code);
+            case InputEventKind.PressKey:
+                return Press(_keyHeld, _keyDown, _keyUp, e.Code);
+            case InputEventKind.ReleaseKey:
+                return Release(_keyHeld, _keyDown, _keyUp, e.Code);
+            case InputEventKind.BeginTouch:
+                return BeginTouch(e.Code, e.Position);
+            case InputEventKind.MoveTouch:
+                return MoveTouch(e.Code, e.Position);
+            case InputEventKind.EndTouch:
+                return EndTouch(e.Code, TouchPhase.Ended);
+            case InputEventKind.CancelTouch:
+                return EndTouch(e.Code, TouchPhase.Canceled);
+            case InputEventKind.ScreenSize:
+                ScreenWidth = e.Code;
+                ScreenHeight = (int)e.Position.X;
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>Derives deltas, touch phases and the mouse-driven touch once the feed is applied.</summary>
+    internal void EndFrame()
+    {
+        MouseDelta = _pointer - _pointerAtFrameStart;
+        _touchCount = 0;
+        Span<RawTouch> raw = CollectionsMarshal.AsSpan(_raw);
+        for (int i = 0; i < raw.Length; i++)
+        {
+            ref RawTouch t = ref raw[i];
+            if (t.Phase == TouchPhase.Stationary && t.Position != t.FrameStart) t.Phase = TouchPhase.Moved;
+            Vector2 delta = t.Phase == TouchPhase.Began ? Vector2.Zero : t.Position - t.FrameStart;
+            AddTouch(new Touch(t.Id, t.Position, delta, t.Phase));
+        }
+
+        if (!MouseDrivesTouch || raw.Length > 0)
+        {
+            // A real finger takes over; the mouse stand-in is dropped, not ended.
+            _mouseTouchActive = false;
+            return;
+        }
+        if (_buttonDown[0])
+        {
+            _mouseTouchActive = true;
+            AddTouch(new Touch(0, _pointer, Vector2.Zero, TouchPhase.Began));
+        }
+        else if (_mouseTouchActive && _buttonUp[0])
+        {
+            _mouseTouchActive = false;
+            AddTouch(new Touch(0, _pointer, MouseDelta, TouchPhase.Ended));
+        }
+        else if (_mouseTouchActive && _buttonHeld[0])
+        {
+            TouchPhase phase = MouseDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+            AddTouch(new Touch(0, _pointer, MouseDelta, phase));
+        }
+    }
+
+    private static bool Press(bool[] held, bool[] down, bool[] up, int code)
+    {
+        if (down[code] || up[code]) return false;
+        if (held[code]) return true;
+        held[code] = true;
+        down[code] = true;
+        return true;
+    }
+
+    private static bool Release(bool[] held, bool[] down, bool[] up, int code)
+    {
+        if (down[code] || up[code]) return false;
+        if (!held[code]) return true;
+        held[code] = false;
+        up[code] = true;
+        return true;
+    }
+
+    private bool BeginTouch(int id, Vector2 position)
+    {
+        int i = FindRaw(id);
+        if (i < 0)
+        {
+            _raw.Add(new RawTouch { Id = id, Position = position, FrameStart = position, Phase = TouchPhase.Began });
+            return true;
+        }
+        ref RawTouch t = ref CollectionsMarshal.AsSpan(_raw)[i];
+        if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) return false; // the new press waits a frame
+        t.Position = position; // a repeated begin of a held finger is a move
+        return true;
+    }
+
+    private bool MoveTouch(int id, Vector2 position)
+    {
+        int i = FindRaw(id);
+        if (i < 0) return true;
+        ref RawTouch t = ref CollectionsMarshal.AsSpan(_raw)[i];
+        if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) return false;
+        t.Position = position;
+        return true;
+    }
+
+    private bool EndTouch(int id, TouchPhase phase)
+    {
+        int i = FindRaw(id);
+        if (i < 0) return true;
+        ref RawTouch t = ref CollectionsMarshal.AsSpan(_raw)[i];
+        if (t.Phase is TouchPhase.Began or TouchPhase.Ended or TouchPhase.Canceled) return false;
+        t.Phase = phase;
+        return true;
+    }
+
+    private int FindRaw(int id)
+    {
+        for (int i = 0; i < _raw.Count; i++)
+        {
+            if (_raw[i].Id == id) return i;
+        }
+        return -1;
+    }
+
+    private void AddTouch(Touch touch)
+    {
+        if (_touchCount == _touches.Length) Array.Resize(ref _touches, _touches.Length * 2);
+        _touches[_touchCount++] = touch;
+    }
+
+    private struct RawTouch
+    {
+        public int Id;
+        public Vector2 Position;
+        public Vector2 FrameStart;
+        public TouchPhase Phase;
+    }
+}

@@ -1,0 +1,28 @@
+namespace Engine.Rendering.Particles;
+
+/// <summary>
+/// A number of particles emitted at once, <see cref="Time"/> seconds into each emission cycle, and
+/// again every <see cref="Interval"/> seconds for <see cref="Cycles"/> times in all.
+/// </summary>
+public struct ParticleSystemBurst
+{
+    /// <summary>Seconds into the cycle of the first emission.</summary>
+    public float Time;
+
+    /// <summary>Particles emitted each time.</summary>
+    public int Count;
+
+    /// <summary>How many times the burst fires per cycle; 0 counts as 1.</summary>
+    public int Cycles;
+
+    /// <summary>Seconds between the repeats of one burst.</summary>
+    public float Interval;
+
+    public ParticleSystemBurst(float time, int count, int cycles = 1, float interval = 0.01f)
+    {
+        Time = time;
+        Count = count;
+        Cycles = cycles;
+        Interval = interval;
+    }
+}

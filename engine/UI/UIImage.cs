@@ -1,0 +1,31 @@
+using Engine.Data;
+using Engine.Mathematics;
+
+namespace Engine.UI;
+
+/// <summary>A coloured rectangle that can be partly filled from one side (a progress bar).</summary>
+public sealed class UIImage : UIGraphic
+{
+    [DataField] private float _fillAmount = 1f;
+
+    public FillOrigin FillOrigin = FillOrigin.Left;
+
+    /// <summary>Share of the width shown, from <see cref="FillOrigin"/>; clamped to [0, 1] (NaN counts as 0).</summary>
+    public float FillAmount
+    {
+        get => Clamp(_fillAmount); // loaded data is not clamped on the way in
+        set => _fillAmount = Clamp(value);
+    }
+
+    /// <summary>The part of <see cref="UIGraphic.ScreenRect"/> that is drawn.</summary>
+    public Rect FilledRect => FillRectOf(ScreenRect, FillAmount, FillOrigin);
+
+    private static float Clamp(float value) => float.IsNaN(value) ? 0f : Maths.Clamp01(value);
+
+    internal static Rect FillRectOf(Rect rect, float fill, FillOrigin origin)
+    {
+        float w = rect.Width * fill;
+        float x = origin == FillOrigin.Right ? rect.X + rect.Width - w : rect.X;
+        return new Rect(x, rect.Y, w, rect.Height);
+    }
+}
