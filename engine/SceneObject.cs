@@ -80,8 +80,15 @@ public sealed partial class SceneObject : EngineObject
     internal void OnParentChanged(bool wasActive)
     {
         Transform? parent = Transform.Parent;
-        if (parent is not null) Scene = parent.SceneObject.Scene;
+        if (parent is not null && !ReferenceEquals(Scene, parent.SceneObject.Scene)) MoveToScene(parent.SceneObject.Scene);
         if (ActiveInHierarchy != wasActive || ActiveInHierarchy != ComputeActive()) RefreshActivity();
+    }
+
+    /// <summary>Moves this object and its descendants to a scene (parenting, persisting).</summary>
+    internal void MoveToScene(Scene scene)
+    {
+        Scene = scene;
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.MoveToScene(scene);
     }
 
     private bool ComputeActive() => _activeSelf && (Transform.Parent is null || Transform.Parent.SceneObject.ActiveInHierarchy);

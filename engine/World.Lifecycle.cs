@@ -255,18 +255,21 @@ public sealed partial class World
         SceneObject[] all = _subtree.ToArray();
         _subtree.Clear();
         foreach (SceneObject o in all) Routines.StopHostedBy(o);
+        // Index loops: callbacks may add components to the dying objects; those die with them.
         foreach (SceneObject o in all)
         {
-            foreach (Component c in o.ComponentList)
+            List<Component> comps = o.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
             {
-                if (c is Behaviour b && b.EnabledEffective && !b.IsDestroyed) DisableEffective(b);
+                if (comps[i] is Behaviour b && b.EnabledEffective && !b.IsDestroyed) DisableEffective(b);
             }
         }
         foreach (SceneObject o in all)
         {
-            foreach (Component c in o.ComponentList.ToArray())
+            List<Component> comps = o.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
             {
-                if (c is Behaviour b && b.Created && !b.IsDestroyed && b.Overrides(CallbackKind.Destroy)) Invoke(b, CallbackKind.Destroy);
+                if (comps[i] is Behaviour b && b.Created && !b.IsDestroyed && b.Overrides(CallbackKind.Destroy)) Invoke(b, CallbackKind.Destroy);
             }
         }
         if (root.Transform.Parent is not null && !root.Transform.Parent.IsDestroyed)
@@ -279,8 +282,10 @@ public sealed partial class World
         }
         foreach (SceneObject o in all)
         {
-            foreach (Component c in o.ComponentList)
+            List<Component> comps = o.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
             {
+                Component c = comps[i];
                 if (c.IsDestroyed) continue;
                 c.IsDestroyed = true;
                 c.OnDetached();

@@ -100,14 +100,7 @@ public sealed partial class World
     /// <summary>Marks an object's root to survive single-scene loads.</summary>
     public void Persist(SceneObject obj)
     {
-        Transform root = obj.Transform.Root;
-        MoveToScene(root.SceneObject, Scenes.PersistentScene);
-    }
-
-    private static void MoveToScene(SceneObject obj, Scene scene)
-    {
-        obj.Scene = scene;
-        for (int i = 0; i < obj.Transform.ChildCount; i++) MoveToScene(obj.Transform.GetChild(i).SceneObject, scene);
+        obj.Transform.Root.SceneObject.MoveToScene(Scenes.PersistentScene);
     }
 
     /// <summary>Reports an exception that escaped a callback or routine; the frame goes on.</summary>

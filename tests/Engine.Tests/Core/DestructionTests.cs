@@ -152,6 +152,23 @@ public sealed class DestructionTests
         Assert.Null(host.World.FindObject("Duplicate"));
     }
 
+    [Fact]
+    public void A_component_added_by_a_disable_callback_during_destruction_dies_with_its_object()
+    {
+        Probe? late = null;
+        Probe second = _host.CreateProbe("B");
+        second.RecordsFrames = false;
+        _host.Calls.Clear();
+        second.WhenDisabled = p => late = _host.AddProbe(p.SceneObject, "late");
+        _host.World.Destroy(second.SceneObject);
+        _host.Step();
+
+        Assert.NotNull(late);
+        Assert.False(late.Exists());
+        Assert.Equal(new[] { "start:B", "disable:B", "create:late", "enable:late", "disable:late", "destroy:B", "destroy:late" }, _host.Calls);
+        Assert.Empty(_host.Errors);
+    }
+
     private sealed class ThrowsOnDestroy : Behaviour
     {
         protected internal override void OnDestroy() => throw new InvalidOperationException("destroy failed");

@@ -59,4 +59,22 @@ public sealed class PersistenceTests
         Assert.True(late.Exists());
         Assert.True(late.Persists);
     }
+
+    [Fact]
+    public void An_object_moved_under_a_persisting_parent_persists_with_its_children()
+    {
+        var host = new TestHost("boot", "level1").Boot();
+        host.Source.Add("level1", static (_, _) => { });
+        SceneObject keeper = host.World.CreateObject("Keeper");
+        host.World.Persist(keeper);
+        SceneObject moved = host.World.CreateObject("Moved");
+        SceneObject movedChild = host.World.CreateObject("MovedChild", moved.Transform);
+
+        moved.Transform.SetParent(keeper.Transform);
+        host.World.Scenes.LoadScene(1);
+        host.Step();
+
+        Assert.True(movedChild.Exists());
+        Assert.True(movedChild.Persists);
+    }
 }

@@ -29,6 +29,9 @@ public class Probe : Behaviour
     /// <summary>Runs in every frame callback, after it is recorded.</summary>
     public Action<Probe>? WhenFrame { get; set; }
 
+    /// <summary>Runs in the disable callback, after it is recorded.</summary>
+    public Action<Probe>? WhenDisabled { get; set; }
+
     /// <summary>The journal shared by every probe of <paramref name="world"/>.</summary>
     public static List<string> JournalOf(World world) => Journals.GetValue(world, static _ => new List<string>());
 
@@ -67,7 +70,11 @@ public class Probe : Behaviour
         if (RecordsFrames) Record("after");
     }
 
-    protected internal override void OnDisable() => Record("disable");
+    protected internal override void OnDisable()
+    {
+        Record("disable");
+        WhenDisabled?.Invoke(this);
+    }
 
     protected internal override void OnDestroy() => Record("destroy");
 }
