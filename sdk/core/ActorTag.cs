@@ -1,0 +1,106 @@
+using Engine;
+
+namespace VorlaSDK;
+
+/// <summary>
+/// A designer-authored kind of actor. Tags form a tree through their child lists; each tag knows
+/// its parent and its chain of ancestors, so a query for a tag matches every tag below it.
+/// </summary>
+[AuthoringMenu("VorlaSDK/Data/Create New Actor Tag")]
+public class ActorTag : DataAsset
+{
+    /// <summary>Ancestors beyond this many mean a cycle or a broken tree.</summary>
+    public const int MaxAncestors = 40;
+
+    private const string DepthError = "Can not support parent-child level greater than 40 or there is cyclic relation! Error generated from: ";
+
+    public string tagName = "";
+    public bool isPlayer;
+    public List<ActorTag?> childTags = new();
+
+    /// <summary>Set by the parent's refresh; never cleared by this tag's own refresh.</summary>
+    [CanNotEdit]
+    public ActorTag? parentTag;
+
+    [CanNotEdit]
+    public ParentTreeData parentsInfo = new();
+
+    // Marks tags whose refresh is under way, so a cycle in child lists cannot recurse forever.
+    private bool refreshing;
+
+    public string TagName => tagName;
+
+    public bool IsPlayer => isPlayer;
+
+    public List<ActorTag?> ChildTags => childTags;
+
+    public ActorTag? ParentTag => parentTag;
+
+    public List<ActorTag?>? ParentTree => parentsInfo?.tree;
+
+    protected override void OnCreate() => LoadReferencesIfReq();
+
+    /// <summary>Points every child at this tag and refreshes the whole subtree, then rebuilds the ancestor list.</summary>
+    public void LoadReferencesIfReq()
+    {
+        refreshing = true;
+        try
+        {
+            if (childTags is not null)
+            {
+                for (int i = 0; i < childTags.Count; i++)
+                {
+                    ActorTag? child = childTags[i];
+                    if (!child.Exists())
+                    {
+                        childTags[i] = null;
+                        continue;
+                    }
+                    if (child.refreshing)
+                    {
+                        // The child is this tag or one of its ancestors in the refresh: cut the cycle here.
+                        SdkSession.Log?.Error(DepthError + Name);
+                        childTags[i] = null;
+                        continue;
+                    }
+                    child.parentTag = this;
+                    child.LoadReferencesIfReq();
+                }
+            }
+        }
+        finally
+        {
+            refreshing = false;
+        }
+        LoadParentTree();
+    }
+
+    /// <summary>Rebuilds the ancestor list from the parent links; deep or cyclic chains clear this tag's links.</summary>
+    public void LoadParentTree()
+    {
+        if (!parentTag.Exists()) return;
+        var tree = new List<ActorTag?> { parentTag };
+        ActorTag? current = parentTag;
+        bool reachedTop = false;
+        for (int step = 0; step <= MaxAncestors; step++)
+        {
+            if (!current.Exists())
+            {
+                reachedTop = true;
+                break;
+            }
+            current = current.parentTag;
+            if (current.Exists() && !tree.Contains(current)) tree.Add(current);
+        }
+        parentsInfo ??= new ParentTreeData();
+        if (reachedTop)
+        {
+            parentsInfo.tree = tree;
+            return;
+        }
+        SdkSession.Log?.Error(DepthError + Name);
+        parentsInfo.tree = new List<ActorTag?>();
+        childTags = new List<ActorTag?>();
+        parentTag = null;
+    }
+}

@@ -1,0 +1,7 @@
+namespace VorlaSDK;
+
+/// <summary>Called after every frame by the late tick runner, actor first, then its components.</summary>
+public interface ILateTickable
+{
+    void OnLateTick();
+}

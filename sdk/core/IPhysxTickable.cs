@@ -1,0 +1,7 @@
+namespace VorlaSDK;
+
+/// <summary>Called every physics step by the physics tick runner, actor first, then its components.</summary>
+public interface IPhysxTickable
+{
+    void OnPhysicsTick();
+}

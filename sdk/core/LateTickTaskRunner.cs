@@ -1,0 +1,40 @@
+using Engine;
+
+namespace VorlaSDK;
+
+/// <summary>Calls <see cref="ILateTickable.OnLateTick"/> on valid, enabled actors and then their components, after every frame.</summary>
+public sealed class LateTickTaskRunner : TaskRunner
+{
+    public static LateTickTaskRunner? instance;
+
+    public static LateTickTaskRunner LoadReference(SceneObject sysRoot)
+    {
+        AutoLoader.LoadRunnerIfReq(ref instance, sysRoot);
+        return instance!;
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        instance = this;
+    }
+
+    protected override void OnAfterFrame()
+    {
+        List<Actor>? list = actors;
+        if (list is null) return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Actor actor = list[i];
+            if (actor is null || !actor.IsValid || actor is not ILateTickable tickable || !actor.ActorEnabled) continue;
+            tickable.OnLateTick();
+            List<GameplayComponent>? comps = actor.GameplayComponents;
+            if (comps is null) continue;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                GameplayComponent component = comps[c];
+                if (component.Exists() && component is ILateTickable t && component.GameplayComponentEnabled) t.OnLateTick();
+            }
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using Engine;
+
+namespace VorlaSDK;
+
+/// <summary>Calls <see cref="IPhysxTickable.OnPhysicsTick"/> on valid, enabled actors and then their components, every physics step.</summary>
+public sealed class PhysxTickTaskRunner : TaskRunner
+{
+    public static PhysxTickTaskRunner? instance;
+
+    public static PhysxTickTaskRunner LoadReference(SceneObject sysRoot)
+    {
+        AutoLoader.LoadRunnerIfReq(ref instance, sysRoot);
+        return instance!;
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        instance = this;
+    }
+
+    protected override void OnFixedStep()
+    {
+        List<Actor>? list = actors;
+        if (list is null) return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Actor actor = list[i];
+            if (actor is null || !actor.IsValid || actor is not IPhysxTickable tickable || !actor.ActorEnabled) continue;
+            tickable.OnPhysicsTick();
+            List<GameplayComponent>? comps = actor.GameplayComponents;
+            if (comps is null) continue;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                GameplayComponent component = comps[c];
+                if (component.Exists() && component is IPhysxTickable t && component.GameplayComponentEnabled) t.OnPhysicsTick();
+            }
+        }
+    }
+}

@@ -1,0 +1,74 @@
+using Engine;
+using VorlaSDK.CoreDataLib;
+
+namespace VorlaSDK;
+
+/// <summary>Builds the actor manager's lookup stores by scanning the loaded scenes.</summary>
+public static partial class StoreUtil
+{
+    /// <summary>Where the value of a key object is looked for.</summary>
+    public enum SearchMode
+    {
+        /// <summary>Only on the key's own scene object.</summary>
+        OnKey = 0,
+
+        /// <summary>On the key's own scene object, else on its descendants.</summary>
+        OnOrChildOfKey = 1,
+
+        /// <summary>On the key's own scene object, else on its ancestors.</summary>
+        OnOrParentOfKey = 2,
+    }
+
+    /// <summary>Every <typeparamref name="T"/> on the active scene objects of the loaded scenes, in the engine's order.</summary>
+    public static T[] GetAllComponents<T>(World world) where T : class => world.FindAll<T>().ToArray();
+
+    /// <summary>
+    /// Replaces <paramref name="data"/> by a new store from every <typeparamref name="Key"/> component
+    /// to its <typeparamref name="Value"/> component; keys without a value are left out. Linear
+    /// insertion: meant for refreshes, not for every frame.
+    /// </summary>
+    public static void UpdateStoreWithComponents<Key, Value>(World world, ref FOrderedDictionary<Key, Value>? data, SearchMode mode)
+        where Key : Component
+        where Value : class
+    {
+        data = new FOrderedDictionary<Key, Value>();
+        Key[] keys = GetAllComponents<Key>(world);
+        for (int i = 0; i < keys.Length; i++)
+        {
+            Key key = keys[i];
+            if (!key.Exists()) continue;
+            Value? value = key.SceneObject.GetComponent<Value>();
+            if (value is null)
+            {
+                if (mode == SearchMode.OnOrParentOfKey) value = GetComponentExt.GetComponentInParentSupportsInactive<Value>(key);
+                else if (mode == SearchMode.OnOrChildOfKey) value = GetComponentExt.GetComponentInChildrenSupportsInactive<Value>(key);
+            }
+            if (value is not null) data.AddValue(key, value, false);
+        }
+    }
+
+    /// <summary>Rebuilds the manager's stores: transforms and colliders to the actor on them or on their nearest ancestor.</summary>
+    public static void CreateStores(ActorManager man)
+    {
+        UpdateStoreWithComponents(man.World, ref man.actor_Tr_Store, SearchMode.OnOrParentOfKey);
+        CreateColliderStores(man);
+    }
+
+    /// <summary>Drops every entry of the manager's stores that maps to <paramref name="actor"/>.</summary>
+    public static void RemoveActor(ActorManager man, Actor actor)
+    {
+        RemoveValue(man.actor_Tr_Store, actor);
+        RemoveActorFromColliderStores(man, actor);
+    }
+
+    private static void RemoveValue<Key>(FOrderedDictionary<Key, Actor>? store, Actor actor)
+    {
+        if (store?.content is null) return;
+        store.content.RemoveAll(p => ReferenceEquals(p.m_value, actor));
+    }
+
+    static partial void RemoveActorFromColliderStores(ActorManager man, Actor actor);
+
+    // The 3D and 2D collider stores; see StoreUtil.Physics.cs.
+    static partial void CreateColliderStores(ActorManager man);
+}

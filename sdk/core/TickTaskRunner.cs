@@ -1,0 +1,40 @@
+using Engine;
+
+namespace VorlaSDK;
+
+/// <summary>Calls <see cref="ITickable.OnTick"/> on valid, enabled actors and then their components, every frame.</summary>
+public sealed class TickTaskRunner : TaskRunner
+{
+    public static TickTaskRunner? instance;
+
+    public static TickTaskRunner LoadReference(SceneObject sysRoot)
+    {
+        AutoLoader.LoadRunnerIfReq(ref instance, sysRoot);
+        return instance!;
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        instance = this;
+    }
+
+    protected override void OnFrame()
+    {
+        List<Actor>? list = actors;
+        if (list is null) return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Actor actor = list[i];
+            if (actor is null || !actor.IsValid || actor is not ITickable tickable || !actor.ActorEnabled) continue;
+            tickable.OnTick();
+            List<GameplayComponent>? comps = actor.GameplayComponents;
+            if (comps is null) continue;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                GameplayComponent component = comps[c];
+                if (component.Exists() && component is ITickable t && component.GameplayComponentEnabled) t.OnTick();
+            }
+        }
+    }
+}
