@@ -92,7 +92,8 @@ public sealed class GameTime
         LastFrameStamp = stamp;
         if (raw < 0) raw = 0;
         UnscaledDeltaTime = (float)Math.Min(raw, MaximumDeltaTime);
-        FrameDeltaTime = UnscaledDeltaTime * _timeScale;
+        // The cap holds for the scaled delta too: a fast-forward must not teleport either.
+        FrameDeltaTime = Math.Min(UnscaledDeltaTime * _timeScale, MaximumDeltaTime);
         SmoothDeltaTime = FrameCount < 0 ? FrameDeltaTime : SmoothDeltaTime + (FrameDeltaTime - SmoothDeltaTime) * 0.2f;
         ScaledTimeDouble += FrameDeltaTime;
         UnscaledTime += UnscaledDeltaTime;

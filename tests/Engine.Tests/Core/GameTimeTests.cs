@@ -29,9 +29,10 @@ public sealed class GameTimeTests
     }
 
     [Theory]
-    [InlineData(1f)]
-    [InlineData(0.5f)]
-    public void After_a_stall_every_frame_delta_is_capped_at_a_third_of_a_second(float timeScale)
+    [InlineData(1f, 1f / 3)]
+    [InlineData(0.5f, 1f / 6)]
+    [InlineData(3f, 1f / 3)]
+    public void After_a_stall_every_frame_delta_is_capped_at_a_third_of_a_second(float timeScale, float scaledDelta)
     {
         _host.Step(5);
         float timeBefore = Time.Time;
@@ -40,9 +41,9 @@ public sealed class GameTimeTests
         _host.Step();
 
         Assert.Equal(1f / 3, Time.UnscaledDeltaTime, 6);
-        Assert.Equal(timeScale / 3, Time.DeltaTime, 6);
-        Assert.Equal(timeBefore + timeScale / 3, Time.Time, 4);
-        Assert.True(Time.SmoothDeltaTime <= timeScale / 3);
+        Assert.Equal(scaledDelta, Time.DeltaTime, 6);
+        Assert.Equal(timeBefore + scaledDelta, Time.Time, 4);
+        Assert.True(Time.SmoothDeltaTime <= scaledDelta);
         // Real time is not capped: it says how long the stall really was.
         Assert.True(Time.RealTimeSinceStartup > 10.0);
 
