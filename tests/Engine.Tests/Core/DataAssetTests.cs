@@ -10,7 +10,7 @@ public sealed class DataAssetTests
         public List<int> Steps = new() { 1, 2 };
         public DataAsset? Shared;
 
-        [Data.RuntimeOnly]
+        [Engine.Data.RuntimeOnly]
         public int Created;
 
         protected internal override void OnCreate() => Created++;
@@ -61,7 +61,7 @@ public sealed class DataAssetTests
 
     public sealed class DestroyCounting : DataAsset
     {
-        [Data.RuntimeOnly]
+        [Engine.Data.RuntimeOnly]
         public int Destroyed;
 
         protected internal override void OnDestroy() => Destroyed++;
