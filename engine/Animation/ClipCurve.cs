@@ -1,0 +1,42 @@
+namespace Engine.Animation;
+
+/// <summary>
+/// The keys of one property of one transform in a clip. <see cref="Path"/> names the transform by
+/// its names below the animated object ("Hips/Spine/Head"; empty for the object itself);
+/// <see cref="Property"/> is "LocalPosition", "LocalRotation" or "LocalScale".
+/// </summary>
+public sealed class ClipCurve
+{
+    public string Path = "";
+
+    public string Property = "";
+
+    public KeyInterpolation Interpolation = KeyInterpolation.Smooth;
+
+    /// <summary>Keys in increasing time order.</summary>
+    public List<ClipKey> Keys = new();
+
+    public ClipCurve() { }
+
+    public ClipCurve(string path, ClipProperty property, KeyInterpolation interpolation, params ClipKey[] keys)
+    {
+        Path = path;
+        Property = property.ToString();
+        Interpolation = interpolation;
+        Keys = new List<ClipKey>(keys);
+    }
+
+    /// <summary>The property named by <see cref="Property"/>; false for an unknown name.</summary>
+    public bool TryGetProperty(out ClipProperty property)
+    {
+        switch (Property)
+        {
+            case nameof(ClipProperty.LocalPosition): property = ClipProperty.LocalPosition; return true;
+            case nameof(ClipProperty.LocalRotation): property = ClipProperty.LocalRotation; return true;
+            case nameof(ClipProperty.LocalScale): property = ClipProperty.LocalScale; return true;
+            default: property = default; return false;
+        }
+    }
+
+    public override string ToString() => $"'{Path}' {Property}";
+}

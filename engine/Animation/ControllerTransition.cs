@@ -1,0 +1,37 @@
+namespace Engine.Animation;
+
+/// <summary>
+/// An automatic cross-fade between states of an <see cref="AnimatorController"/>. With a
+/// <see cref="Trigger"/> it fires when that trigger is set (and uses it up) while
+/// <see cref="From"/> is current, or in any state when <see cref="From"/> is empty; without one it
+/// fires when the normalised time of <see cref="From"/> reaches <see cref="ExitTime"/>.
+/// </summary>
+public sealed class ControllerTransition
+{
+    /// <summary>The state it leaves; empty for any state (then a trigger is required).</summary>
+    public string From = "";
+
+    /// <summary>The state it fades to.</summary>
+    public string To = "";
+
+    /// <summary>The trigger that fires it, or empty to fire at <see cref="ExitTime"/>.</summary>
+    public string Trigger = "";
+
+    /// <summary>Cross-fade duration in seconds.</summary>
+    public float Duration = 0.1f;
+
+    /// <summary>Normalised time of <see cref="From"/> at which a transition without a trigger fires.</summary>
+    public float ExitTime = 1f;
+
+    public ControllerTransition() { }
+
+    public ControllerTransition(string from, string to, string trigger, float duration)
+    {
+        From = from;
+        To = to;
+        Trigger = trigger;
+        Duration = duration;
+    }
+
+    public override string ToString() => $"Transition '{From}' → '{To}'" + (Trigger.Length > 0 ? $" on '{Trigger}'" : "");
+}

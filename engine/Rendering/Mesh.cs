@@ -1,0 +1,134 @@
+using System.Numerics;
+using Engine.Mathematics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Triangles in local space: positions, one normal per vertex, and three indices per triangle.
+/// Seen from the side a face's normal points to, its triangles wind clockwise (for a triangle
+/// a, b, c the cross product (b − a) × (c − a) points along the normal). Meshes are immutable, so
+/// the primitive meshes are built once, on first use from any thread, and shared by every renderer.
+/// </summary>
+public sealed class Mesh
+{
+    private static readonly Lazy<Mesh>[] Primitives = CreatePrimitiveSlots();
+
+    private readonly Vector3[] _vertices;
+    private readonly Vector3[] _normals;
+    private readonly int[] _indices;
+
+    /// <summary>A mesh from copies of the given arrays; every index must name a vertex.</summary>
+    public Mesh(string name, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices)
+        : this(name, vertices.ToArray(), normals.ToArray(), indices.ToArray(), null)
+    {
+    }
+
+    private Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] indices, PrimitiveKind? primitive)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (normals.Length != vertices.Length)
+            throw new ArgumentException($"Mesh '{name}' has {vertices.Length} vertices but {normals.Length} normals; it needs one normal per vertex.", nameof(normals));
+        if (indices.Length % 3 != 0)
+            throw new ArgumentException($"Mesh '{name}' has {indices.Length} indices; triangles need a multiple of 3.", nameof(indices));
+        for (int i = 0; i < indices.Length; i++)
+        {
+            if ((uint)indices[i] >= (uint)vertices.Length)
+                throw new ArgumentException($"Mesh '{name}' index {i} is {indices[i]}, outside its {vertices.Length} vertices.", nameof(indices));
+        }
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            if (!Maths.IsFinite(vertices[i]) || !Maths.IsFinite(normals[i]))
+                throw new ArgumentException($"Mesh '{name}' vertex {i} is not finite.", nameof(vertices));
+        }
+        Name = name;
+        _vertices = vertices;
+        _normals = normals;
+        _indices = indices;
+        Primitive = primitive;
+        Bounds = ComputeBounds(vertices);
+    }
+
+    /// <summary>Display name ("Box" for the primitive box).</summary>
+    public string Name { get; }
+
+    /// <summary>The primitive this mesh is, or null for a mesh built in code.</summary>
+    public PrimitiveKind? Primitive { get; }
+
+    public ReadOnlySpan<Vector3> Vertices => _vertices;
+
+    public ReadOnlySpan<Vector3> Normals => _normals;
+
+    /// <summary>Three vertex indices per triangle.</summary>
+    public ReadOnlySpan<int> Indices => _indices;
+
+    public int VertexCount => _vertices.Length;
+
+    public int TriangleCount => _indices.Length / 3;
+
+    /// <summary>The box around every vertex, in local space.</summary>
+    public Bounds Bounds { get; }
+
+    public static Mesh Box => Of(PrimitiveKind.Box);
+
+    public static Mesh Sphere => Of(PrimitiveKind.Sphere);
+
+    public static Mesh Capsule => Of(PrimitiveKind.Capsule);
+
+    public static Mesh Cylinder => Of(PrimitiveKind.Cylinder);
+
+    public static Mesh Cone => Of(PrimitiveKind.Cone);
+
+    public static Mesh Plane => Of(PrimitiveKind.Plane);
+
+    public static Mesh Quad => Of(PrimitiveKind.Quad);
+
+    /// <summary>The shared mesh of a primitive.</summary>
+    public static Mesh Of(PrimitiveKind kind)
+    {
+        if ((uint)kind >= (uint)Primitives.Length)
+            throw new ArgumentOutOfRangeException(nameof(kind), $"'{kind}' is not a primitive shape.");
+        return Primitives[(int)kind].Value;
+    }
+
+    public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
+
+    private static Lazy<Mesh>[] CreatePrimitiveSlots()
+    {
+        PrimitiveKind[] kinds = Enum.GetValues<PrimitiveKind>();
+        var slots = new Lazy<Mesh>[kinds.Length];
+        foreach (PrimitiveKind kind in kinds)
+        {
+            // ExecutionAndPublication: the first user builds it, concurrent users wait for that one.
+            slots[(int)kind] = new Lazy<Mesh>(() => Build(kind), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+        return slots;
+    }
+
+    private static Mesh Build(PrimitiveKind kind)
+    {
+        var b = new PrimitiveMeshBuilder();
+        switch (kind)
+        {
+            case PrimitiveKind.Box: b.AddBox(); break;
+            case PrimitiveKind.Sphere: b.AddSphere(); break;
+            case PrimitiveKind.Capsule: b.AddCapsule(); break;
+            case PrimitiveKind.Cylinder: b.AddCylinder(); break;
+            case PrimitiveKind.Cone: b.AddCone(); break;
+            case PrimitiveKind.Plane: b.AddSquare(10f, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX); break;
+            case PrimitiveKind.Quad: b.AddSquare(1f, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX); break;
+        }
+        return new Mesh(kind.ToString(), b.Vertices.ToArray(), b.Normals.ToArray(), b.Indices.ToArray(), kind);
+    }
+
+    private static Bounds ComputeBounds(Vector3[] vertices)
+    {
+        if (vertices.Length == 0) return default;
+        Vector3 min = vertices[0], max = vertices[0];
+        for (int i = 1; i < vertices.Length; i++)
+        {
+            min = Vector3.Min(min, vertices[i]);
+            max = Vector3.Max(max, vertices[i]);
+        }
+        return Bounds.FromMinMax(min, max);
+    }
+}
