@@ -1,0 +1,78 @@
+namespace App;
+
+/// <summary>The program: parse the command line, find the content, build the session, hand it to a front end.</summary>
+public static class GameHost
+{
+    public const string WindowMissingMessage = "The window backend is not built yet; run with --headless.";
+
+    public static int Run(IReadOnlyList<string> args, HostEnvironment environment)
+    {
+        HostOptions options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (UsageException e)
+        {
+            environment.Error.WriteLine($"RunwayRush: {e.Message}");
+            environment.Error.WriteLine(CommandLine.Usage);
+            return ExitCodes.Usage;
+        }
+        if (options.Help)
+        {
+            environment.Out.WriteLine(CommandLine.Usage);
+            return ExitCodes.Success;
+        }
+
+        IFrontEnd? frontEnd = options.Headless
+            ? new HeadlessFrontEnd(environment.Out)
+            : environment.CreateWindowFrontEnd?.Invoke(options);
+        if (frontEnd is null)
+        {
+            environment.Error.WriteLine(WindowMissingMessage);
+            return ExitCodes.Usage;
+        }
+
+        ContentSearch search = ContentLocator.Find(environment.CurrentDirectory, environment.ExecutableDirectory);
+        if (!search.Found)
+        {
+            environment.Error.WriteLine(ContentLocator.Describe(search));
+            return ExitCodes.Usage;
+        }
+
+        GameSession session;
+        try
+        {
+            session = GameSession.Open(options, search.ContentRoot!, frontEnd.CreateClock(), environment);
+        }
+        catch (HostFailure e)
+        {
+            environment.Error.WriteLine($"RunwayRush: {e.Message}");
+            return e.ExitCode;
+        }
+
+        try
+        {
+            frontEnd.BeforeBoot(session);
+            session.Boot();
+            int code = frontEnd.Run(session);
+            session.Shutdown();
+            return session.Counter.Exceptions > 0 ? Math.Max(code, ExitCodes.Faulted) : code;
+        }
+        catch (HostFailure e)
+        {
+            environment.Error.WriteLine($"RunwayRush: {e.Message}");
+            return e.ExitCode;
+        }
+        catch (Exception e)
+        {
+            // A fault of the host or engine outside any callback: record it in the error log before leaving.
+            session.World.ReportException(e, "Host");
+            return ExitCodes.Faulted;
+        }
+        finally
+        {
+            session.Shutdown();
+        }
+    }
+}

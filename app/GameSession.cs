@@ -1,0 +1,141 @@
+using System.Reflection;
+using Engine;
+using Engine.Data;
+using Engine.Storage;
+using Engine.Timing;
+
+namespace App;
+
+/// <summary>
+/// One run of the game: the world, its content, log sinks and preference store, set up the same
+/// way for every front end.
+/// </summary>
+public sealed class GameSession
+{
+    /// <summary>File name of the preference store inside the data directory.</summary>
+    public const string PreferencesFileName = "prefs.json";
+
+    private bool _shutDown;
+
+    private GameSession(HostOptions options, string contentRoot, string dataDirectory, World world,
+        ContentLoader content, PreferenceStore preferences, CountingLogSink counter, IReadOnlyList<string> buildList)
+    {
+        Options = options;
+        ContentRoot = contentRoot;
+        DataDirectory = dataDirectory;
+        World = world;
+        Content = content;
+        Preferences = preferences;
+        Counter = counter;
+        BuildList = buildList;
+    }
+
+    public HostOptions Options { get; }
+
+    public string ContentRoot { get; }
+
+    public string DataDirectory { get; }
+
+    public World World { get; }
+
+    public ContentLoader Content { get; }
+
+    public PreferenceStore Preferences { get; }
+
+    /// <summary>Errors and exceptions reported so far.</summary>
+    public CountingLogSink Counter { get; }
+
+    public IReadOnlyList<string> BuildList { get; }
+
+    /// <summary>The build index the run starts at.</summary>
+    public int StartIndex => Options.Level ?? 0;
+
+    /// <summary>Builds the world on <paramref name="clock"/> and reads the build list; nothing is loaded yet.</summary>
+    /// <exception cref="HostFailure">The data directory, the content or the chosen level is unusable.</exception>
+    public static GameSession Open(HostOptions options, string contentRoot, IClock clock, HostEnvironment environment)
+    {
+        string dataDirectory;
+        try
+        {
+            dataDirectory = Engine.Storage.DataDirectory.Resolve(options.DataDir, environment.GetEnvironment);
+        }
+        catch (IOException e)
+        {
+            throw new HostFailure(ExitCodes.Usage, e.Message, e);
+        }
+
+        var world = new World(options.Seed is int seed
+            ? new WorldOptions { Clock = clock, Seed = seed }
+            : new WorldOptions { Clock = clock });
+        var counter = new CountingLogSink();
+        world.Log.AddSink(new TextLogSink(environment.Error));
+        world.Log.AddErrorSink(new ErrorLogFile(dataDirectory));
+        world.Log.AddErrorSink(counter);
+
+        ContentLoader content;
+        IReadOnlyList<string> buildList;
+        try
+        {
+            content = new ContentLoader(contentRoot, world.Log, GameTypes()) { TemplateWorld = world };
+            buildList = content.ReadBuildList();
+            world.Time.FixedDeltaTime = content.Settings.FixedDeltaTime;
+        }
+        catch (DataException e)
+        {
+            throw new HostFailure(ExitCodes.Faulted, $"The game content in '{contentRoot}' is broken: {e.Message}", e);
+        }
+        if (options.Level is int level && level >= buildList.Count)
+            throw new HostFailure(ExitCodes.Usage, $"The option --level {level} is outside the build list, which has {buildList.Count} scene(s): use 0 to {buildList.Count - 1} ({DescribeBuildList(buildList)}).");
+
+        world.Scenes.Source = content;
+        world.Scenes.SetBuildList(buildList);
+
+        var preferences = new PreferenceStore(Path.Combine(dataDirectory, PreferencesFileName), world.Log);
+        preferences.Load();
+        world.Preferences = preferences;
+        world.EndOfFrameFlush += preferences.Flush;
+
+        return new GameSession(options, contentRoot, dataDirectory, world, content, preferences, counter, buildList);
+    }
+
+    /// <summary>Loads the first scene.</summary>
+    /// <exception cref="HostFailure">The first scene could not be loaded.</exception>
+    public void Boot()
+    {
+        try
+        {
+            World.Boot(StartIndex);
+        }
+        catch (Engine.Scenes.SceneLoadException e)
+        {
+            throw new HostFailure(ExitCodes.Faulted, e.Message, e);
+        }
+    }
+
+    /// <summary>Tells the game it quits and saves the preferences; later calls do nothing.</summary>
+    public void Shutdown()
+    {
+        if (_shutDown) return;
+        _shutDown = true;
+        World.Quit();
+        // Quit raises the end-of-frame flush; saving directly as well keeps the guarantee independent of that.
+        Preferences.Flush();
+    }
+
+    /// <summary>The classes content files may name: the engine's, the SDK's and the game's.</summary>
+    private static TypeRegistry GameTypes()
+    {
+        var types = new TypeRegistry();
+        // Named rather than reached through a type: the game assemblies may not have been loaded yet.
+        types.AddAssembly(Assembly.Load(new AssemblyName("VorlaSDK")));
+        types.AddAssembly(Assembly.Load(new AssemblyName("Game")));
+        return types;
+    }
+
+    private static string DescribeBuildList(IReadOnlyList<string> buildList)
+    {
+        var parts = new string[buildList.Count];
+        for (int i = 0; i < buildList.Count; i++) parts[i] = $"{i} {buildList[i]}";
+        return string.Join(", ", parts);
+    }
+}

@@ -1,0 +1,30 @@
+namespace App;
+
+/// <summary>What the host reads from and writes to the process; tests pass their own.</summary>
+public sealed class HostEnvironment
+{
+    public required string CurrentDirectory { get; init; }
+
+    /// <summary>The directory holding the executable (where a build copies the content).</summary>
+    public required string ExecutableDirectory { get; init; }
+
+    public required TextWriter Out { get; init; }
+
+    public required TextWriter Error { get; init; }
+
+    /// <summary>Reads an environment variable (the data directory override).</summary>
+    public Func<string, string?> GetEnvironment { get; init; } = Environment.GetEnvironmentVariable;
+
+    /// <summary>Creates the window front end; null while no window backend is built.</summary>
+    public Func<HostOptions, IFrontEnd>? CreateWindowFrontEnd { get; init; }
+
+    /// <summary>The real process: its directories and standard streams.</summary>
+    public static HostEnvironment FromProcess(Func<HostOptions, IFrontEnd>? createWindowFrontEnd) => new()
+    {
+        CurrentDirectory = Directory.GetCurrentDirectory(),
+        ExecutableDirectory = AppContext.BaseDirectory,
+        Out = Console.Out,
+        Error = Console.Error,
+        CreateWindowFrontEnd = createWindowFrontEnd,
+    };
+}

@@ -1,0 +1,9 @@
+namespace App;
+
+/// <summary>The game cannot start or go on; the message is for the player, the code for the process.</summary>
+public sealed class HostFailure : Exception
+{
+    public HostFailure(int exitCode, string message, Exception? inner = null) : base(message, inner) => ExitCode = exitCode;
+
+    public int ExitCode { get; }
+}

@@ -1,0 +1,29 @@
+namespace App;
+
+/// <summary>What the command line asked for. Unset values are null.</summary>
+public sealed record HostOptions
+{
+    /// <summary>Run without a window on a virtual clock.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Print the usage text and exit.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>Stop after this many frames.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Build-list index of the first scene (0, the boot scene, when null).</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Directory for preferences and the error log, overriding the platform default.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Seed of the world's random generator.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Window size; the window front end's default when null.</summary>
+    public WindowSize? Window { get; init; }
+
+    /// <summary>File to save a picture of the last frame to (window only).</summary>
+    public string? Screenshot { get; init; }
+}

@@ -1,0 +1,32 @@
+namespace App.Tests;
+
+/// <summary>One run of the host with captured output, in given directories.</summary>
+public sealed record HostRun(int ExitCode, string Output, string Error)
+{
+    private static readonly TempDirectory Scratch = new();
+
+    /// <summary>A new empty directory: no content is found from it.</summary>
+    public static string EmptyDirectory() => Scratch.Dir(Guid.NewGuid().ToString("N"));
+
+    /// <summary>Runs the host with <paramref name="directory"/> as both current and executable directory.</summary>
+    public static HostRun Start(string[] args, string directory, Func<HostOptions, IFrontEnd>? window = null) =>
+        Start(args, directory, directory, window);
+
+    public static HostRun Start(string[] args, string currentDirectory, string executableDirectory, Func<HostOptions, IFrontEnd>? window = null)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var environment = new HostEnvironment
+        {
+            CurrentDirectory = currentDirectory,
+            ExecutableDirectory = executableDirectory,
+            Out = output,
+            Error = error,
+            // Tests never fall back on the user's real data directory.
+            GetEnvironment = _ => null,
+            CreateWindowFrontEnd = window,
+        };
+        int code = GameHost.Run(args, environment);
+        return new HostRun(code, output.ToString(), error.ToString());
+    }
+}
