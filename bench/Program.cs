@@ -7,6 +7,7 @@ public static class Program
     {
         new FrameBench(),
         new ActorsBench(),
+        new AnimationBench(),
     };
 
     public static int Main(string[] args)
