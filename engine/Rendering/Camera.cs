@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Data;
 using Engine.Mathematics;
 
 namespace Engine.Rendering;
@@ -10,7 +11,7 @@ namespace Engine.Rendering;
 /// the camera along its forward axis (negative behind it). The pixel size is the render target's,
 /// or else the screen size reported through <see cref="World.Input"/>.
 /// </summary>
-public partial class Camera : Behaviour
+public partial class Camera : Behaviour, IDataValidator
 {
     /// <summary>Vertical field of view in degrees; used clamped to [0.01, 179].</summary>
     public float FieldOfView = 60f;
@@ -165,6 +166,15 @@ public partial class Camera : Behaviour
     {
         Vector3 n = Vector3.Normalize(Vector3.Transform(localNormal, rot));
         return new Plane(n, -Vector3.Dot(n, pos));
+    }
+
+    /// <summary>Refuses lens settings that give no view volume.</summary>
+    public string? ValidateData()
+    {
+        if (!(FieldOfView > 0f && FieldOfView < 180f)) return $"A camera's field of view must be between 0 and 180 degrees, not {FieldOfView}.";
+        if (!(NearClip > 0f) || !float.IsFinite(NearClip)) return $"A camera's near clip distance must be positive and finite, not {NearClip}.";
+        if (!(FarClip > NearClip) || !float.IsFinite(FarClip)) return $"A camera's far clip distance must be finite and beyond the near clip distance {NearClip}, not {FarClip}.";
+        return null;
     }
 
     internal override void OnAttached() => World.Cameras.Add(this);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Data;
 using Engine.Mathematics;
 
 namespace Engine.UI;
@@ -13,7 +14,7 @@ namespace Engine.UI;
 /// Canvases draw world panels first, then screen canvases, each group by <see cref="SortOrder"/>
 /// and then creation order.
 /// </summary>
-public sealed class Canvas : Behaviour
+public sealed class Canvas : Behaviour, IDataValidator
 {
     public CanvasMode Mode = CanvasMode.Screen;
 
@@ -55,6 +56,14 @@ public sealed class Canvas : Behaviour
             CanvasScaleMode.MatchHeight => sy,
             _ => MathF.Min(sx, sy),
         };
+    }
+
+    /// <summary>Refuses a reference resolution that cannot be scaled from.</summary>
+    public string? ValidateData()
+    {
+        if (!(ReferenceWidth > 0f && ReferenceHeight > 0f) || !float.IsFinite(ReferenceWidth) || !float.IsFinite(ReferenceHeight))
+            return $"A canvas's reference resolution must be positive and finite, not {ReferenceWidth} × {ReferenceHeight}.";
+        return null;
     }
 
     internal override void OnAttached() => World.UI.AddCanvas(this);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Data;
 using Engine.Mathematics;
 
 namespace Engine.Rendering.Particles;
@@ -17,7 +18,7 @@ namespace Engine.Rendering.Particles;
 /// play, stop or clear reaches it between its last disabling and that frame; disabling it stops it
 /// and removes its particles.</para>
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Behaviour, IDataValidator
 {
     private static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
@@ -151,6 +152,25 @@ public sealed class ParticleSystem : Behaviour
         if (_count > 0) Advance(dt);
         if (_emitting) RunEmission(dt);
         if (_playing && !_emitting && _count == 0) _playing = false;
+    }
+
+    /// <summary>Refuses settings the simulation cannot run with.</summary>
+    public string? ValidateData()
+    {
+        if (MaxParticles < 1) return $"A particle system's MaxParticles must be at least 1, not {MaxParticles}.";
+        if (!(Duration > 0f) || !float.IsFinite(Duration)) return $"A particle system's Duration must be positive and finite, not {Duration}.";
+        if (!(StartLifetime > 0f) || !float.IsFinite(StartLifetime)) return $"A particle system's StartLifetime must be positive and finite, not {StartLifetime}.";
+        if (!(EmissionRate >= 0f) || !float.IsFinite(EmissionRate)) return $"A particle system's EmissionRate must be zero or positive and finite, not {EmissionRate}.";
+        if (!(StartDelay >= 0f) || !float.IsFinite(StartDelay)) return $"A particle system's StartDelay must be zero or positive and finite, not {StartDelay}.";
+        if (!(SimulationSpeed >= 0f) || !float.IsFinite(SimulationSpeed)) return $"A particle system's SimulationSpeed must be zero or positive and finite, not {SimulationSpeed}.";
+        if (!Enum.IsDefined(Shape)) return $"A particle system's Shape must be one of {string.Join(", ", Enum.GetNames<ParticleSystemShape>())}, not {(int)Shape}.";
+        for (int i = 0; i < (Bursts?.Length ?? 0); i++)
+        {
+            ParticleSystemBurst b = Bursts![i];
+            if (b.Count < 0 || b.Cycles < 0 || !(b.Time >= 0f) || !(b.Interval >= 0f))
+                return $"Burst {i} of a particle system needs a time, count, cycles and interval of zero or more; got time {b.Time}, count {b.Count}, cycles {b.Cycles}, interval {b.Interval}.";
+        }
+        return null;
     }
 
     /// <summary>True when the module has work for this system this frame.</summary>
