@@ -145,3 +145,18 @@ internal sealed class CheckedHolder : Behaviour
 {
     public CheckedAsset? @checked;
 }
+
+/// <summary>An engine-style component that registers itself when attached, as colliders and renderers do.</summary>
+internal sealed class ProbeRegistrar : Component
+{
+    public float weight;
+
+    [RuntimeOnly] public bool? activeWhenAttached;
+    [RuntimeOnly] public float weightWhenAttached = -1f;
+
+    internal override void OnAttached()
+    {
+        activeWhenAttached = SceneObject.ActiveInHierarchy;
+        weightWhenAttached = weight;
+    }
+}

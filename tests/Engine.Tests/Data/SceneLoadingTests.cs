@@ -36,7 +36,8 @@ public sealed class SceneLoadingTests : IDisposable
            "children": [{"name": "Arm", "children": [{"name": "Hand", "position": [0, 1, 0]}]}]},
           {"id": "door", "name": "Door", "components": [{"type": "ProbeTarget", "id": "doorTarget", "fields": {"link": {"ref": "hero"}}}]},
           {"id": "lamp", "name": "Lamp", "components": [{"type": "ProbeTarget", "enabled": false}]},
-          {"name": "Sleeper", "active": false, "children": [{"name": "Child", "components": [{"type": "ProbeTarget"}]}]},
+          {"name": "Sleeper", "active": false, "children": [{"name": "Child", "components": [{"type": "ProbeTarget"}, {"type": "ProbeRegistrar", "fields": {"weight": 3}}]}]},
+          {"name": "Awake", "components": [{"type": "ProbeRegistrar", "fields": {"weight": 4}}]},
           {"template": "templates/coin.json", "id": "coinA", "name": "Coin A", "position": [5, 0, 0],
            "overrides": [
              {"component": "ProbeTarget", "fields": {"hits": 10, "link": {"ref": "hero"}}},
@@ -181,7 +182,7 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
-    public void Behaviours_see_their_data_when_created_and_keep_their_flags()
+    public void Components_see_their_data_and_activity_when_they_register()
     {
         ProbeBehaviour b = Brain;
         Assert.Equal(4.5f, b.speedAtCreate);
@@ -193,6 +194,11 @@ public sealed class SceneLoadingTests : IDisposable
         Assert.False(sleeping.IsActiveAndEnabled);
         Find("Sleeper").SetActive(true);
         Assert.True(sleeping.IsActiveAndEnabled);
+        // Engine components register with their data and the object's real activity.
+        var asleep = Find("Child").GetComponent<ProbeRegistrar>()!;
+        var awake = Find("Awake").GetComponent<ProbeRegistrar>()!;
+        Assert.Equal((false, 3f), (asleep.activeWhenAttached, asleep.weightWhenAttached));
+        Assert.Equal((true, 4f), (awake.activeWhenAttached, awake.weightWhenAttached));
         // The inner behaviour of the deactivated "Shine" was never created either.
         Assert.Equal(-1f, Find("Coin A").Transform.Find("Shine")!.GetComponent<ProbeBehaviour>()!.speedAtCreate);
     }
