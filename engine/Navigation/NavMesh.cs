@@ -74,17 +74,17 @@ internal sealed partial class NavMesh
             for (int i = 0; i < s.Polygons.Count; i++)
             {
                 List<Vector3>? points = s.Polygons[i]?.Points;
-                string? problem = NavPolygonCheck.Check(points);
+                string? problem = s.Problem(i);
                 if (problem is not null)
                 {
-                    log.ErrorOnce($"navigation:{s.Sequence}:{i}:{problem}", $"{s.Describe()}: polygon {i} {problem}; it is left out of the walkable area.");
+                    log.ErrorOnce($"navigation:{s.Sequence}:{problem}", $"{s.Describe()}: {problem}; it is left out of the walkable area.");
                     continue;
                 }
                 world.Clear();
                 foreach (Vector3 p in points!) world.Add(Vector3.Transform(p, toWorld));
                 if (!TryMakePoly(world, out NavPoly poly, out string? why))
                 {
-                    log.WarningOnce($"navigation:{s.Sequence}:{i}:{why}", $"{s.Describe()}: polygon {i} {why}; it is left out of the walkable area.");
+                    log.WarningOnce($"navigation:{s.Sequence}:{i}:{why}", $"{s.Describe()}: Polygons[{i}] {why}; it is left out of the walkable area.");
                     continue;
                 }
                 poly.FirstVertex = verts.Count;

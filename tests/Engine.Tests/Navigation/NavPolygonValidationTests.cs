@@ -44,25 +44,16 @@ public class NavPolygonValidationTests
         }
         else
         {
+            // The loader adds file and object to what the validator says.
             Assert.NotNull(message);
-            Assert.Contains("'Track'", message);
-            Assert.Contains("polygon 1", message);
+            Assert.StartsWith("Polygons[1] ", message);
             Assert.Contains(refusal, message);
             var thrown = Assert.Throws<ArgumentException>(surface.Validate);
-            Assert.Equal(message, thrown.Message);
+            Assert.Equal($"Navigation surface 'Track': {message}", thrown.Message);
             // A scene built in code without validating still refuses it, says so, and keeps the rest.
             Assert.Equal(1, host.World.Navigation.PolygonCount);
-            Assert.Contains(host.Errors, e => e.Contains("'Track'") && e.Contains("polygon 1") && e.Contains(refusal));
+            Assert.Contains(host.Errors, e => e.Contains("'Track'") && e.Contains("Polygons[1]") && e.Contains(refusal));
         }
-    }
-
-    [Fact]
-    public void Surface_read_by_the_loader_reports_without_an_object_name_of_its_own()
-    {
-        // The loader validates before attaching and adds file, path and object itself.
-        var loaded = new NavSurface { Polygons = { NavFixture.Rect(0, 0, 1, 1), new NavPolygon(A, B) } };
-        Assert.Equal("Navigation surface: polygon 1 has 2 points; a walkable polygon needs at least 3.", loaded.ValidateData());
-        Assert.Null(new NavSurface { Polygons = null! }.ValidateData());
     }
 
     [Fact]
@@ -70,7 +61,8 @@ public class NavPolygonValidationTests
     {
         var host = NavFixture.Host();
         NavSurface surface = NavFixture.Surface(host.World, "Ramp", new NavPolygon { Points = null! });
-        Assert.Contains("'Ramp': polygon 0 has 0 points", surface.ValidateData());
+        Assert.Equal("Polygons[0] has 0 points; a walkable polygon needs at least 3.", surface.ValidateData());
+        Assert.Null(new NavSurface { Polygons = null! }.ValidateData());
     }
 
     [Fact]
