@@ -20,7 +20,7 @@ public sealed class FrameBench : IBenchmark
     public const int BehavioursPerObject = 10;
     public const int WarmupFrames = 1000;
     public const int MeasuredFrames = 2000;
-    public const int Rounds = 5;
+    public const int Rounds = 10;
 
     /// <summary>Every this many objects, one carries a frame-waiting and one a seconds-waiting routine.</summary>
     public const int RoutineEvery = 10;
