@@ -6,6 +6,7 @@ public static class Program
     public static readonly IReadOnlyList<IBenchmark> Benchmarks = new IBenchmark[]
     {
         new FrameBench(),
+        new PhysicsBench(),
         new ActorsBench(),
         new AnimationBench(),
     };
