@@ -19,6 +19,9 @@ internal sealed class CallbackList
 
     public Behaviour? this[int index] => _items[index];
 
+    /// <summary>The backing array; valid up to <see cref="Count"/> while a dispatch runs (no resize happens then).</summary>
+    public Behaviour?[] Items => _items;
+
     public void Add(Behaviour b)
     {
         if ((b.ListMask & _bit) != 0) return;

@@ -109,35 +109,87 @@ public sealed partial class World
         if (_fixedAccumulator < 0) _fixedAccumulator = 0;
     }
 
+    // One loop per callback kind, with the exception guard outside the loop: a try block or a
+    // switch inside it costs more than the calls themselves. After an exception the loop resumes
+    // with the next behaviour.
     private void Dispatch(CallbackList list, CallbackKind kind)
     {
         list.BeginDispatch();
         try
         {
             int n = list.Count;
-            for (int i = 0; i < n; i++)
+            int i = 0;
+            while (i < n)
             {
-                Behaviour? b = list[i];
-                if (b is null || !b.EnabledEffective) continue;
-                try
+                i = kind switch
                 {
-                    switch (kind)
-                    {
-                        case CallbackKind.Frame: b.OnFrame(); break;
-                        case CallbackKind.FixedStep: b.OnFixedStep(); break;
-                        case CallbackKind.AfterFrame: b.OnAfterFrame(); break;
-                    }
-                }
-                catch (Exception e)
-                {
-                    ReportException(e, CallbackName(kind, b));
-                }
+                    CallbackKind.Frame => RunFrame(list.Items, i, n),
+                    CallbackKind.FixedStep => RunFixed(list.Items, i, n),
+                    _ => RunAfter(list.Items, i, n),
+                };
             }
         }
         finally
         {
             list.EndDispatch();
         }
+    }
+
+    private int RunFrame(Behaviour?[] items, int i, int n)
+    {
+        Behaviour? b = null;
+        try
+        {
+            for (; i < n; i++)
+            {
+                b = items[i];
+                if (b is not null) b.OnFrame();
+            }
+        }
+        catch (Exception e)
+        {
+            ReportException(e, CallbackName(CallbackKind.Frame, b!));
+            i++;
+        }
+        return i;
+    }
+
+    private int RunFixed(Behaviour?[] items, int i, int n)
+    {
+        Behaviour? b = null;
+        try
+        {
+            for (; i < n; i++)
+            {
+                b = items[i];
+                if (b is not null) b.OnFixedStep();
+            }
+        }
+        catch (Exception e)
+        {
+            ReportException(e, CallbackName(CallbackKind.FixedStep, b!));
+            i++;
+        }
+        return i;
+    }
+
+    private int RunAfter(Behaviour?[] items, int i, int n)
+    {
+        Behaviour? b = null;
+        try
+        {
+            for (; i < n; i++)
+            {
+                b = items[i];
+                if (b is not null) b.OnAfterFrame();
+            }
+        }
+        catch (Exception e)
+        {
+            ReportException(e, CallbackName(CallbackKind.AfterFrame, b!));
+            i++;
+        }
+        return i;
     }
 
     private static string CallbackName(CallbackKind kind, Behaviour b) => $"{kind} callback of '{b}'";
