@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Physics;
 
 namespace Engine.Navigation;
 
@@ -10,6 +11,7 @@ namespace Engine.Navigation;
 /// <see cref="StoppingDistance"/> short of the end, turns toward its motion at
 /// <see cref="AngularSpeed"/> and never leaves the walkable area. Disabled, it leaves the transform
 /// to others; enabled again it snaps back onto the walkable area and carries on toward its destination.
+/// While enabled it drives a rigid body on its object, which physics then treats as kinematic.
 /// </summary>
 public sealed class NavAgent : Behaviour
 {
@@ -58,6 +60,7 @@ public sealed class NavAgent : Behaviour
     private int[] _corridor = new int[32];
     private int _corridorCount;
     private readonly Vector3[] _corners = new Vector3[SteerCorners];
+    private RigidBody? _drivenBody;
 
     /// <summary>Push from neighbouring agents this frame, set by the module.</summary>
     internal Vector3 Separation;
@@ -189,6 +192,7 @@ public sealed class NavAgent : Behaviour
             _module.AddAgent(this);
             _velocity = Vector3.Zero;
             _poly = -1;
+            DriveBody();
             NavMesh mesh = _module.Mesh;
             if (Place(mesh, FootPosition()) && _hasDestination) Plan(mesh);
         }
@@ -200,6 +204,7 @@ public sealed class NavAgent : Behaviour
             _hasPath = false;
             _corridorCount = 0;
             _velocity = Vector3.Zero;
+            ReleaseBody();
         }
     }
 
@@ -207,6 +212,7 @@ public sealed class NavAgent : Behaviour
     {
         _module?.RemoveAgent(this);
         _poly = -1;
+        ReleaseBody();
     }
 
     /// <summary>The walkable area was rebuilt: polygon numbers changed, so stand and plan again.</summary>
@@ -223,6 +229,7 @@ public sealed class NavAgent : Behaviour
     /// <summary>One frame of motion.</summary>
     internal void Advance(NavMesh mesh, float dt)
     {
+        if (!_drivenBody.Exists()) DriveBody();
         if (_poly < 0)
         {
             if (!Place(mesh, FootPosition())) return;
@@ -395,6 +402,19 @@ public sealed class NavAgent : Behaviour
             _corridorCount = mesh.FindPath(_poly, _position, _targetPoly, _target, ref _corridor);
             _hasPath = _corridorCount > 0;
         }
+    }
+
+    // The agent wins over physics: a body on its object follows the transform while the agent is on.
+    private void DriveBody()
+    {
+        _drivenBody = SceneObject.GetComponent<RigidBody>();
+        if (_drivenBody is not null) _drivenBody.DrivenExternally = true;
+    }
+
+    private void ReleaseBody()
+    {
+        if (_drivenBody is not null) _drivenBody.DrivenExternally = false;
+        _drivenBody = null;
     }
 
     private static float PathLength(Vector3 start, ReadOnlySpan<Vector3> corners)
