@@ -18,6 +18,15 @@ public sealed class ActorManagerTests
 
     private int Count(string entry) => J.CountOf(entry);
 
+    /// <summary>A physics-ticking actor with the body and collider it needs.</summary>
+    private SceneObject PhysicsRunner(World w)
+    {
+        SceneObject obj = w.Add<PhysicsTickActor>("Runner", J).SceneObject;
+        obj.Body(kinematic: true);
+        obj.Box();
+        return obj;
+    }
+
     [Fact]
     public void Valid_enabled_actors_and_their_components_get_every_hook_actor_first()
     {
@@ -46,11 +55,11 @@ public sealed class ActorManagerTests
     [Fact]
     public void Physics_ticks_follow_the_fixed_steps()
     {
-        BootWith(w => w.Add<TickActor>("Runner", J).SceneObject.Add<TickComponent>(J));
+        BootWith(w => PhysicsRunner(w).Add<PhysicsTickComponent>(J));
         J.Clear();
         _scene.Step(6); // 0.1 s of 1/60 s frames = five 0.02 s steps
         Assert.Equal(5, Count("Runner:physics"));
-        Assert.Equal(5, Count("Runner/TickComponent:physics"));
+        Assert.Equal(5, Count("Runner/PhysicsTickComponent:physics"));
     }
 
     [Fact]
@@ -81,7 +90,7 @@ public sealed class ActorManagerTests
     [Fact]
     public void Paused_actors_keep_their_frame_hooks_and_a_zero_time_scale_stops_physics_ticks()
     {
-        BootWith(w => w.Add<TickActor>("Runner", J));
+        BootWith(w => PhysicsRunner(w));
         _scene.Step(2);
         SystemManager.Pause();
         Actor runner = _scene.World.FindFirst<TickActor>()!;

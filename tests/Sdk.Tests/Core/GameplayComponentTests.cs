@@ -63,7 +63,7 @@ public sealed class GameplayComponentTests
     }
 
     [Theory]
-    [InlineData(typeof(TickComponent), "Issue--'Gameplay component has tickable but actor does not have it. Gameplay component will not run.'\nIssue--'Gameplay component has lateTickable but actor does not have it. Gameplay component will not run.'\nIssue--'Gameplay component has PhysicsTickable but actor does not have it. Gameplay component will not run.'\nIssue--'Gameplay component has AppEvent but actor does not have it. Gameplay component will not run.'\n")]
+    [InlineData(typeof(PhysicsTickComponent), "Issue--'Gameplay component has tickable but actor does not have it. Gameplay component will not run.'\nIssue--'Gameplay component has lateTickable but actor does not have it. Gameplay component will not run.'\nIssue--'Gameplay component has PhysicsTickable but actor does not have it. Gameplay component will not run.'\nIssue--'Gameplay component has AppEvent but actor does not have it. Gameplay component will not run.'\n")]
     [InlineData(typeof(OnlyTickComponent), "Issue--'Gameplay component has tickable but actor does not have it. Gameplay component will not run.'\n")]
     [InlineData(typeof(OnlyLateComponent), "Issue--'Gameplay component has lateTickable but actor does not have it. Gameplay component will not run.'\n")]
     [InlineData(typeof(ProbeComponent), "")]

@@ -54,14 +54,12 @@ public class PlainActor : ProbeActor
 {
 }
 
-/// <summary>An actor with every non-physics capability.</summary>
-public class TickActor : ProbeActor, ITickable, ILateTickable, IPhysxTickable, IAppEvents
+/// <summary>An actor that ticks, late-ticks and hears application events.</summary>
+public class TickActor : ProbeActor, ITickable, ILateTickable, IAppEvents
 {
     public void OnTick() => Note("tick");
 
     public void OnLateTick() => Note("late");
-
-    public void OnPhysicsTick() => Note("physics");
 
     public void OnAppFocus(bool hasFocus) => Note("focus:" + hasFocus);
 
@@ -72,6 +70,12 @@ public class TickActor : ProbeActor, ITickable, ILateTickable, IPhysxTickable, I
 
 public sealed class DerivedTickActor : TickActor
 {
+}
+
+/// <summary>A ticking actor that also physics-ticks; it needs a rigid body and a collider to be valid.</summary>
+public class PhysicsTickActor : TickActor, IPhysxTickable
+{
+    public void OnPhysicsTick() => Note("physics");
 }
 
 /// <summary>A component that records its lifecycle hooks.</summary>
@@ -120,14 +124,12 @@ public class OtherProbeComponent : ProbeComponent
 {
 }
 
-/// <summary>A component with every non-physics capability.</summary>
-public class TickComponent : ProbeComponent, ITickable, ILateTickable, IPhysxTickable, IAppEvents
+/// <summary>A component that ticks, late-ticks and hears application events.</summary>
+public class TickComponent : ProbeComponent, ITickable, ILateTickable, IAppEvents
 {
     public void OnTick() => Note("tick");
 
     public void OnLateTick() => Note("late");
-
-    public void OnPhysicsTick() => Note("physics");
 
     public void OnAppFocus(bool hasFocus) => Note("focus:" + hasFocus);
 
@@ -138,6 +140,11 @@ public class TickComponent : ProbeComponent, ITickable, ILateTickable, IPhysxTic
 
 public sealed class DerivedTickComponent : TickComponent
 {
+}
+
+public class PhysicsTickComponent : TickComponent, IPhysxTickable
+{
+    public void OnPhysicsTick() => Note("physics");
 }
 
 /// <summary>A system that records the manager's calls with the frame they came in.</summary>
