@@ -79,6 +79,12 @@ public sealed class GameSession
             content = new ContentLoader(contentRoot, world.Log, GameTypes()) { TemplateWorld = world };
             buildList = content.ReadBuildList();
             world.Time.FixedDeltaTime = content.Settings.FixedDeltaTime;
+            world.Physics.ApplySettings(content.Settings);
+            world.Physics2D.ApplySettings(content.Settings);
+        }
+        catch (ArgumentException e)
+        {
+            throw new HostFailure(ExitCodes.Faulted, $"The project settings in '{contentRoot}' are unusable: {e.Message}", e);
         }
         catch (DataException e)
         {
