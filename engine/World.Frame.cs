@@ -109,24 +109,35 @@ public sealed partial class World
         if (_fixedAccumulator < 0) _fixedAccumulator = 0;
     }
 
-    // One loop per callback kind, with the exception guard outside the loop: a try block or a
-    // switch inside it costs more than the calls themselves. After an exception the loop resumes
-    // with the next behaviour.
+    // One loop per callback kind, with the exception guard in the caller: a try block in the loop
+    // itself costs more than the calls. The loop records its position, so after an exception the
+    // dispatch reports it and resumes with the next behaviour.
+    private int _cursor;
+
     private void Dispatch(CallbackList list, CallbackKind kind)
     {
         list.BeginDispatch();
         try
         {
             int n = list.Count;
-            int i = 0;
-            while (i < n)
+            Behaviour?[] items = list.Items;
+            _cursor = 0;
+            while (_cursor < n)
             {
-                i = kind switch
+                try
                 {
-                    CallbackKind.Frame => RunFrame(list.Items, i, n),
-                    CallbackKind.FixedStep => RunFixed(list.Items, i, n),
-                    _ => RunAfter(list.Items, i, n),
-                };
+                    switch (kind)
+                    {
+                        case CallbackKind.Frame: RunFrame(items, n); break;
+                        case CallbackKind.FixedStep: RunFixed(items, n); break;
+                        default: RunAfter(items, n); break;
+                    }
+                }
+                catch (Exception e)
+                {
+                    ReportException(e, CallbackName(kind, items[_cursor]!));
+                    _cursor++;
+                }
             }
         }
         finally
@@ -135,61 +146,40 @@ public sealed partial class World
         }
     }
 
-    private int RunFrame(Behaviour?[] items, int i, int n)
+    private void RunFrame(Behaviour?[] items, int n)
     {
-        Behaviour? b = null;
-        try
+        for (int i = _cursor; i < n; i++)
         {
-            for (; i < n; i++)
-            {
-                b = items[i];
-                if (b is not null) b.OnFrame();
-            }
+            Behaviour? b = items[i];
+            if (b is null) continue;
+            _cursor = i;
+            b.OnFrame();
         }
-        catch (Exception e)
-        {
-            ReportException(e, CallbackName(CallbackKind.Frame, b!));
-            i++;
-        }
-        return i;
+        _cursor = n;
     }
 
-    private int RunFixed(Behaviour?[] items, int i, int n)
+    private void RunFixed(Behaviour?[] items, int n)
     {
-        Behaviour? b = null;
-        try
+        for (int i = _cursor; i < n; i++)
         {
-            for (; i < n; i++)
-            {
-                b = items[i];
-                if (b is not null) b.OnFixedStep();
-            }
+            Behaviour? b = items[i];
+            if (b is null) continue;
+            _cursor = i;
+            b.OnFixedStep();
         }
-        catch (Exception e)
-        {
-            ReportException(e, CallbackName(CallbackKind.FixedStep, b!));
-            i++;
-        }
-        return i;
+        _cursor = n;
     }
 
-    private int RunAfter(Behaviour?[] items, int i, int n)
+    private void RunAfter(Behaviour?[] items, int n)
     {
-        Behaviour? b = null;
-        try
+        for (int i = _cursor; i < n; i++)
         {
-            for (; i < n; i++)
-            {
-                b = items[i];
-                if (b is not null) b.OnAfterFrame();
-            }
+            Behaviour? b = items[i];
+            if (b is null) continue;
+            _cursor = i;
+            b.OnAfterFrame();
         }
-        catch (Exception e)
-        {
-            ReportException(e, CallbackName(CallbackKind.AfterFrame, b!));
-            i++;
-        }
-        return i;
+        _cursor = n;
     }
 
     private static string CallbackName(CallbackKind kind, Behaviour b) => $"{kind} callback of '{b}'";
