@@ -12,7 +12,7 @@ public static class CommandLine
           (no options)       start the game in a window
           --headless         run without a window on a virtual clock (needs --frames)
           --frames N         stop after N frames (N >= 0)
-          --level K          start at build-list index K instead of the boot scene (0)
+          --level K          boot as usual, then play build-list index K in place of the saved level
           --data-dir DIR     keep preferences and the error log in DIR
           --seed S           seed of the world's random generator (a 32-bit integer)
           --window WxH       window size in pixels, e.g. 1280x720 (window only)

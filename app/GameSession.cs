@@ -47,8 +47,11 @@ public sealed class GameSession
 
     public IReadOnlyList<string> BuildList { get; }
 
-    /// <summary>The build index the run starts at.</summary>
-    public int StartIndex => Options.Level ?? 0;
+    /// <summary>
+    /// The level scene <c>--level</c> asked for, or null. The run still boots the boot scene; the
+    /// level manager starts at this build index in place of the saved level.
+    /// </summary>
+    public int? DevelopmentLevel => Options.Level is int level && level > 0 ? level : null;
 
     /// <summary>Builds the world on <paramref name="clock"/> and reads the build list; nothing is loaded yet.</summary>
     /// <exception cref="HostFailure">The data directory, the content or the chosen level is unusable.</exception>
@@ -100,21 +103,30 @@ public sealed class GameSession
         preferences.Load();
         world.Preferences = preferences;
         world.EndOfFrameFlush += preferences.Flush;
+        AnalyticsService.Attach(world, JsonLinesAnalytics.InDataDirectory(dataDirectory, world.Log));
 
         return new GameSession(options, contentRoot, dataDirectory, world, content, preferences, counter, buildList);
     }
 
-    /// <summary>Loads the first scene.</summary>
-    /// <exception cref="HostFailure">The first scene could not be loaded.</exception>
+    /// <summary>Loads the boot scene, handing <see cref="DevelopmentLevel"/> to the level manager.</summary>
+    /// <exception cref="HostFailure">The boot scene could not be loaded.</exception>
     public void Boot()
     {
+        if (DevelopmentLevel is int level) LevelManager.RequestDevelopmentStart(World, level);
         try
         {
-            World.Boot(StartIndex);
+            World.Boot(0);
         }
         catch (Engine.Scenes.SceneLoadException e)
         {
             throw new HostFailure(ExitCodes.Faulted, e.Message, e);
+        }
+        // Content whose boot scene has no level manager still honours --level: the level is loaded
+        // directly, at the end of frame 0.
+        if (LevelManager.TakeDevelopmentStart(World, out int untaken))
+        {
+            World.Log.Info($"The boot scene has no level manager; loading build index {untaken} directly for --level.");
+            World.Scenes.LoadScene(untaken);
         }
     }
 

@@ -101,7 +101,7 @@ public class HeadlessRunTests : IDisposable
         });
 
         Assert.Equal(ExitCodes.Success, run.ExitCode);
-        Assert.Equal(new[] { "create window=540x960", "before boot booted=False", "run scene=level_01" }, calls);
+        Assert.Equal(new[] { "create window=540x960", "before boot booted=False", "run scene=boot" }, calls);
         Assert.Same(clock, front.Session!.World.Clock);
         Assert.Same(front.Session.Preferences, front.Session.World.Preferences);
         Assert.True(front.Session.World.QuitRequested);
