@@ -8,6 +8,7 @@ public static class Program
         new FrameBench(),
         new PhysicsBench(),
         new ActorsBench(),
+        new FAnimatorBench(),
         new AnimationBench(),
     };
 

@@ -1,0 +1,344 @@
+using System.Collections;
+using System.Globalization;
+using Engine;
+using Engine.Animation;
+using Engine.Routines;
+using VorlaSDK.CoreDataLib;
+
+namespace VorlaSDK.Animation;
+
+/// <summary>
+/// The SDK's animation behaviour. It drives the engine animator on its scene object through a
+/// playable graph of its own: every clip and controller it is asked to play becomes one input of a
+/// single mixer (never normalised), and the animator fades those inputs in and out, tracks the
+/// current state and fires completion callbacks. The mixer feeds a script node whose prepare-frame
+/// hook is the tick, and the script node feeds the output to the engine animator.
+/// <para>Game code plays clips with <see cref="PlayTovoAnimationClip"/> (fade in seconds, one
+/// completion callback), cuts with <see cref="SetAllInitForcefully"/>, and reads
+/// <see cref="CurrentState"/> and <see cref="GetStateForClip(AnimationClip)"/>. The graph is built
+/// when the animator is created; requests made before that are deferred to the first frame in
+/// which it is ready. States are created on first use and never removed.</para>
+/// <para>Completion callbacks and events run inside the tick or inside a request, and may make new
+/// requests; the tick also updates states created meanwhile.</para>
+/// </summary>
+public partial class FAnimator : Behaviour
+{
+    public FAnimatorUpdateMode updateMode = FAnimatorUpdateMode.Always;
+
+    /// <summary>Created at start-up; started at full weight when there is no default controller.</summary>
+    public FAnimationClip? defaultClip;
+
+    /// <summary>Fade of <see cref="OnStartDefaultController"/>; lower bound of normalised fades.</summary>
+    public float defaultTransitionTime = 0.2f;
+
+    public bool offsetStart;
+
+    /// <summary>Start point of the default clip as a fraction of its duration, when <see cref="offsetStart"/> is set.</summary>
+    public float defaultClipStartTimeOffset;
+
+    public GraphTimeMode timeMode = GraphTimeMode.Scaled;
+
+    /// <summary>Writes a picture of the graph to the debug log every frame.</summary>
+    public bool debugGraph;
+
+    public List<FAnimationClip?> preloadClips = new();
+    public List<AnimatorController?> preloadController = new();
+
+    /// <summary>Factor on the delta of every state update and on clip node speeds.</summary>
+    public float animTimeScale = 1f;
+
+    private StateList _states = new();
+    private PlayableGraph? _graph;
+    private MixerNode? _mixer;
+    private ScriptNode? _script;
+    private FAnimationState? _CurrentState;
+    private bool isReady;
+    private Animator? anim;
+    private FAnimatorPlayable? playable_script;
+    private bool isVisible = true;
+    private AnimatorController? defaultController;
+    private AnimationPlaylistRunner? runner;
+    private AnimationSequenceRunner? seqRunner;
+
+    public float TimeScale
+    {
+        get => animTimeScale;
+        set => animTimeScale = value;
+    }
+
+    public List<FAnimationState?> states
+    {
+        get => _states.data;
+        set => _states.data = value;
+    }
+
+    public PlayableGraph? Graph => _graph;
+
+    public MixerNode? Mixer => _mixer;
+
+    public FAnimationState? CurrentState
+    {
+        get => _CurrentState;
+        set => _CurrentState = value;
+    }
+
+    /// <summary>The graph's time mode; applied to the graph at once when the animator is ready.</summary>
+    public GraphTimeMode Mode
+    {
+        get => timeMode;
+        set
+        {
+            timeMode = value;
+            if (_graph is { IsValid: true } && isReady) _graph.TimeMode = value;
+        }
+    }
+
+    /// <summary>The engine animator on this scene object.</summary>
+    public Animator? Animator => anim;
+
+    public bool IsReady => isReady;
+
+    /// <summary>The controller assigned to the engine animator at start-up.</summary>
+    public AnimatorController? DefaultController => defaultController;
+
+    public AnimationPlaylistRunner? Runner => runner;
+
+    public AnimationSequenceRunner? SequenceRunner => seqRunner;
+
+    /// <summary>The script node's behaviour.</summary>
+    public FAnimatorPlayable? PlayableScript => playable_script;
+
+    protected override void OnCreate()
+    {
+        animTimeScale = 1f;
+        runner = GetComponent<AnimationPlaylistRunner>() ?? SceneObject.AddComponent<AnimationPlaylistRunner>();
+        seqRunner = GetComponent<AnimationSequenceRunner>() ?? SceneObject.AddComponent<AnimationSequenceRunner>();
+
+        _states = new StateList();
+        isReady = false;
+        anim = GetComponent<Animator>();
+        isVisible = true;
+
+        if (_graph is { IsValid: true }) _graph.Destroy();
+        _graph = PlayableGraph.Create(World, SceneObject.Name + "." + SceneObject.Name);
+        _graph.TimeMode = timeMode;
+        _mixer = _graph.CreateMixer(0);
+
+        defaultController = anim.Exists() ? anim.Controller : null;
+        if (AnimUtil.UpdateAnimationStoreIfReq(this, defaultController, out FAnimationState? created)) _CurrentState = created;
+        if (AnimUtil.UpdateAnimationStoreIfReq(this, defaultClip, out created)) _CurrentState = created;
+        for (int i = 0; i < preloadClips.Count; i++)
+        {
+            FAnimationClip? c = preloadClips[i];
+            if (c is not null && c.clip.Exists()) AnimUtil.UpdateAnimationStoreIfReq(this, c, out _);
+        }
+        for (int i = 0; i < preloadController.Count; i++)
+        {
+            AnimatorController? c = preloadController[i];
+            if (c.Exists()) AnimUtil.UpdateAnimationStoreIfReq(this, c, out _);
+        }
+
+        playable_script = new FAnimatorPlayable();
+        playable_script.Init(this);
+        _script = _graph.CreateScriptNode(playable_script, 0);
+        _script.SetInputCount(1);
+        _script.ConnectInput(0, _mixer, 1f);
+        AnimationOutput output = _graph.CreateAnimationOutput(
+            "FAnimator_" + SceneObject.Name + "_" + GetHashCode().ToString(CultureInfo.InvariantCulture), anim.Exists() ? anim : null);
+        output.Source = _script;
+
+        playable_script.ResetWeights();
+
+        if (AnimUtil.GetDefaultControllerState(this, out FAnimationState? controllerState) && controllerState is not null)
+        {
+            controllerState.flag = TransitionFlag.Done;
+            controllerState.Start();
+            controllerState.SetWeightOne();
+            _CurrentState = controllerState;
+        }
+        else if (states.Count > 0 && states[0] is FAnimationState first)
+        {
+            if (offsetStart && defaultClip is not null && AnimUtil.ExistOnStates(states, defaultClip.clip, out FAnimationState? defaultState)
+                && defaultState!.ClipPlayable is { IsValid: true })
+            {
+                defaultState.firstTimeOffset = true;
+                defaultState.offSetValue = defaultClip.Duration * defaultClipStartTimeOffset;
+            }
+            first.SetWeightOne();
+            first.flag = TransitionFlag.Done;
+            first.Start();
+            _CurrentState = first;
+        }
+
+        runner.IsPlayingPlaylist = false;
+        UpdatePlaylistTasks();
+        playable_script.tickAnimation = true;
+        isReady = true;
+        _graph.Play();
+    }
+
+    protected override void OnFrame()
+    {
+        if (!debugGraph || _graph is not { IsValid: true } || !isReady || !World.Log.DebugOutputEnabled) return;
+        World.Log.Info(_graph.Describe());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_graph is { IsValid: true }) _graph.Destroy();
+    }
+
+    protected override void OnBecameVisible()
+    {
+        isVisible = true;
+        UpdatePlayableScript();
+    }
+
+    protected override void OnBecameInvisible()
+    {
+        isVisible = false;
+        UpdatePlayableScript();
+    }
+
+    /// <summary>Applies the visibility policy to the tick.</summary>
+    public void UpdatePlayableScript()
+    {
+        if (playable_script is null || !isReady) return;
+        switch (updateMode)
+        {
+            case FAnimatorUpdateMode.Always:
+                playable_script.tickAnimation = true;
+                break;
+            case FAnimatorUpdateMode.GameobjectActiveAndCameraVisible:
+                playable_script.tickAnimation = isVisible;
+                break;
+        }
+    }
+
+    /// <summary>The tick: every state in list order, including states that callbacks create during it.</summary>
+    internal void TickStates(float deltaTime)
+    {
+        // An inactive object's graph still evaluates; its states wait until it is active again.
+        if (IsDestroyed || !SceneObject.ActiveInHierarchy) return;
+        float timeScale = animTimeScale;
+        for (int i = 0; i < _states.data.Count; i++) _states.data[i]?.UpdateState(deltaTime, timeScale);
+    }
+
+    public void PauseAnimation()
+    {
+        if (_graph is { IsValid: true }) _graph.Stop();
+    }
+
+    public void ResumeAnimation()
+    {
+        if (_graph is { IsValid: true }) _graph.Play();
+    }
+
+    /// <summary>Calls <paramref name="onComplete"/> as soon as the animator is ready (at once if it is).</summary>
+    public void StartWhenReady(OnDoAnything? onComplete)
+    {
+        if (onComplete is null) return;
+        if (isReady) onComplete();
+        else Defer(onComplete);
+    }
+
+    /// <summary>Waits until the animator is ready, then runs <paramref name="request"/>; checks at once, then once per frame.</summary>
+    public IEnumerator OnReadyCOR(OnDoAnything request)
+    {
+        while (!isReady) yield return null;
+        request();
+    }
+
+    public void RunAnimationTask(IAnimationTask? task, OnDoAnything? OnComplete, bool isPartOfPlaylist)
+    {
+        if (task is null)
+        {
+            OnComplete?.Invoke();
+            return;
+        }
+        task.RunAnimTask(this, OnComplete, isPartOfPlaylist);
+    }
+
+    /// <summary>True when the current state plays <paramref name="clip"/> (never for a controller state, nor before the animator is ready).</summary>
+    public bool IsPlaying(AnimationClip? clip)
+    {
+        if (!anim.Exists() || !isReady) return false;
+        AnimationClip? current = _CurrentState?.Clip?.clip;
+        return current is not null && ReferenceEquals(current, clip);
+    }
+
+    /// <summary>The first state bound to these settings (the same object); none before the animator is ready.</summary>
+    public FAnimationState? GetStateForClip(FAnimationClip? clip)
+    {
+        if (!isReady || clip is null) return null;
+        List<FAnimationState?> list = _states.data;
+        for (int i = 0; i < list.Count; i++)
+        {
+            FAnimationState? s = list[i];
+            if (s is not null && ReferenceEquals(s.Clip, clip)) return s;
+        }
+        return null;
+    }
+
+    /// <summary>The first state playing <paramref name="clip"/>; none before the animator is ready.</summary>
+    public FAnimationState? GetStateForClip(AnimationClip? clip)
+    {
+        if (!isReady || !clip.Exists()) return null;
+        AnimUtil.ExistOnStates(_states.data, clip, out FAnimationState? state);
+        return state;
+    }
+
+    /// <summary>The settings the state of <paramref name="clip"/> plays with.</summary>
+    public FAnimationClip? GetLoadedFAnimationClipForAsset(AnimationClip? clip) => GetStateForClip(clip)?.Clip;
+
+    /// <summary>Engine-clip mix entries as settings entries: the loaded settings of each clip, or new default ones (speed 1) with a new state.</summary>
+    public FMixableAnimationClip[] GetFMixableAnimationClip(MixableAnimationClip?[]? clips)
+    {
+        if (clips is null) return Array.Empty<FMixableAnimationClip>();
+        var converted = new List<FMixableAnimationClip>(clips.Length);
+        for (int i = 0; i < clips.Length; i++)
+        {
+            MixableAnimationClip? entry = clips[i];
+            if (entry is null || !entry.clip.Exists()) continue;
+            converted.Add(new FMixableAnimationClip(SettingsFor(entry.clip), entry.mixing));
+        }
+        return converted.ToArray();
+    }
+
+    /// <summary>Creates a clip state for <paramref name="clip"/> without looking for an existing one.</summary>
+    public void AddFClipToStates(FAnimationClip? clip)
+    {
+        if (clip is null || !clip.clip.Exists() || _states.data is null || !AnimUtil.CanGrow(this)) return;
+        AnimUtil.CreateClipState(this, clip);
+    }
+
+    /// <summary>
+    /// Ends the playlist unless the request being served belongs to one: the routines registered
+    /// in the playlist runner's <c>ExtTasks</c> are stopped and the list dropped.
+    /// </summary>
+    public void UpdatePlaylistTasks()
+    {
+        AnimationPlaylistRunner? r = runner;
+        if (r is null) return;
+        if (!r.IsPlayingPlaylist && r.ExtTasks is { Count: > 0 } tasks)
+        {
+            r.ExtTasks = null;
+            for (int i = 0; i < tasks.Count; i++) tasks[i]?.Stop();
+        }
+        if (r.ExtTasks is null || r.ExtTasks.Count == 0) r.IsPlayingPlaylist = false;
+    }
+
+    private void Defer(OnDoAnything request) => StartRoutine(OnReadyCOR(request));
+
+    /// <summary>The loaded settings of <paramref name="clip"/>, or new default ones (speed 1) with a new state.</summary>
+    private FAnimationClip SettingsFor(AnimationClip? clip)
+    {
+        FAnimationClip? settings = GetLoadedFAnimationClipForAsset(clip);
+        if (settings is null)
+        {
+            settings = FAnimationClip.GetRuntimeFClip(clip, 1f);
+            AddFClipToStates(settings);
+        }
+        return settings;
+    }
+}

@@ -1,0 +1,7 @@
+namespace VorlaSDK.PredicateLib;
+
+/// <summary>A synchronous check.</summary>
+public interface ICondition
+{
+    bool Validate();
+}

@@ -1,0 +1,4 @@
+namespace VorlaSDK.PredicateLib;
+
+/// <summary>Receives the result of a check.</summary>
+public delegate void OnCheckAnythingDelegate(bool isTrue);
