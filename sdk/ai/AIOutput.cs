@@ -1,0 +1,30 @@
+using System.Numerics;
+using Engine;
+
+namespace VorlaSDK.AI;
+
+/// <summary>What the output tasks decided: a target transform, point and direction.</summary>
+public class AIOutput
+{
+    public Transform? target;
+    public Vector3 targetPoint;
+    public Vector3 targetDirection;
+
+    public Transform? Target
+    {
+        get => target;
+        set => target = value;
+    }
+
+    public Vector3 TargetPoint
+    {
+        get => targetPoint;
+        set => targetPoint = value;
+    }
+
+    public Vector3 TargetDirection
+    {
+        get => targetDirection;
+        set => targetDirection = value;
+    }
+}

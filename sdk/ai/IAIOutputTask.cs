@@ -1,0 +1,18 @@
+using Engine;
+
+namespace VorlaSDK.AI;
+
+/// <summary>Turns the input record into the output record and sets the driver's unlock condition. Entries are stored with their class names.</summary>
+public interface IAIOutputTask
+{
+    /// <summary>The driver class the task is written for (information for the authoring tool).</summary>
+    Type ValidActorAIType { get; }
+
+    void OnInitAI(ActorAI actorAI);
+
+    void CalculateAIOutput();
+
+    void OnCleanupAI(ActorAI actorAI);
+
+    void DrawDebug(Transform transform);
+}
