@@ -212,9 +212,9 @@ public sealed class BreadcrumbTests
         string candidates, string? last, string behindCamera, string? expected, string drew)
     {
         var crumbs = new Dictionary<string, CountingCrumb>();
-        foreach (string spec in candidates.Split(' '))
+        foreach (string entry in candidates.Split(' '))
         {
-            string[] p = spec.Split(':');
+            string[] p = entry.Split(':');
             crumbs[p[0]] = Crumb<CountingCrumb>(p[0], new Vector3(0, 0, float.Parse(p[1])), float.Parse(p[2]));
         }
         foreach (string name in behindCamera.Split(' ', StringSplitOptions.RemoveEmptyEntries)) crumbs[name].Transform.Position = new Vector3(0, 0, -50);

@@ -37,9 +37,9 @@ public sealed class StatAbsorberTests
     private PickableStatTag? TagOf(string name) => name switch { "coin" => _coin, "gem" => _gem, "none" => null, _ => Tag(name) };
 
     // "coin:5" is a stat of 5 coins; "null" an empty entry; "none:3" a stat without a tag.
-    private List<PickableStat?> Stats(string spec) => spec.Length == 0
+    private List<PickableStat?> Stats(string text) => text.Length == 0
         ? new List<PickableStat?>()
-        : spec.Split(' ').Select(s =>
+        : text.Split(' ').Select(s =>
         {
             if (s == "null") return null;
             string[] p = s.Split(':');
