@@ -1,0 +1,15 @@
+using System.Collections;
+
+namespace VorlaSDK.KTaskLib;
+
+/// <summary>A wait of one frame. Also a designer entry for asynchronous task lists (no fields).</summary>
+[Serializable]
+public class TaskWaitAFrame : ITaskAsync
+{
+    public IEnumerator ExecuteAsync() => WaitOneFrame();
+
+    private static IEnumerator WaitOneFrame()
+    {
+        yield return null;
+    }
+}

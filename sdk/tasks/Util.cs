@@ -1,0 +1,21 @@
+using System.Diagnostics.CodeAnalysis;
+using Engine;
+using VorlaSDK.PredicateLib;
+
+namespace VorlaSDK.KTaskLib;
+
+/// <summary>Condition helpers shared by the task library. An absent condition holds.</summary>
+public static class Util
+{
+    public static bool Validate(ICondition? condition, Behaviour? monoDB) => condition is null || condition.Validate();
+
+    /// <summary>A destroyed asset counts as absent.</summary>
+    public static bool Validate(ConditionFile? condition, Behaviour? monoDB) => !condition.Exists() || condition.Validate();
+
+    public static void SetCondition(ref ICondition? conditionIC, GamePredicate predicate, Behaviour? monoDB) => conditionIC = PredicateFactory.Get(predicate, monoDB);
+
+    public static void SetCondition(ref ICondition? conditionIC, GamePredicateDelegate predicate, Behaviour? monoDB) => conditionIC = PredicateFactory.Get(predicate, monoDB);
+
+    /// <summary>An empty list entry: no reference, or an engine object that was destroyed.</summary>
+    internal static bool IsEmpty([NotNullWhen(false)] object? entry) => entry is null || entry is EngineObject { IsDestroyed: true };
+}

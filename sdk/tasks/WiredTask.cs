@@ -1,0 +1,16 @@
+using Engine.Events;
+
+namespace VorlaSDK.KTaskLib;
+
+/// <summary>
+/// A designer entry for plain task lists: each run raises <see cref="onExecute"/>, whose wired
+/// listeners (in a task asset, methods of other data assets) and run-time listeners do the work.
+/// Its class name is stored in assets; do not rename it.
+/// </summary>
+[Serializable]
+public class WiredTask : ITask
+{
+    public WiredEvent? onExecute = new();
+
+    public void Execute() => onExecute?.Invoke();
+}
