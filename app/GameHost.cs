@@ -73,6 +73,7 @@ public static class GameHost
         finally
         {
             session.Shutdown();
+            (frontEnd as IDisposable)?.Dispose();
         }
     }
 }

@@ -3,6 +3,5 @@ namespace App;
 public static class Program
 {
     public static int Main(string[] args) =>
-        // No window backend yet: pass its factory here once it exists.
-        GameHost.Run(args, HostEnvironment.FromProcess(createWindowFrontEnd: null));
+        GameHost.Run(args, HostEnvironment.FromProcess(createWindowFrontEnd: options => new WindowFrontEnd(options)));
 }

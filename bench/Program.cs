@@ -10,6 +10,7 @@ public static class Program
         new ActorsBench(),
         new FAnimatorBench(),
         new AnimationBench(),
+        new RenderBench(),
     };
 
     public static int Main(string[] args)

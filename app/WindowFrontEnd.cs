@@ -1,0 +1,77 @@
+using Engine;
+using Engine.Raylib;
+using Engine.Timing;
+
+namespace App;
+
+/// <summary>
+/// Runs the game in a window on the real clock: each frame reads input into the engine, steps the
+/// world and draws it. Stops when the window is closed, the game quits, or after <c>--frames N</c>;
+/// with <c>--screenshot FILE</c> the last frame drawn is saved as a PNG before the window closes.
+/// </summary>
+public sealed class WindowFrontEnd : IFrontEnd, IDisposable
+{
+    /// <summary>The portrait, phone-like size used without <c>--window</c>.</summary>
+    public static readonly WindowSize DefaultSize = new(540, 960);
+
+    private readonly HostOptions _options;
+    private GameWindow? _window;
+
+    public WindowFrontEnd(HostOptions options) => _options = options ?? throw new ArgumentNullException(nameof(options));
+
+    public IClock CreateClock() => new RealClock();
+
+    /// <summary>Opens the window before the first scene loads, so the scene sees the real screen size.</summary>
+    /// <exception cref="HostFailure">The window could not be opened.</exception>
+    public void BeforeBoot(GameSession session)
+    {
+        WindowSize size = _options.Window ?? DefaultSize;
+        try
+        {
+            _window = GameWindow.Open(new WindowSettings { Width = size.Width, Height = size.Height, ContentRoot = session.ContentRoot });
+        }
+        catch (WindowException e)
+        {
+            throw new HostFailure(ExitCodes.Faulted, e.Message, e);
+        }
+        _window.Attach(session.World);
+    }
+
+    public int Run(GameSession session)
+    {
+        GameWindow window = _window ?? throw new InvalidOperationException("The window front end runs only after BeforeBoot opened its window.");
+        World world = session.World;
+        int? frames = _options.Frames;
+        int ran = 0;
+        while (!world.QuitRequested && (frames is null || ran < frames))
+        {
+            window.PollInput(world);
+            if (world.QuitRequested) break;
+            world.Step();
+            ran++;
+            window.Render(world);
+        }
+        if (_options.Screenshot is string path)
+        {
+            try
+            {
+                window.SaveScreenshot(path);
+            }
+            catch (IOException e)
+            {
+                throw new HostFailure(ExitCodes.Faulted, e.Message, e);
+            }
+        }
+        // The game hears that it quits while its window still exists.
+        session.Shutdown();
+        Dispose();
+        return ExitCodes.Success;
+    }
+
+    /// <summary>Closes the window if it is open.</summary>
+    public void Dispose()
+    {
+        _window?.Dispose();
+        _window = null;
+    }
+}

@@ -1,0 +1,565 @@
+using System.Buffers.Text;
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Mathematics;
+using Engine.Raylib;
+using Engine.Rendering;
+using Engine.Rendering.Particles;
+using Engine.Timing;
+using Engine.UI;
+using Raylib_cs;
+using Color = Engine.Mathematics.Color;
+using Material = Engine.Rendering.Material;
+using Mesh = Engine.Rendering.Mesh;
+using Transform = Engine.Transform;
+using RL = Raylib_cs.Raylib;
+
+namespace Bench;
+
+/// <summary>
+/// Cost of a drawn frame: the engine stepping and drawing a runner scene in a real window, against
+/// a bare raylib loop drawing the same things with no engine. The scene has 600 primitives (track
+/// boxes and props, spinning pickups, 6 characters of 15 body parts that swing), 20 particle
+/// systems of about 200 particles and a HUD of 16 elements whose counters change every frame.
+/// The bare loop draws the same primitives one <c>DrawMesh</c> call each with a lit, fogged shader,
+/// the particles as camera-facing quads and the HUD with raylib's shapes and text from buffers
+/// encoded once, under the same camera path; it keeps every placement fixed. Both run with
+/// vertical sync and frame-rate limits off, in the same window.
+/// </summary>
+public sealed class RenderBench : IBenchmark
+{
+    public const int Width = 540;
+    public const int Height = 960;
+    public const int Primitives = 600;
+    public const int Characters = 6;
+    public const int PartsPerCharacter = 15;
+    public const int Pickups = 300;
+    public const int ParticleSystems = 20;
+    public const int ParticlesPerSystem = 200;
+    public const int WarmupFrames = 120;
+    public const int MeasuredFrames = 600;
+    public const int Rounds = 3;
+    public const float CameraSpeed = 10f;
+
+    /// <summary>Metres run before the camera and runners jump back, so every round sees the same stretch of track.</summary>
+    public const float Loop = 100f;
+
+    private static readonly PrimitiveKind[] PickupKinds = [PrimitiveKind.Cylinder, PrimitiveKind.Sphere, PrimitiveKind.Box, PrimitiveKind.Cone, PrimitiveKind.Capsule];
+    private static readonly PrimitiveKind[] PartKinds =
+    [
+        PrimitiveKind.Box, PrimitiveKind.Box, PrimitiveKind.Box, PrimitiveKind.Cylinder, PrimitiveKind.Sphere,
+        PrimitiveKind.Capsule, PrimitiveKind.Capsule, PrimitiveKind.Capsule, PrimitiveKind.Capsule,
+        PrimitiveKind.Capsule, PrimitiveKind.Capsule, PrimitiveKind.Box, PrimitiveKind.Capsule, PrimitiveKind.Capsule, PrimitiveKind.Box,
+    ];
+    private static readonly int[] BoneParents = [-1, 0, 1, 2, 3, 2, 5, 2, 7, 0, 9, 10, 0, 12, 13];
+
+    public string Name => "render";
+
+    public string Description => "600 primitives, 20 particle systems and a HUD drawn in a window vs. a bare raylib loop";
+
+    public int Run(TextWriter output)
+    {
+        GameWindow window;
+        try
+        {
+            window = GameWindow.Open(new WindowSettings { Width = Width, Height = Height, Resizable = false, OpenAudio = false, Title = "render benchmark" });
+        }
+        catch (WindowException e)
+        {
+            Console.Error.WriteLine($"bench: the render benchmark needs a window: {e.Message}");
+            return 2;
+        }
+        try
+        {
+            World world = BuildWorld();
+            window.Attach(world);
+            var meter = new AllocationMeter();
+            RunEngine(window, world, WarmupFrames);
+            using var bare = new BareScene(world);
+            bare.Run(WarmupFrames);
+
+            // Rounds alternate, and the best of each is kept, so a busy moment of the machine hurts neither side alone.
+            long engineTicks = long.MaxValue, bareTicks = long.MaxValue, allocated = 0;
+            for (int round = 0; round < Rounds; round++)
+            {
+                meter.Start();
+                engineTicks = Math.Min(engineTicks, RunEngine(window, world, MeasuredFrames));
+                allocated += meter.Stop();
+                bareTicks = Math.Min(bareTicks, bare.Run(MeasuredFrames));
+            }
+            FrameStatistics stats = window.LastFrame;
+
+            int renderers = world.Rendering.Renderers.Count;
+            int live = 0;
+            foreach (ParticleSystem s in world.Particles.Systems) live += s.ParticleCount;
+            double engineMs = MsPerFrame(engineTicks), bareMs = MsPerFrame(bareTicks);
+            var c = CultureInfo.InvariantCulture;
+            output.WriteLine($"window={Width}x{Height} primitives={renderers} particle_systems={ParticleSystems} live_particles={live} hud_items={world.UI.DrawList.Count} frames={MeasuredFrames} rounds={Rounds} (best round reported)");
+            output.WriteLine($"engine_drawn meshes={stats.Meshes} quads={stats.Quads} glyphs={stats.Glyphs} font={window.FontPath ?? "built-in"}");
+            output.WriteLine(string.Create(c, $"engine_alloc_bytes_per_frame={allocated / (double)(Rounds * MeasuredFrames):0.##}"));
+            output.WriteLine(string.Create(c, $"engine_ms_per_frame={engineMs:F3}"));
+            output.WriteLine(string.Create(c, $"bare_ms_per_frame={bareMs:F3}"));
+            output.WriteLine(string.Create(c, $"ratio={engineMs / bareMs:F2}"));
+            return 0;
+        }
+        finally
+        {
+            window.Dispose();
+        }
+    }
+
+    /// <summary>The benchmark's scene, built in code, on a virtual clock so each frame simulates the same time.</summary>
+    public static World BuildWorld()
+    {
+        var world = new World(new WorldOptions { Clock = new VirtualClock(1.0 / 60.0), Seed = 1 });
+        world.Time.TargetFrameRate = -1;
+        world.Time.VSyncCount = 0;
+        world.RenderSettings.SkyEnabled = true;
+        world.BeginCreationBatch();
+        SceneObject cameraObject = world.CreateObject("Main Camera");
+        cameraObject.Tag = "MainCamera";
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 5f, -6f);
+        cameraObject.Transform.LocalRotation = Maths.Euler(new Vector3(27f, 0f, 0f));
+        cameraObject.AddComponent<Camera>();
+        cameraObject.AddComponent<Mover>();
+
+        var palette = new Material[8];
+        for (int i = 0; i < palette.Length; i++) palette[i] = Material.Of(Hue(i / (float)palette.Length), "Bench " + i.ToString(CultureInfo.InvariantCulture));
+        Material track = Material.Of(new Color(1f, 0.86f, 0.9f), "Track");
+        Material wall = Material.Of(new Color(1f, 0.4f, 0.65f), "Wall");
+        Material gold = Material.Of(new Color(1f, 0.8f, 0.2f), "Gold");
+        gold.Emission = new Color(0.3f, 0.2f, 0f);
+
+        int made = 0;
+        int trackPieces = Primitives - Pickups - Characters * PartsPerCharacter;
+        int segments = trackPieces / 3;
+        for (int i = 0; i < segments; i++)
+        {
+            float z = i * 5f;
+            made += AddBox(world, new Vector3(0f, -0.1f, z), new Vector3(5f, 0.2f, 4.9f), track);
+            made += AddBox(world, new Vector3(-2.75f, 0.25f, z), new Vector3(0.5f, 0.7f, 4.9f), wall);
+            made += AddBox(world, new Vector3(2.75f, 0.25f, z), new Vector3(0.5f, 0.7f, 4.9f), wall);
+        }
+        for (int i = 0; made < trackPieces; i++) made += AddBox(world, new Vector3(i % 2 == 0 ? -6f : 6f, 2f, i * 9f), new Vector3(2f, 4f, 0.3f), palette[i % palette.Length]);
+
+        for (int i = 0; i < Pickups; i++)
+        {
+            SceneObject pickup = world.CreateObject("Pickup");
+            pickup.Transform.LocalPosition = new Vector3(-1.5f + 1.5f * (i % 3), 0.8f, 6f + i * 1f);
+            pickup.Transform.LocalScale = new Vector3(0.5f);
+            var renderer = pickup.AddComponent<MeshRenderer>();
+            renderer.Primitive = PickupKinds[i % PickupKinds.Length];
+            renderer.SharedMaterial = i % 4 == 0 ? gold : palette[i % palette.Length];
+            pickup.AddComponent<Spinner>();
+            pickup.AddComponent<BlobShadow>().Radius = 0.3f;
+        }
+
+        for (int c = 0; c < Characters; c++) AddCharacter(world, c, palette[c % palette.Length]);
+
+        for (int i = 0; i < ParticleSystems; i++)
+        {
+            SceneObject effect = world.CreateObject("Effect");
+            effect.Transform.LocalPosition = new Vector3(-2f + (i % 5), 1.5f, 8f + i * 4f);
+            var system = effect.AddComponent<ParticleSystem>();
+            system.MaxParticles = ParticlesPerSystem;
+            system.StartLifetime = 2f;
+            system.EmissionRate = ParticlesPerSystem / system.StartLifetime;
+            system.StartSize = 0.25f;
+            system.StartSpeed = 1.5f;
+            system.StartColor = Hue(i / (float)ParticleSystems);
+            system.ColorOverLife = true;
+            system.GravityModifier = 0.2f;
+        }
+
+        AddHud(world);
+        world.EndCreationBatch();
+        return world;
+    }
+
+    private static int AddBox(World world, Vector3 position, Vector3 size, Material material)
+    {
+        SceneObject box = world.CreateObject("Track");
+        box.Transform.LocalPosition = position;
+        box.Transform.LocalScale = size;
+        box.AddComponent<MeshRenderer>().SharedMaterial = material;
+        return 1;
+    }
+
+    private static void AddCharacter(World world, int index, Material outfit)
+    {
+        SceneObject root = world.CreateObject("Runner");
+        root.Transform.LocalPosition = new Vector3(-2f + 0.8f * index, 0f, 3f + 2f * index);
+        root.AddComponent<Mover>();
+        root.AddComponent<BlobShadow>().Radius = 0.5f;
+        var bones = new Transform[PartsPerCharacter];
+        for (int b = 0; b < bones.Length; b++)
+        {
+            Transform parent = BoneParents[b] < 0 ? root.Transform : bones[BoneParents[b]];
+            bones[b] = world.CreateObject("Bone", parent).Transform;
+            bones[b].LocalPosition = new Vector3(0f, b == 0 ? 0.9f : 0.12f, 0f);
+        }
+        root.AddComponent<Swinger>().Bones = bones;
+        for (int b = 0; b < bones.Length; b++)
+        {
+            SceneObject part = world.CreateObject("Part", root.Transform);
+            part.Transform.LocalScale = new Vector3(0.18f, 0.16f, 0.18f);
+            var renderer = part.AddComponent<SkinnedMeshRenderer>();
+            renderer.Primitive = PartKinds[b];
+            renderer.Bone = bones[b];
+            renderer.SharedMaterial = outfit;
+        }
+    }
+
+    private static void AddHud(World world)
+    {
+        SceneObject canvasObject = world.CreateObject("HUD");
+        canvasObject.AddComponent<Canvas>();
+        Transform root = canvasObject.Transform;
+        Image(world, root, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(1000f, 110f), new Color(0f, 0f, 0f, 0.35f));
+        Image(world, root, new Vector2(0.5f, 1f), new Vector2(-380f, -70f), new Vector2(90f, 90f), new Color(1f, 0.4f, 0.6f));
+        Image(world, root, new Vector2(0.5f, 1f), new Vector2(380f, -70f), new Vector2(90f, 90f), new Color(0.6f, 0.6f, 0.6f));
+        Image(world, root, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(600f, 30f), new Color(1f, 1f, 1f, 0.5f));
+        UIImage progress = Image(world, root, new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(600f, 30f), new Color(1f, 0.85f, 0.1f));
+        Text(world, root, new Vector2(0.5f, 1f), new Vector2(-380f, -70f), new Vector2(90f, 90f), "3", 56f, TextAlignment.Center);
+        Text(world, root, new Vector2(0.5f, 1f), new Vector2(380f, -70f), new Vector2(90f, 90f), "4", 56f, TextAlignment.Center);
+        Image(world, root, new Vector2(1f, 1f), new Vector2(-330f, -200f), new Vector2(60f, 60f), new Color(1f, 0.8f, 0.2f));
+        UIText coins = Text(world, root, new Vector2(1f, 1f), new Vector2(-150f, -200f), new Vector2(300f, 80f), "0", 64f, TextAlignment.Right);
+        UIText fps = Text(world, root, new Vector2(0f, 0f), new Vector2(110f, 30f), new Vector2(200f, 40f), "60 FPS", 28f, TextAlignment.Left);
+        Text(world, root, new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(900f, 120f), "TAP TO PLAY", 96f, TextAlignment.Center);
+        Image(world, root, new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(900f, 220f), new Color(1f, 0.3f, 0.55f, 0.85f));
+        Text(world, root, new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(880f, 200f), "3 LEVEL COMPLETED", 80f, TextAlignment.Center);
+        Image(world, root, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(420f, 130f), new Color(0.2f, 0.8f, 0.4f));
+        Text(world, root, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(420f, 130f), "NEXT", 72f, TextAlignment.Center);
+        Text(world, root, new Vector2(0f, 1f), new Vector2(200f, -200f), new Vector2(360f, 60f), "RICHNESS", 40f, TextAlignment.Left);
+        canvasObject.AddComponent<HudTicker>().Set(coins, fps, progress);
+    }
+
+    private static UIImage Image(World world, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        SceneObject obj = world.CreateObject("Image", parent);
+        UIRect rect = obj.AddComponent<UIRect>();
+        rect.SetAnchors(anchor);
+        rect.Position = position;
+        rect.Size = size;
+        var image = obj.AddComponent<UIImage>();
+        image.Color = color;
+        return image;
+    }
+
+    private static UIText Text(World world, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, TextAlignment alignment)
+    {
+        SceneObject obj = world.CreateObject("Text", parent);
+        UIRect rect = obj.AddComponent<UIRect>();
+        rect.SetAnchors(anchor);
+        rect.Position = position;
+        rect.Size = size;
+        var label = obj.AddComponent<UIText>();
+        label.SetText(text);
+        label.FontSize = fontSize;
+        label.Alignment = alignment;
+        label.OutlineWidth = 4f;
+        return label;
+    }
+
+    private static Color Hue(float h)
+    {
+        float r = 0.5f + 0.5f * MathF.Cos(MathF.Tau * h);
+        float g = 0.5f + 0.5f * MathF.Cos(MathF.Tau * (h - 1f / 3f));
+        float b = 0.5f + 0.5f * MathF.Cos(MathF.Tau * (h - 2f / 3f));
+        return new Color(r, g, b);
+    }
+
+    private static long RunEngine(GameWindow window, World world, int frames)
+    {
+        long start = Stopwatch.GetTimestamp();
+        for (int f = 0; f < frames; f++)
+        {
+            window.PollInput(world);
+            world.Step();
+            window.Render(world);
+        }
+        return Stopwatch.GetTimestamp() - start;
+    }
+
+    private static double MsPerFrame(long ticks) => ticks * (1e3 / Stopwatch.Frequency) / MeasuredFrames;
+
+    /// <summary>Runs its object forward at <see cref="CameraSpeed"/>, as the runners and the camera following them do, over and over the same <see cref="Loop"/>.</summary>
+    private sealed class Mover : Behaviour
+    {
+        private Vector3 _start;
+
+        protected internal override void OnStart() => _start = Transform.LocalPosition;
+
+        protected internal override void OnFrame() => Transform.LocalPosition = _start + new Vector3(0f, 0f, Distance(World.Time.Time));
+    }
+
+    /// <summary>How far the camera has run after <paramref name="seconds"/>.</summary>
+    private static float Distance(float seconds) => seconds * CameraSpeed % Loop;
+
+    /// <summary>Spins a pickup about its vertical axis.</summary>
+    private sealed class Spinner : Behaviour
+    {
+        protected internal override void OnFrame() => Transform.Rotate(new Vector3(0f, 120f * World.Time.DeltaTime, 0f));
+    }
+
+    /// <summary>Swings the limbs of a character, standing in for its animation.</summary>
+    private sealed class Swinger : Behaviour
+    {
+        public Transform[] Bones = [];
+
+        protected internal override void OnFrame()
+        {
+            float t = World.Time.Time;
+            for (int i = 5; i < Bones.Length; i++) Bones[i].LocalRotation = Maths.Euler(new Vector3(30f * MathF.Sin(t * 8f + i), 0f, 0f));
+        }
+    }
+
+    /// <summary>Updates the counters every frame without allocating, as the game's HUD does.</summary>
+    private sealed class HudTicker : Behaviour
+    {
+        private UIText? _coins;
+        private UIText? _fps;
+        private UIImage? _progress;
+        private long _count;
+
+        public void Set(UIText coins, UIText fps, UIImage progress)
+        {
+            _coins = coins;
+            _fps = fps;
+            _progress = progress;
+        }
+
+        protected internal override void OnFrame()
+        {
+            _count++;
+            _coins!.SetNumber(_count);
+            _fps!.SetNumber(55 + _count % 10, " FPS");
+            _progress!.FillAmount = (_count % 600) / 600f;
+        }
+    }
+
+    /// <summary>The same drawing through raylib alone, read once from the engine's scene and then fixed.</summary>
+    private sealed unsafe class BareScene : IDisposable
+    {
+        private const string VertexShader = """
+            #version 330
+            in vec3 vertexPosition;
+            in vec3 vertexNormal;
+            uniform mat4 mvp;
+            uniform mat4 matModel;
+            uniform mat4 matNormal;
+            out vec3 fragNormal;
+            out float fragDepth;
+            void main()
+            {
+                fragNormal = mat3(matNormal) * vertexNormal;
+                gl_Position = mvp * vec4(vertexPosition, 1.0);
+                fragDepth = gl_Position.w;
+            }
+            """;
+
+        private const string FragmentShader = """
+            #version 330
+            in vec3 fragNormal;
+            in float fragDepth;
+            uniform vec4 colDiffuse;
+            uniform vec3 towardLight;
+            uniform vec3 fogColor;
+            out vec4 finalColor;
+            void main()
+            {
+                float d = max(dot(normalize(fragNormal), towardLight), 0.0);
+                vec3 rgb = colDiffuse.rgb * (vec3(0.47, 0.52, 0.62) + vec3(0.6, 0.54, 0.44) * d);
+                float fog = clamp((fragDepth - 35.0) / 125.0, 0.0, 1.0);
+                finalColor = vec4(mix(rgb, fogColor, fog), 1.0);
+            }
+            """;
+
+        private readonly Raylib_cs.Mesh[] _meshes;
+        private readonly Raylib_cs.Material[] _materials;
+        private readonly int[] _meshOf;
+        private readonly Matrix4x4[] _transforms;
+        private readonly Raylib_cs.Color[] _colors;
+        private readonly Vector3[] _particles;
+        private readonly Raylib_cs.Color[] _particleColors;
+        private readonly (Rectangle Rect, Raylib_cs.Color Color)[] _rects;
+        private readonly (Vector2 Position, int Size, byte[] Text)[] _texts;
+        private readonly Dictionary<int, Font> _fonts = new();
+        private readonly byte[] _counter = new byte[32];
+        private readonly Shader _shader;
+        private long _frame;
+
+        public BareScene(World world)
+        {
+            _shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
+            var toward = Vector3.Normalize(new Vector3(-0.45f, 0.8f, 0.4f));
+            RL.SetShaderValue(_shader, RL.GetShaderLocation(_shader, "towardLight"), toward, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(_shader, RL.GetShaderLocation(_shader, "fogColor"), new Vector3(0.99f, 0.8f, 0.86f), ShaderUniformDataType.Vec3);
+
+            PrimitiveKind[] kinds = Enum.GetValues<PrimitiveKind>();
+            _meshes = new Raylib_cs.Mesh[kinds.Length];
+            _materials = new Raylib_cs.Material[kinds.Length];
+            for (int k = 0; k < kinds.Length; k++)
+            {
+                _meshes[k] = Upload(Mesh.Of(kinds[k]));
+                _materials[k] = RL.LoadMaterialDefault();
+                _materials[k].Shader = _shader;
+            }
+            IReadOnlyList<Renderer> renderers = world.Rendering.Renderers;
+            _meshOf = new int[renderers.Count];
+            _transforms = new Matrix4x4[renderers.Count];
+            _colors = new Raylib_cs.Color[renderers.Count];
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                Renderer r = renderers[i];
+                _meshOf[i] = (int)(r is MeshRenderer m ? m.Primitive : ((SkinnedMeshRenderer)r).Primitive);
+                Matrix4x4 w = r.WorldMatrix;
+                w.M13 = -w.M13; w.M23 = -w.M23; w.M33 = -w.M33; w.M43 = -w.M43;
+                _transforms[i] = Matrix4x4.Transpose(w);
+                Color c = r.SharedMaterial!.Color;
+                _colors[i] = new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255);
+            }
+            var points = new List<Vector3>();
+            var colours = new List<Raylib_cs.Color>();
+            foreach (ParticleSystem s in world.Particles.Systems)
+            {
+                Matrix4x4 toWorld = s.SimulationToWorld;
+                foreach (ParticleSystemParticle p in s.Particles)
+                {
+                    Vector3 q = Vector3.Transform(p.Position, toWorld);
+                    points.Add(new Vector3(q.X, q.Y, -q.Z));
+                    colours.Add(new Raylib_cs.Color((byte)(p.Color.R * 255), (byte)(p.Color.G * 255), (byte)(p.Color.B * 255), (byte)(p.Color.A * 255)));
+                }
+            }
+            _particles = points.ToArray();
+            _particleColors = colours.ToArray();
+            var rects = new List<(Rectangle, Raylib_cs.Color)>();
+            var texts = new List<(Vector2, int, byte[])>();
+            foreach (UIDrawItem item in world.UI.DrawList)
+            {
+                Rect r = item.FillRect;
+                var rect = new Rectangle(r.X, Height - r.Y - r.Height, r.Width, r.Height);
+                if (item.Kind == UIDrawKind.Image)
+                {
+                    Color c = item.Color;
+                    rects.Add((rect, new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255))));
+                    continue;
+                }
+                int size = (int)MathF.Round(item.FontSize);
+                if (!_fonts.ContainsKey(size)) _fonts[size] = LoadFont(size);
+                byte[] utf8 = new byte[item.Text.Length * 3 + 1];
+                System.Text.Encoding.UTF8.GetBytes(item.Text, utf8);
+                texts.Add((new Vector2(rect.X, rect.Y), size, utf8));
+            }
+            _rects = rects.ToArray();
+            _texts = texts.ToArray();
+        }
+
+        public long Run(int frames)
+        {
+            long start = Stopwatch.GetTimestamp();
+            for (int f = 0; f < frames; f++)
+            {
+                // The engine's camera path, mirrored in z like everything else.
+                var eye = new Vector3(0f, 5f, 6f - Distance(++_frame / 60f));
+                var camera = new Camera3D(eye, eye + new Vector3(0f, -0.454f, -0.891f), new Vector3(0f, 0.891f, -0.454f), 60f, CameraProjection.Perspective);
+                RL.BeginDrawing();
+                RL.ClearBackground(new Raylib_cs.Color(252, 204, 219, 255));
+                RL.BeginMode3D(camera);
+                for (int i = 0; i < _transforms.Length; i++)
+                {
+                    int k = _meshOf[i];
+                    _materials[k].Maps[0].Color = _colors[i];
+                    RL.DrawMesh(_meshes[k], _materials[k], _transforms[i]);
+                }
+                Rlgl.DisableDepthMask();
+                Rlgl.Begin(DrawMode.Quads);
+                Vector3 right = new(1f, 0f, 0f), up = new(0f, 0.891f, -0.454f);
+                for (int i = 0; i < _particles.Length; i++)
+                {
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Raylib_cs.Color c = _particleColors[i];
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    Vector3 p = _particles[i], a = (right + up) * 0.125f, b = (right - up) * 0.125f;
+                    Vertex(p - a);
+                    Vertex(p + b);
+                    Vertex(p + a);
+                    Vertex(p - b);
+                }
+                Rlgl.End();
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+                RL.EndMode3D();
+                for (int i = 0; i < _rects.Length; i++) RL.DrawRectangleRec(_rects[i].Rect, _rects[i].Color);
+                for (int i = 0; i < _texts.Length; i++)
+                {
+                    byte[] text = _texts[i].Text;
+                    if (i == 2)
+                    {
+                        // A counter changing every frame, formatted into a reused buffer.
+                        Utf8Formatter.TryFormat(f, _counter, out int n);
+                        _counter[n] = 0;
+                        text = _counter;
+                    }
+                    Font font = _fonts[_texts[i].Size];
+                    fixed (byte* t = text)
+                    {
+                        for (int o = 0; o < 8; o++)
+                        {
+                            var offset = new Vector2(MathF.Round(2f * MathF.Cos(o * MathF.Tau / 8f)), MathF.Round(2f * MathF.Sin(o * MathF.Tau / 8f)));
+                            RL.DrawTextEx(font, (sbyte*)t, _texts[i].Position + offset, _texts[i].Size, 0f, Raylib_cs.Color.Black);
+                        }
+                        RL.DrawTextEx(font, (sbyte*)t, _texts[i].Position, _texts[i].Size, 0f, Raylib_cs.Color.White);
+                    }
+                }
+                RL.EndDrawing();
+            }
+            return Stopwatch.GetTimestamp() - start;
+        }
+
+        public void Dispose()
+        {
+            foreach (Raylib_cs.Mesh mesh in _meshes) RL.UnloadMesh(mesh);
+            foreach (Font font in _fonts.Values) RL.UnloadFont(font);
+            RL.UnloadShader(_shader);
+        }
+
+        private static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+        private static Font LoadFont(int size)
+        {
+            string? path = FontPaths.FirstOrDefault(File.Exists);
+            return path is null ? RL.GetFontDefault() : RL.LoadFontEx(path, size, null, 0);
+        }
+
+        private static readonly string[] FontPaths =
+        [
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+            "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        ];
+
+        private static Raylib_cs.Mesh Upload(Mesh source)
+        {
+            var mesh = new Raylib_cs.Mesh(source.VertexCount, source.TriangleCount);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocIndices();
+            Span<Vector3> vertices = mesh.VerticesAs<Vector3>();
+            Span<Vector3> normals = mesh.NormalsAs<Vector3>();
+            Span<ushort> indices = mesh.IndicesAs<ushort>();
+            source.Vertices.CopyTo(vertices);
+            source.Normals.CopyTo(normals);
+            ReadOnlySpan<int> order = source.Indices;
+            for (int i = 0; i < order.Length; i += 3)
+            {
+                indices[i] = (ushort)order[i];
+                indices[i + 1] = (ushort)order[i + 2];
+                indices[i + 2] = (ushort)order[i + 1];
+            }
+            RL.UploadMesh(ref mesh, false);
+            return mesh;
+        }
+    }
+}

@@ -1,0 +1,237 @@
+using Engine.Rendering;
+using Engine.Timing;
+using Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The game's window: draws a world and feeds it input. One frame is
+/// <see cref="PollInput"/> → <c>world.Step()</c> → <see cref="Render"/>. Everything is drawn into
+/// one off-screen frame target the size of the window (cameras, then the UI), which is then copied
+/// to the window; screenshots read that target, never the swapped back buffer. The engine's target
+/// frame rate and vertical sync take effect in <see cref="Render"/>; the window adds no pacing of
+/// its own. raylib drives one window per process, so only one can be open at a time.
+/// </summary>
+public sealed unsafe class GameWindow : IDisposable
+{
+    private static GameWindow? _open;
+
+    private readonly SceneRenderer _scene;
+    private readonly FontLibrary _fonts;
+    private readonly UIRenderer _ui;
+    private readonly InputBridge _input;
+    private readonly RaylibAudioOutput? _audio;
+    private RenderTexture2D _frame;
+    private int _appliedFrameRate = int.MinValue;
+    private int _appliedVSync = -1;
+    private bool _disposed;
+
+    private GameWindow(WindowSettings settings)
+    {
+        RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        RL.SetWindowMinSize(90, 160);
+        _frame = RL.LoadRenderTexture(Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()));
+        _scene = new SceneRenderer();
+        string? fontPath = settings.FontPath ?? FontFinder.Find();
+        _fonts = new FontLibrary(fontPath?.Length == 0 ? null : fontPath);
+        _ui = new UIRenderer(_fonts);
+        _input = new InputBridge();
+        if (settings.OpenAudio && AudioProbe.DeviceMayExist())
+        {
+            RL.InitAudioDevice();
+            if (RL.IsAudioDeviceReady()) _audio = new RaylibAudioOutput(settings.ContentRoot);
+        }
+    }
+
+    /// <summary>Client width in pixels.</summary>
+    public int Width => _frame.Texture.Width;
+
+    /// <summary>Client height in pixels.</summary>
+    public int Height => _frame.Texture.Height;
+
+    /// <summary>Whether an audio device is open (else the world keeps its silent output).</summary>
+    public bool HasAudio => _audio is not null;
+
+    /// <summary>The TrueType file text is drawn with, or null when the built-in font is used.</summary>
+    public string? FontPath => _fonts.FontPath;
+
+    public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+
+    /// <summary>Frames drawn so far.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Counts of the last frame, for tests and benchmarks.</summary>
+    public FrameStatistics LastFrame => new(_scene.CamerasDrawn, _scene.MeshesDrawn, _scene.QuadsDrawn, _ui.GlyphsDrawn);
+
+    /// <summary>Opens the window and its graphics context.</summary>
+    /// <exception cref="WindowException">There is no display, the window or its OpenGL 3.3 context could not be made, or a shader did not build.</exception>
+    /// <exception cref="InvalidOperationException">A window is already open in this process.</exception>
+    public static GameWindow Open(WindowSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (settings.Width < 1 || settings.Height < 1)
+            throw new ArgumentOutOfRangeException(nameof(settings), $"A window must be at least 1 × 1 pixels; got {settings.Width} × {settings.Height}.");
+        if (_open is not null) throw new InvalidOperationException("A window is already open; this backend drives one window per process.");
+        if (OperatingSystem.IsLinux())
+        {
+            string? display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrEmpty(display))
+                throw new WindowException("Cannot open a window: there is no display (DISPLAY is not set). Run it on a desktop, under a virtual X server (xvfb-run), or with --headless.");
+            string? problem = X11Probe.Problem(display);
+            if (problem is not null)
+                throw new WindowException($"Cannot open a {settings.Width} × {settings.Height} window: {problem}. Run it on a desktop, under a virtual X server (xvfb-run), or with --headless.");
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(settings.Resizable ? ConfigFlags.ResizableWindow : 0);
+        RL.InitWindow(settings.Width, settings.Height, settings.Title);
+        // A window that did not open is never closed: raylib has nothing to close then.
+        if (!RL.IsWindowReady())
+            throw new WindowException($"Cannot open a {settings.Width} × {settings.Height} window: the display refused it or has no OpenGL 3.3 (see the messages above).");
+        try
+        {
+            _open = new GameWindow(settings);
+            return _open;
+        }
+        catch
+        {
+            RL.CloseWindow();
+            throw;
+        }
+    }
+
+    /// <summary>Makes <paramref name="world"/> the one this window serves: screen size, audio output, log.</summary>
+    public void Attach(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        world.Input.Feed.SetScreenSize(Width, Height);
+        if (_audio is not null)
+        {
+            _audio.Log = world.Log;
+            world.Audio = _audio;
+        }
+        if (_fonts.LoadError is not null) world.Log.Warning(_fonts.LoadError);
+    }
+
+    /// <summary>
+    /// Reads this frame's input into the world's feed, reports focus, minimise and a close request
+    /// (as <see cref="World.Quit"/>), and toggles full screen on F11.
+    /// </summary>
+    public void PollInput(World world)
+    {
+        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+        _input.Poll(world, width, height);
+        if (_input.FullscreenToggleRequested) RL.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>Draws the world's cameras and UI into the frame target, copies it to the window and swaps; paces to the engine's frame rate.</summary>
+    public void Render(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ResizeFrameTarget();
+        ApplyTiming(world.Time);
+        RL.BeginDrawing();
+        int frameHeight = _frame.Texture.Height;
+        if (world.GetModule<CameraModule>() is null || !_scene.Draw(world, _frame))
+        {
+            // No camera drew into the frame: show black, not the last frame.
+            RL.BeginTextureMode(_frame);
+            RL.ClearBackground(Raylib_cs.Color.Black);
+            RL.EndTextureMode();
+        }
+        UIModule? ui = world.GetModule<UIModule>();
+        if (ui is not null && ui.DrawList.Count > 0)
+        {
+            RL.BeginTextureMode(_frame);
+            _ui.Draw(ui.DrawList, frameHeight);
+            RL.EndTextureMode();
+        }
+        Present();
+        RL.EndDrawing();
+        FramesDrawn++;
+    }
+
+    /// <summary>Writes the last drawn frame as a PNG file (the directory is created when missing).</summary>
+    /// <exception cref="IOException">The file could not be written.</exception>
+    public void SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        Image image = RL.LoadImageFromTexture(_frame.Texture);
+        int size = 0;
+        byte* png = null;
+        try
+        {
+            RL.ImageFlipVertical(ref image);
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            fixed (byte* type = ".png\0"u8) png = RL.ExportImageToMemory(image, (sbyte*)type, &size);
+            if (png is null || size <= 0) throw new IOException($"Could not encode the screenshot for '{path}' as PNG.");
+            string full = Path.GetFullPath(path);
+            string? directory = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+            using var file = new FileStream(full, FileMode.Create, FileAccess.Write);
+            file.Write(new ReadOnlySpan<byte>(png, size));
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new IOException($"Could not write the screenshot to '{path}': {e.Message}", e);
+        }
+        finally
+        {
+            if (png is not null) RL.MemFree(png);
+            RL.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Frees everything the window made and closes it.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _audio?.Release();
+        if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
+        _fonts.Release();
+        _scene.Release();
+        RL.UnloadRenderTexture(_frame);
+        RL.CloseWindow();
+        _open = null;
+    }
+
+    /// <summary>Copies the frame target to the window: a framebuffer blit, cheaper than drawing it as a textured quad.</summary>
+    private void Present()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(RlglExtra.ReadFramebuffer, _frame.Id);
+        Rlgl.BindFramebuffer(RlglExtra.DrawFramebuffer, 0);
+        // Both are stored bottom-up, so the copy needs no flip.
+        RlglExtra.BlitFramebuffer(0, 0, _frame.Texture.Width, _frame.Texture.Height, 0, 0, RL.GetRenderWidth(), RL.GetRenderHeight(), RlglExtra.ColorBufferBit);
+        Rlgl.BindFramebuffer(RlglExtra.ReadFramebuffer, 0);
+    }
+
+    private void ResizeFrameTarget()
+    {
+        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+        // A minimised window may report no size: keep the last target.
+        if (width < 1 || height < 1 || (width == _frame.Texture.Width && height == _frame.Texture.Height)) return;
+        RL.UnloadRenderTexture(_frame);
+        _frame = RL.LoadRenderTexture(width, height);
+    }
+
+    private void ApplyTiming(GameTime time)
+    {
+        int rate = time.TargetFrameRate > 0 ? time.TargetFrameRate : 0;
+        if (rate != _appliedFrameRate)
+        {
+            RL.SetTargetFPS(rate);
+            _appliedFrameRate = rate;
+        }
+        int vsync = time.VSyncCount > 0 ? 1 : 0;
+        if (vsync != _appliedVSync)
+        {
+            if (vsync == 1) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+            _appliedVSync = vsync;
+        }
+    }
+}

@@ -1,0 +1,135 @@
+using Engine.Audio;
+using Engine.Diagnostics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// One-shot sounds on the audio device. Each sound is loaded on its first play (named sounds from
+/// <c>sounds/NAME.wav|ogg|mp3|flac</c> in the content folder, generated buffers converted to 16-bit
+/// samples) and kept with a few voices that share its data, so quick repeats overlap instead of
+/// cutting each other off.
+/// </summary>
+internal sealed unsafe class RaylibAudioOutput : IAudioOutput
+{
+    private const int VoicesPerSound = 4;
+    private static readonly string[] Extensions = [".wav", ".ogg", ".mp3", ".flac"];
+
+    private readonly string? _soundsDirectory;
+    private readonly Dictionary<string, Voices?> _named = new(StringComparer.Ordinal);
+    private readonly Dictionary<SampleBuffer, Voices> _generated = new(ReferenceEqualityComparer.Instance);
+
+    public RaylibAudioOutput(string? contentRoot)
+    {
+        _soundsDirectory = contentRoot is null ? null : Path.Combine(contentRoot, "sounds");
+    }
+
+    /// <summary>Where missing sounds are reported; the window sets it to the world's log.</summary>
+    public Log? Log { get; set; }
+
+    public bool IsAvailable => true;
+
+    public void PlayOneShot(string sound, float volume = 1f, float pitch = 1f)
+    {
+        if (string.IsNullOrEmpty(sound)) throw new ArgumentException("A one-shot sound needs a name.", nameof(sound));
+        if (!_named.TryGetValue(sound, out Voices? voices))
+        {
+            voices = LoadNamed(sound);
+            _named.Add(sound, voices);
+        }
+        voices?.Play(volume, pitch);
+    }
+
+    public void PlayOneShot(SampleBuffer samples, float volume = 1f, float pitch = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (!_generated.TryGetValue(samples, out Voices? voices))
+        {
+            voices = new Voices(FromSamples(samples));
+            _generated.Add(samples, voices);
+        }
+        voices.Play(volume, pitch);
+    }
+
+    public void Release()
+    {
+        foreach (Voices? v in _named.Values) v?.Release();
+        foreach (Voices v in _generated.Values) v.Release();
+        _named.Clear();
+        _generated.Clear();
+    }
+
+    /// <summary>Volume clamped to [0, 1]; not-a-number is silence.</summary>
+    public static float ClampVolume(float volume) => float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+
+    /// <summary>Pitch clamped to [0.1, 4]; not-a-number is 1.</summary>
+    public static float ClampPitch(float pitch) => float.IsNaN(pitch) ? 1f : Math.Clamp(pitch, 0.1f, 4f);
+
+    private Voices? LoadNamed(string name)
+    {
+        if (_soundsDirectory is not null && name.IndexOfAny(['/', '\\']) < 0 && !name.Contains("..", StringComparison.Ordinal))
+        {
+            foreach (string extension in Extensions)
+            {
+                string path = Path.Combine(_soundsDirectory, name + extension);
+                if (!File.Exists(path)) continue;
+                Sound sound = RL.LoadSound(path);
+                if (sound.FrameCount > 0) return new Voices(sound);
+                Log?.WarningOnce("audio:" + name, $"The sound file '{path}' could not be read; sound '{name}' stays silent.");
+                return null;
+            }
+        }
+        Log?.WarningOnce("audio:" + name, $"There is no sound '{name}' (looked for sounds/{name}.wav, .ogg, .mp3 or .flac in the content folder); it stays silent.");
+        return null;
+    }
+
+    private static Sound FromSamples(SampleBuffer buffer)
+    {
+        ReadOnlySpan<float> samples = buffer.Samples;
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        fixed (short* data = pcm)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)pcm.Length,
+                SampleRate = (uint)buffer.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = data,
+            };
+            return RL.LoadSoundFromWave(wave); // copies the samples
+        }
+    }
+
+    /// <summary>A loaded sound and the aliases that play it side by side.</summary>
+    private sealed class Voices
+    {
+        private readonly Sound _source;
+        private readonly Sound[] _voices = new Sound[VoicesPerSound];
+        private int _next;
+
+        public Voices(Sound source)
+        {
+            _source = source;
+            _voices[0] = source;
+            for (int i = 1; i < _voices.Length; i++) _voices[i] = RL.LoadSoundAlias(source);
+        }
+
+        public void Play(float volume, float pitch)
+        {
+            Sound voice = _voices[_next];
+            _next = (_next + 1) % _voices.Length;
+            RL.SetSoundVolume(voice, ClampVolume(volume));
+            RL.SetSoundPitch(voice, ClampPitch(pitch));
+            RL.PlaySound(voice);
+        }
+
+        public void Release()
+        {
+            for (int i = 1; i < _voices.Length; i++) RL.UnloadSoundAlias(_voices[i]);
+            RL.UnloadSound(_source);
+        }
+    }
+}

@@ -1,0 +1,24 @@
+namespace Engine.Raylib;
+
+/// <summary>How <see cref="GameWindow.Open"/> opens the window.</summary>
+public sealed record WindowSettings
+{
+    /// <summary>Client width in pixels (portrait by default, like a phone).</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string Title { get; init; } = "Runway Rush";
+
+    /// <summary>Whether the player can resize the window.</summary>
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Whether to open the audio device (the game goes on silently when there is none).</summary>
+    public bool OpenAudio { get; init; } = true;
+
+    /// <summary>The content folder the audio output reads named sounds from (<c>sounds/NAME.wav</c>); null for none.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>The TrueType font for text: null finds one on the machine, an empty text uses the built-in font.</summary>
+    public string? FontPath { get; init; }
+}

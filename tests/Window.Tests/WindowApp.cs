@@ -1,0 +1,113 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Window.Tests;
+
+/// <summary>
+/// A copy of the built game beside its own small content folder (the app reads the content next to
+/// its executable first), run as a separate process on the test display: a crash or a stuck
+/// window cannot take the test host with it, and raylib's one-window-per-process rule holds.
+/// </summary>
+public sealed class WindowApp : IDisposable
+{
+    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(2);
+
+    private readonly string _root;
+
+    public WindowApp()
+    {
+        _root = Path.Combine(Path.GetTempPath(), "window-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_root);
+        AppDirectory = Path.Combine(_root, "app");
+        CopyApp(AppContext.BaseDirectory, AppDirectory);
+        WindowScenes.WriteContent(Path.Combine(AppDirectory, "content"));
+        Display = new VirtualDisplay();
+    }
+
+    public string AppDirectory { get; }
+
+    public VirtualDisplay Display { get; }
+
+    /// <summary>A fresh path in this fixture's scratch folder.</summary>
+    public string Scratch(string name) => Path.Combine(_root, Guid.NewGuid().ToString("N")[..8] + "-" + name);
+
+    /// <summary>Runs the game with <paramref name="args"/> on <paramref name="display"/> (null removes DISPLAY).</summary>
+    public AppResult Run(string? display, params string[] args)
+    {
+        string dll = Path.Combine(AppDirectory, "RunwayRush.dll");
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = _root,
+        };
+        start.ArgumentList.Add(dll);
+        foreach (string arg in args) start.ArgumentList.Add(arg);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(Path.Combine(_root, "data"));
+        if (display is null) start.Environment.Remove("DISPLAY");
+        else start.Environment["DISPLAY"] = display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        // Mesa's software renderer: the same pixels on every machine, GPU or not.
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+
+        using var process = Process.Start(start)!;
+        var output = new StringBuilder();
+        var error = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (error) error.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(RunLimit))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"The game did not finish within {RunLimit.TotalSeconds} s: {string.Join(' ', args)}\n{error}");
+        }
+        process.WaitForExit();
+        return new AppResult(process.ExitCode, output.ToString(), error.ToString());
+    }
+
+    public void Dispose()
+    {
+        Display.Dispose();
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temp cleanup.
+        }
+    }
+
+    private static string DotnetHost()
+    {
+        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
+        string? self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return "dotnet";
+    }
+
+    /// <summary>The app's assemblies, its run-time files and the native raylib library; not the real content.</summary>
+    private static void CopyApp(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.EnumerateFiles(from))
+        {
+            string name = Path.GetFileName(file);
+            if (name.EndsWith(".dll", StringComparison.Ordinal) || name.StartsWith("RunwayRush.", StringComparison.Ordinal))
+                File.Copy(file, Path.Combine(to, name));
+        }
+        string natives = Path.Combine(from, "runtimes");
+        if (!Directory.Exists(natives)) return;
+        foreach (string file in Directory.EnumerateFiles(natives, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+}
