@@ -1,0 +1,6 @@
+using Engine;
+
+/// <summary>An empty marker behaviour kept for scene data.</summary>
+public class JumpData : Behaviour
+{
+}
