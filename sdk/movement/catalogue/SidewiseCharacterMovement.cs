@@ -1,0 +1,24 @@
+using Engine;
+
+namespace VorlaSDK.Movement;
+
+/// <summary>Scaffold of a sideways character motion: its field is defined, its motion is not.</summary>
+[AuthoringMenu("VorlaSDK/Data/Movement/Sidewise Character Movement")]
+public class SidewiseCharacterMovement : MoveDescription
+{
+    public Transform? _transform;
+
+    public override MoveDescription Get() => Clone<SidewiseCharacterMovement>();
+
+    public override void OnInitModule(MoveableActor actor) { }
+
+    public override void OnTickPhysics() { }
+
+    public override void OnTick() { }
+
+    public override void OnDestroyMovement() { }
+
+    public override void SetCurve(List<Transform?> pts) { }
+
+    public override bool UseNavmesh => false;
+}
