@@ -47,6 +47,13 @@ public static class ObjectCloner
             return value;
         }
         if (map.TryGetValue(value, out object? seen)) return seen;
+        // A curve keeps its keys in private state; its own copy is the faithful one.
+        if (value is Mathematics.FloatCurve curve)
+        {
+            Mathematics.FloatCurve copyCurve = curve.Clone();
+            map[value] = copyCurve;
+            return copyCurve;
+        }
         if (value is Array array)
         {
             Type elem = type.GetElementType()!;
