@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Rendering.Particles;
+using Engine.Routines;
+using VorlaSDK;
+using VorlaSDK.Animation;
+
+/// <summary>
+/// A character pickup that walks back and forth between two points, and flinches with its hit clip
+/// and effect when the player touches it, then stands a moment and walks on.
+/// </summary>
+public class MoveablePickable : Behaviour
+{
+    /// <summary>Seconds between the idle pose after a hit and walking again.</summary>
+    public const float WalkAgainDelay = 0.4f;
+
+    public Transform? startPt;
+    public Transform? endPt;
+
+    /// <summary>The scene object that walks.</summary>
+    public Transform? moverTr;
+
+    public bool isMoveable = true;
+
+    [Engine.Data.RuntimeOnly]
+    public bool move;
+
+    /// <summary>World units per second.</summary>
+    public float moveSpeed = 20f;
+
+    /// <summary>Turn factor per second.</summary>
+    public float rotSpeed = 10f;
+
+    public AnimationClip? idleClip;
+    public AnimationClip? walkClip;
+    public AnimationClip? hitClip;
+
+    /// <summary>Tag that marks the player's actor.</summary>
+    public ActorTag? playerTag;
+
+    [Engine.Data.RuntimeOnly]
+    public FAnimator? anim;
+
+    [Engine.Data.RuntimeOnly]
+    public bool playerCollided;
+
+    [Engine.Data.RuntimeOnly]
+    public Transform? targetTr;
+
+    /// <summary>Root of the hit effect's particle systems.</summary>
+    public Transform? hitParticle;
+
+    /// <summary>Seconds the hit effect plays.</summary>
+    public float particleLifetime = 1.5f;
+
+    protected override void OnStart()
+    {
+        anim = SceneObject.GetComponentInChildren<FAnimator>();
+        if (anim.Exists()) anim.PlayTovoAnimationClip(isMoveable ? walkClip : idleClip, false, false, 0.2f, null);
+        targetTr = endPt;
+        if (hitParticle.Exists())
+        {
+            List<ParticleSystem> systems = hitParticle.SceneObject.GetComponentsInChildren<ParticleSystem>();
+            for (int i = 0; i < systems.Count; i++) systems[i].Stop(withChildren: false);
+        }
+        move = isMoveable;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!move || !moverTr.Exists() || !targetTr.Exists()) return;
+        float dt = World.Time.DeltaTime;
+        Vector3 target = targetTr.Position;
+        Vector3 d = target - moverTr.Position;
+        // Standing on the target there is no direction to face; keep the current one.
+        if (d != Vector3.Zero) moverTr.Rotation = Maths.Slerp(moverTr.Rotation, Maths.LookRotation(d, Maths.Up), rotSpeed * dt);
+        moverTr.Position = Maths.MoveTowards(moverTr.Position, target, moveSpeed * dt);
+        if (Vector3.Distance(moverTr.Position, target) == 0f) targetTr = OtherEnd(targetTr);
+    }
+
+    // The end farther from the current target, so the walk goes back and forth.
+    private Transform? OtherEnd(Transform current)
+    {
+        if (!startPt.Exists()) return endPt.Exists() ? endPt : current;
+        if (!endPt.Exists()) return startPt;
+        Vector3 at = current.Position;
+        return Vector3.Distance(startPt.Position, at) >= Vector3.Distance(endPt.Position, at) ? startPt : endPt;
+    }
+
+    protected override void OnTriggerEnter(Collider other) => OnTouch(other.Transform, true);
+
+    protected override void OnTriggerExit(Collider other) => OnTouch(other.Transform, false);
+
+    protected override void OnContactEnter(Contact contact) => OnTouch(contact.Transform, true);
+
+    protected override void OnContactExit(Contact contact) => OnTouch(contact.Transform, false);
+
+    private void OnTouch(Transform other, bool entered)
+    {
+        Actor? actor = other.SceneObject.GetComponent<Actor>();
+        if (!actor.Exists() || !playerTag.Exists()) return;
+        List<ActorTag?>? tags = actor.tags;
+        if (tags is null || tags.Count == 0 || !tags.Contains(playerTag)) return;
+
+        StartRoutine(ShowAndThenHideHitParticle());
+        if (entered)
+        {
+            move = false;
+            if (anim.Exists()) anim.SetAllInitForcefully();
+            if (anim.Exists() && hitClip.Exists()) anim.PlayTovoAnimationClip(hitClip, false, true, 0.02f, OnHitClipDone);
+            // Without a hit clip (or an animator) its completion would never come: stand at once, then walk on.
+            else OnHitClipDone();
+        }
+        playerCollided = entered;
+    }
+
+    private void OnHitClipDone()
+    {
+        if (!this.Exists()) return;
+        if (anim.Exists()) anim.PlayTovoAnimationClip(idleClip, false, false, 0.2f, null);
+        ActorManager.FInvoke(WalkAgain, WalkAgainDelay);
+    }
+
+    private void WalkAgain()
+    {
+        if (!this.Exists()) return;
+        if (anim.Exists()) anim.PlayTovoAnimationClip(walkClip, false, false, 0.2f, null);
+        if (isMoveable) move = true;
+    }
+
+    public IEnumerator ShowAndThenHideHitParticle()
+    {
+        if (!hitParticle.Exists()) yield break;
+        List<ParticleSystem> systems = hitParticle.SceneObject.GetComponentsInChildren<ParticleSystem>();
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (systems[i].Exists()) systems[i].Play(withChildren: false);
+        }
+        yield return Wait.Seconds(particleLifetime);
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (systems[i].Exists()) systems[i].Stop(withChildren: false);
+        }
+    }
+}

@@ -1,0 +1,42 @@
+using System.Collections;
+using Engine;
+using Engine.Data;
+using Engine.Rendering.Particles;
+using Engine.Routines;
+
+/// <summary>
+/// Plays an effect's particle systems from the start every time it is enabled, then after
+/// <see cref="delay"/> seconds of scaled time hides it (or destroys it), so one effect object can be reused.
+/// </summary>
+public class VFXLife : Behaviour
+{
+    public bool destroyAfter;
+    public float delay = 1.5f;
+
+    /// <summary>Every particle system of the effect, collected at the first enabling and kept.</summary>
+    [RuntimeOnly]
+    public ParticleSystem[]? allSys;
+
+    protected override void OnEnable()
+    {
+        StartRoutine(HideOrDestroy());
+        allSys ??= SceneObject.GetComponentsInChildren<ParticleSystem>().ToArray();
+        for (int i = 0; i < allSys.Length; i++)
+        {
+            ParticleSystem system = allSys[i];
+            if (!system.Exists()) continue;
+            if (system.IsPlaying) system.Stop(withChildren: false);
+            system.Play(withChildren: false);
+        }
+    }
+
+    // Disabling alone leaves routines running; a pending end must not hide a re-enabled effect early.
+    protected override void OnDisable() => StopAllRoutines();
+
+    public IEnumerator HideOrDestroy()
+    {
+        yield return Wait.Seconds(delay);
+        if (destroyAfter) World.Destroy(SceneObject);
+        else SceneObject.SetActive(false);
+    }
+}
