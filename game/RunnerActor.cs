@@ -122,9 +122,10 @@ public class RunnerActor : MoveableActor
         ChangeData? data = newLevel > oldLevel ? entry.promotion : entry.demotion;
         if (data is null) return;
 
-        // A state without a clip (a controller, or none yet) does not make us forget the clip we know.
+        // The clip to go back to is the one playing, unless that is a change clip (of this or an
+        // earlier change still playing) or nothing: then the clip known from before stays.
         AnimationClip? current = CurrentClip();
-        if (current.Exists() && !ReferenceEquals(current, entry.promotion?.clip) && !ReferenceEquals(current, entry.demotion?.clip)) curClip = current;
+        if (current.Exists() && !IsChangeClip(current)) curClip = current;
         if (!curClip.Exists()) throw new InvalidOperationException(AnimBugMessage);
 
         AnimationClip? clip = newState == RichnessState.UGLY ? entry.demotion?.clip : data.clip;
@@ -207,6 +208,19 @@ public class RunnerActor : MoveableActor
         PlayParticles(vfx);
         yield return Wait.Seconds(duration);
         if (vfx.Exists()) StopParticles(vfx);
+    }
+
+    private bool IsChangeClip(AnimationClip clip)
+    {
+        List<RichnessStateChangeData?>? list = richnessStateChangeData;
+        if (list is null) return false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            RichnessStateChangeData? entry = list[i];
+            if (entry is null) continue;
+            if (ReferenceEquals(entry.promotion?.clip, clip) || ReferenceEquals(entry.demotion?.clip, clip)) return true;
+        }
+        return false;
     }
 
     private AnimationClip? CurrentClip() => anim.Exists() ? anim.CurrentState?.Clip?.clip : null;

@@ -164,6 +164,36 @@ public sealed class RunnerActorTests : IDisposable
     }
 
     [Fact]
+    public void A_second_change_during_the_first_change_clip_keeps_its_own_clip_until_it_ends()
+    {
+        Start();
+        Runner.AddRichness(-2f);
+        Game.Step(10);
+        Runner.AddRichness(-2.5f);
+        Assert.Same(_d.Down(RichnessState.UGLY), _d.CurrentClip);
+        // The first change's routine must not cut the second clip by going back to the idle clip.
+        Game.Step(5);
+        Assert.Same(_d.Down(RichnessState.UGLY), _d.CurrentClip);
+        Game.Step(80);
+        Assert.Same(_d.Idle, _d.CurrentClip);
+    }
+
+    [Fact]
+    public void A_change_while_no_clip_plays_goes_back_to_the_clip_known_from_before()
+    {
+        Start();
+        Runner.AddRichness(-2f);
+        Game.Step(80);
+        Assert.Same(_d.Idle, Runner.curClip);
+        Runner.anim!.CurrentState = null;
+        Runner.AddRichness(-2.5f);
+        Assert.Same(_d.Idle, Runner.curClip);
+        Game.Step(80);
+        Assert.Same(_d.Idle, _d.CurrentClip);
+        Assert.Empty(Game.Exceptions);
+    }
+
+    [Fact]
     public void A_promotion_plays_the_promotion_clip_of_the_state_entered()
     {
         _d.StartRichness = 2f;
