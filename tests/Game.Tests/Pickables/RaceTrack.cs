@@ -46,7 +46,7 @@ internal sealed class RaceTrack : IDisposable
                 Rivals.Add((runner, control, agent));
             }
             build?.Invoke(w);
-        }).Launch();
+        }).Launch(settle: 10);
     }
 
     public RunnerGame Game { get; }
