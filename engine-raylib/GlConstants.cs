@@ -14,6 +14,8 @@ internal static class GlConstants
 
     /// <summary>Attribute locations shared by the shaders and the vertex arrays.</summary>
     public const uint PositionAttribute = 0;
+    public const uint CornerAttribute = 1;
     public const uint NormalAttribute = 2;
-    public const uint FirstInstanceAttribute = 8;
+    public const uint ColorAttribute = 3;
+    public const uint FirstInstanceAttribute = 4;
 }

@@ -18,9 +18,10 @@ internal sealed unsafe class MeshGeometry
 
     private static readonly (int, int)[] InstanceLayout =
     [
-        (4, 0), (4, 16), (4, 32), (4, 48), // model matrix, one row of the row-vector matrix per attribute
+        (4, 0), (4, 16), (4, 32), (4, 48), // model matrix: each row of the row-vector matrix is a column of the shader's
         (4, 64),                           // colour
         (4, 80),                           // emission, unlit flag
+        (4, 96), (4, 112), (4, 128),       // normal matrix columns
     ];
 
     private readonly uint _vao;

@@ -33,9 +33,10 @@ internal sealed unsafe class SceneRenderer
     private readonly ShaderProgram _quadShader;
     private readonly ShaderProgram _skyShader;
     private readonly int _meshViewProjection, _meshTowardLight, _meshLightColor, _meshAmbient, _meshFogColor, _meshFogRange;
-    private readonly int _quadViewProjection, _quadAxisX, _quadAxisY, _quadEdge, _quadFogColor, _quadFogRange, _quadFogFades;
+    private readonly int _quadViewProjection, _quadEdge, _quadFogColor, _quadFogRange, _quadFogFades;
     private readonly int _skyRight, _skyUp, _skyForward, _skyTan, _skyTop, _skyHorizon;
     private readonly QuadGeometry _quad;
+    private readonly QuadBatch _quadBatch;
     private readonly MeshLibrary _meshes = new();
     private readonly TargetCache _targets = new();
     private readonly List<Renderer> _drawn = new();
@@ -62,8 +63,6 @@ internal sealed unsafe class SceneRenderer
         _meshFogColor = _meshShader.Location("fogColor");
         _meshFogRange = _meshShader.Location("fogRange");
         _quadViewProjection = _quadShader.Location("viewProjection");
-        _quadAxisX = _quadShader.Location("axisX");
-        _quadAxisY = _quadShader.Location("axisY");
         _quadEdge = _quadShader.Location("edgeStart");
         _quadFogColor = _quadShader.Location("fogColor");
         _quadFogRange = _quadShader.Location("fogRange");
@@ -75,6 +74,7 @@ internal sealed unsafe class SceneRenderer
         _skyTop = _skyShader.Location("topColor");
         _skyHorizon = _skyShader.Location("horizonColor");
         _quad = new QuadGeometry();
+        _quadBatch = new QuadBatch();
     }
 
     /// <summary>Cameras drawn in the last frame.</summary>
@@ -104,13 +104,15 @@ internal sealed unsafe class SceneRenderer
         Extract(world);
         cameras.GetCamerasInDrawOrder(_cameras);
         _clearedCount = 0;
+        // Debug lines go through one camera only, so overlay cameras do not repeat them.
+        Camera? lineCamera = world.Debug.Enabled ? LineCamera(world) : null;
         for (int i = 0; i < _cameras.Count; i++)
         {
             Camera camera = _cameras[i];
             RenderTexture? texture = camera.TargetTexture;
             bool toScreen = !texture.Exists();
             RenderTexture2D target = toScreen ? screen : _targets.Get(texture!);
-            DrawCamera(world, camera, target, toScreen);
+            DrawCamera(world, camera, target, toScreen, ReferenceEquals(camera, lineCamera));
             drewScreen |= toScreen;
             CamerasDrawn++;
         }
@@ -126,6 +128,7 @@ internal sealed unsafe class SceneRenderer
         _meshes.Release();
         _targets.Release();
         _quad.Release();
+        _quadBatch.Release();
         _meshShader.Release();
         _quadShader.Release();
         _skyShader.Release();
@@ -159,6 +162,7 @@ internal sealed unsafe class SceneRenderer
             item.LayerBit = 1 << renderer.SceneObject.Layer;
             item.Mirrored = Axes.IsMirroring(world4);
             item.Instance.Model = Axes.ToGlWorld(world4);
+            item.Instance.ComputeNormalMatrix();
             Material? material = renderer.SharedMaterial;
             if (material is not null && !material.IsDestroyed)
             {
@@ -178,7 +182,19 @@ internal sealed unsafe class SceneRenderer
         _drawn.Clear();
     }
 
-    private void DrawCamera(World world, Camera camera, RenderTexture2D target, bool toScreen)
+    /// <summary>The main camera when it draws to the screen, else the first camera that does.</summary>
+    private Camera? LineCamera(World world)
+    {
+        Camera? main = world.MainCamera;
+        if (main is not null && main.IsActiveAndEnabled && !main.TargetTexture.Exists()) return main;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            if (!_cameras[i].TargetTexture.Exists()) return _cameras[i];
+        }
+        return null;
+    }
+
+    private void DrawCamera(World world, Camera camera, RenderTexture2D target, bool toScreen, bool drawLines)
     {
         RenderSettings settings = world.RenderSettings;
         float aspect = target.Texture.Width / (float)Math.Max(1, target.Texture.Height);
@@ -215,7 +231,7 @@ internal sealed unsafe class SceneRenderer
         DrawShadows(world, camera, viewProjection, fogColor, fogRange);
         DrawTransparent(settings, viewProjection, fogColor, fogRange);
         DrawParticles(world, camera, viewProjection, fogColor, fogRange);
-        if (world.Debug.Enabled) DrawDebugLines(world.Debug, view, projection);
+        if (drawLines) DrawDebugLines(world.Debug, view, projection);
 
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
@@ -422,13 +438,11 @@ internal sealed unsafe class SceneRenderer
         Rlgl.DisableBackfaceCulling();
         _quadShader.Use();
         ShaderProgram.SetMatrix(_quadViewProjection, viewProjection);
-        ShaderProgram.SetVector(_quadAxisX, axisX);
-        ShaderProgram.SetVector(_quadAxisY, axisY);
         ShaderProgram.SetFloat(_quadEdge, edge);
         ShaderProgram.SetVector(_quadFogColor, fogColor);
         ShaderProgram.SetVector(_quadFogRange, fogRange);
         ShaderProgram.SetFloat(_quadFogFades, fogFades);
-        _quad.Draw(_quads.AsSpan(0, _quadCount));
+        _quadBatch.Draw(_quads.AsSpan(0, _quadCount), axisX, axisY);
         QuadsDrawn += _quadCount;
         ShaderProgram.Stop();
         Rlgl.EnableBackfaceCulling();

@@ -11,9 +11,12 @@ internal static class ShaderSources
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 2) in vec3 vertexNormal;
-        layout(location = 8) in mat4 instanceModel;
-        layout(location = 12) in vec4 instanceColor;
-        layout(location = 13) in vec4 instanceEmission;
+        layout(location = 4) in mat4 instanceModel;
+        layout(location = 8) in vec4 instanceColor;
+        layout(location = 9) in vec4 instanceEmission;
+        layout(location = 10) in vec3 instanceNormal0;
+        layout(location = 11) in vec3 instanceNormal1;
+        layout(location = 12) in vec3 instanceNormal2;
         uniform mat4 viewProjection;
         out vec3 fragNormal;
         out vec4 fragColor;
@@ -22,11 +25,7 @@ internal static class ShaderSources
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
-            // The cofactor matrix is the inverse transpose up to a factor: it keeps normals upright on
-            // unevenly scaled boxes (track pieces) for far less work per vertex than inverse().
-            vec3 a = instanceModel[0].xyz, b = instanceModel[1].xyz, c = instanceModel[2].xyz;
-            mat3 cofactor = mat3(cross(b, c), cross(c, a), cross(a, b));
-            fragNormal = sign(dot(a, cross(b, c))) * (cofactor * vertexNormal);
+            fragNormal = mat3(instanceNormal0, instanceNormal1, instanceNormal2) * vertexNormal;
             fragColor = instanceColor;
             fragEmission = instanceEmission;
             gl_Position = viewProjection * world;
@@ -63,20 +62,17 @@ internal static class ShaderSources
     public const string QuadVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
-        layout(location = 8) in vec4 instanceCenterSize;
-        layout(location = 9) in vec4 instanceColor;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 3) in vec4 vertexColor;
         uniform mat4 viewProjection;
-        uniform vec3 axisX;
-        uniform vec3 axisY;
         out vec2 fragOffset;
         out vec4 fragColor;
         out float fragDepth;
         void main()
         {
-            vec3 p = instanceCenterSize.xyz + (axisX * vertexPosition.x + axisY * vertexPosition.y) * instanceCenterSize.w;
-            fragOffset = vertexPosition.xy * 2.0;
-            fragColor = instanceColor;
-            gl_Position = viewProjection * vec4(p, 1.0);
+            fragOffset = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = viewProjection * vec4(vertexPosition, 1.0);
             fragDepth = gl_Position.w;
         }
         """;
@@ -95,7 +91,6 @@ internal static class ShaderSources
         {
             float r = length(fragOffset);
             float alpha = fragColor.a * (1.0 - smoothstep(edgeStart, 1.0, r));
-            if (alpha <= 0.004) discard;
             float fog = clamp((fragDepth - fogRange.x) * fogRange.y, 0.0, 1.0);
             // Particles melt into the fog colour; shadows, being darkness, fade away instead.
             finalColor = vec4(mix(fragColor.rgb, fogColor, fog * (1.0 - fogFades)), alpha * (1.0 - fog * fogFades));

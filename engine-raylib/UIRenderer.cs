@@ -58,7 +58,7 @@ internal sealed class UIRenderer
         {
             Raylib_cs.Color ink = SceneRenderer.ToRaylib(outlineColor);
             // Whole-pixel offsets around a circle: enough of them that corners stay round.
-            int taps = outline <= 1.5f ? 8 : outline <= 3f ? 12 : 16;
+            int taps = outline <= 2.5f ? 8 : outline <= 4f ? 12 : 16;
             for (int t = 0; t < taps; t++)
             {
                 float angle = MathF.Tau * t / taps;

@@ -60,7 +60,10 @@ public sealed class ScreenshotTests
         Assert.True(Picture.Near(picture[right, Height / 2], (0, 255, 0), 3), $"The sphere at +x should be on the right, found {picture[right, Height / 2]} there.");
         Assert.True(Picture.Near(picture[left, Height / 2], (0, 0, 255), 3), $"The sphere at −x should be on the left, found {picture[left, Height / 2]} there.");
         Assert.True(Picture.Near(picture[Width / 2, top], (255, 255, 0), 3), $"The box at +y should be at the top, found {picture[Width / 2, top]} there.");
-        Assert.True(Picture.Near(picture[Width / 2, Height - top], (0, 0, 0), 3), "Nothing lies below the centre.");
+        // Particles 3 m below the centre are drawn as a round quad of their colour, soft only at the edge.
+        var sparks = picture[Width / 2, Height - 1 - top];
+        Assert.True(Picture.Near(sparks, (255, 0, 255), 3), $"The particles at −y should be below the centre, found {sparks} there.");
+        Assert.True(Picture.Near(picture[Width / 2 + 34, Height - 1 - top - 34], (0, 0, 0), 3), "A particle quad's corner is left transparent (round).");
     }
 
     [WindowFact]

@@ -28,13 +28,14 @@ public static class WindowScenes
         ]}
         """;
 
-    // Unlit spheres left (blue) and right (green) of the view's centre and a yellow box above it.
+    // Unlit spheres left (blue) and right (green) of the view's centre, a yellow box above it and magenta particles below.
     private const string AxesScene = """
         {"objects": [
          {"name": "Main Camera", "tag": "MainCamera", "position": [0, 0, -8], "components": [{"type": "Camera", "fields": {"BackgroundColor": "#000000"}}]},
          {"name": "Right", "position": [2, 0, 0], "components": [{"type": "MeshRenderer", "fields": {"Primitive": "Sphere", "SharedMaterial": {"asset": "assets/green_unlit.json"}}}]},
          {"name": "Left", "position": [-2, 0, 0], "components": [{"type": "MeshRenderer", "fields": {"Primitive": "Sphere", "SharedMaterial": {"asset": "assets/blue_unlit.json"}}}]},
-         {"name": "Up", "position": [0, 3, 0], "components": [{"type": "MeshRenderer", "fields": {"Primitive": "Box", "SharedMaterial": {"asset": "assets/yellow_unlit.json"}}}]}
+         {"name": "Up", "position": [0, 3, 0], "components": [{"type": "MeshRenderer", "fields": {"Primitive": "Box", "SharedMaterial": {"asset": "assets/yellow_unlit.json"}}}]},
+         {"name": "Sparks", "position": [0, -3, 0], "components": [{"type": "ParticleSystem", "fields": {"Shape": "Point", "StartSpeed": 0, "StartSize": 1.5, "StartLifetime": 10, "EmissionRate": 600, "StartColor": "#FF00FF"}}]}
         ]}
         """;
 
