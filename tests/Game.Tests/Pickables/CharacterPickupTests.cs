@@ -53,7 +53,7 @@ public sealed class CharacterPickupTests
 
     // A character walking along z between 0 and 2 at half a unit per frame, with a hit effect,
     // the player and a rival standing off to the side.
-    private static Walker BuildWalker(bool isMoveable = true)
+    private static Walker BuildWalker(bool isMoveable = true, bool withHitClip = true)
     {
         var r = new Walker();
         ActorTag playerTag = TrackScene.Tag("player", isPlayer: true);
@@ -75,7 +75,7 @@ public sealed class CharacterPickupTests
             r.Pickup.rotSpeed = 60f;
             r.Pickup.idleClip = r.Idle;
             r.Pickup.walkClip = r.Walk;
-            r.Pickup.hitClip = r.HitClip;
+            r.Pickup.hitClip = withHitClip ? r.HitClip : null;
             r.Pickup.playerTag = playerTag;
             r.Pickup.hitParticle = hit.Transform;
             r.Pickup.particleLifetime = 0.5f;
@@ -150,6 +150,20 @@ public sealed class CharacterPickupTests
         Assert.True(r.Pickup.move);
         r.Scene.Step();
         Assert.NotEqual(z, r.Z);
+    }
+
+    [Fact]
+    public void Without_a_hit_clip_the_character_stands_idle_at_once_and_walks_on_after_the_pause()
+    {
+        // A missing clip never completes; waiting for it would stop the character for good.
+        Walker r = BuildWalker(withHitClip: false);
+        r.Scene.MoveTo(r.Player, r.Pickup.Transform.Position);
+        Assert.False(r.Pickup.move);
+        Assert.Same(r.Idle, Rigs.Current(r.Anim));
+
+        r.Scene.StepSeconds(0.45f);
+        Assert.True(r.Pickup.move);
+        Assert.Same(r.Walk, Rigs.Current(r.Anim));
     }
 
     [Fact]

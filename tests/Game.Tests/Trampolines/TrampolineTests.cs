@@ -196,6 +196,19 @@ public sealed class TrampolineTests
         Assert.Empty(track.Exceptions);
     }
 
+    [Theory]
+    [InlineData(PathMode.FollowLine)]
+    [InlineData(PathMode.FollowAutoCurveDown)]
+    public void A_line_or_arc_trampoline_without_an_orienter_sends_nobody(PathMode mode)
+    {
+        using var track = new RaceTrack(w => BuildPath(w, mode).Pad.orienterForNext = null);
+        Enter(track, player: true);
+        Enter(track, player: false);
+        Assert.False(track.PlayerControl.isMovingAlongPoints);
+        Assert.False(track.Rival.isMovingAlongPoints);
+        Assert.Empty(track.Exceptions);
+    }
+
     [Fact]
     public void Each_enabling_draws_one_waypoint_with_the_worlds_random_and_every_runner_gets_it()
     {
