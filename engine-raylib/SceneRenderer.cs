@@ -27,7 +27,8 @@ internal sealed unsafe class SceneRenderer
     private const float ParticleEdge = 0.55f;
     private const float ShadowEdge = 0.1f;
 
-    private static readonly IComparer<TransparentItem> FarFirst = new DepthComparer();
+    // A cached delegate: sorting with an IComparer would wrap it in a new delegate every call.
+    private static readonly Comparison<TransparentItem> FarFirst = (a, b) => b.Depth.CompareTo(a.Depth);
 
     private readonly ShaderProgram _meshShader;
     private readonly ShaderProgram _quadShader;
@@ -350,7 +351,7 @@ internal sealed unsafe class SceneRenderer
     private void DrawTransparent(RenderSettings settings, in Matrix4x4 viewProjection, Vector3 fogColor, Vector2 fogRange)
     {
         if (_transparentCount == 0) return;
-        Array.Sort(_transparent, 0, _transparentCount, FarFirst);
+        _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
         Rlgl.DisableDepthMask();
         UseMeshShader(settings, viewProjection, fogColor, fogRange);
         // Runs of the same mesh and winding go in one call; instances draw in order, so far to near holds.
@@ -499,10 +500,5 @@ internal sealed unsafe class SceneRenderer
         public MeshInstance Instance;
         public float Depth;
         public bool Mirrored;
-    }
-
-    private sealed class DepthComparer : IComparer<TransparentItem>
-    {
-        public int Compare(TransparentItem a, TransparentItem b) => b.Depth.CompareTo(a.Depth);
     }
 }

@@ -4,7 +4,7 @@ using System.Text;
 namespace Window.Tests;
 
 /// <summary>
-/// A copy of the built game beside its own small content folder (the app reads the content next to
+/// A copy of the built game (and the draw probe) beside its own small content folder (the app reads the content next to
 /// its executable first), run as a separate process on the test display: a crash or a stuck
 /// window cannot take the test host with it, and raylib's one-window-per-process rule holds.
 /// </summary>
@@ -34,7 +34,16 @@ public sealed class WindowApp : IDisposable
     /// <summary>Runs the game with <paramref name="args"/> on <paramref name="display"/> (null removes DISPLAY).</summary>
     public AppResult Run(string? display, params string[] args)
     {
-        string dll = Path.Combine(AppDirectory, "RunwayRush.dll");
+        var all = new List<string>(args) { "--data-dir", Path.Combine(_root, "data") };
+        return Launch("RunwayRush.dll", display, all);
+    }
+
+    /// <summary>Runs the draw probe (a busy scene measured frame by frame) on <paramref name="display"/>.</summary>
+    public AppResult RunProbe(string? display) => Launch("DrawProbe.dll", display, []);
+
+    private AppResult Launch(string program, string? display, IReadOnlyList<string> args)
+    {
+        string dll = Path.Combine(AppDirectory, program);
         var start = new ProcessStartInfo(DotnetHost())
         {
             UseShellExecute = false,
@@ -44,8 +53,6 @@ public sealed class WindowApp : IDisposable
         };
         start.ArgumentList.Add(dll);
         foreach (string arg in args) start.ArgumentList.Add(arg);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(Path.Combine(_root, "data"));
         if (display is null) start.Environment.Remove("DISPLAY");
         else start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
@@ -98,7 +105,7 @@ public sealed class WindowApp : IDisposable
         foreach (string file in Directory.EnumerateFiles(from))
         {
             string name = Path.GetFileName(file);
-            if (name.EndsWith(".dll", StringComparison.Ordinal) || name.StartsWith("RunwayRush.", StringComparison.Ordinal))
+            if (name.EndsWith(".dll", StringComparison.Ordinal) || name.StartsWith("RunwayRush.", StringComparison.Ordinal) || name.StartsWith("DrawProbe.", StringComparison.Ordinal))
                 File.Copy(file, Path.Combine(to, name));
         }
         string natives = Path.Combine(from, "runtimes");

@@ -1,0 +1,28 @@
+namespace Window.Tests;
+
+/// <summary>The draw path of a busy scene, measured by the draw probe in its own process.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class DrawPathTests
+{
+    private readonly WindowApp _app;
+
+    public DrawPathTests(WindowApp app) => _app = app;
+
+    [WindowFact]
+    public void A_steady_frame_allocates_nothing_and_draws_every_kind_of_thing()
+    {
+        Assert.True(_app.Display.Name is not null, _app.Display.Problem);
+        AppResult result = _app.RunProbe(_app.Display.Name);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Dictionary<string, int> figures = result.Output.Trim().Split(' ')
+            .Select(pair => pair.Split('='))
+            .ToDictionary(p => p[0], p => int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.Equal(0, figures["allocated"]);
+        Assert.Equal(3, figures["cameras"]);
+        Assert.True(figures["meshes"] > 21, $"Expected the 21 meshes through the main camera and more through the mirror: {result.Output}");
+        Assert.True(figures["quads"] > 20, $"Expected particles and a shadow: {result.Output}");
+        Assert.True(figures["glyphs"] >= 2, $"Expected the counter's glyphs: {result.Output}");
+        Assert.Equal(0, figures["lines_left"]);
+    }
+}
