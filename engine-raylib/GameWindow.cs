@@ -74,19 +74,27 @@ public sealed unsafe class GameWindow : IDisposable
         if (settings.Width < 1 || settings.Height < 1)
             throw new ArgumentOutOfRangeException(nameof(settings), $"A window must be at least 1 × 1 pixels; got {settings.Width} × {settings.Height}.");
         if (_open is not null) throw new InvalidOperationException("A window is already open; this backend drives one window per process.");
+        IntPtr probe = IntPtr.Zero;
         if (OperatingSystem.IsLinux())
         {
             string? display = Environment.GetEnvironmentVariable("DISPLAY");
             if (string.IsNullOrEmpty(display))
                 throw new WindowException("Cannot open a window: there is no display (DISPLAY is not set). Run it on a desktop, under a virtual X server (xvfb-run), or with --headless.");
-            string? problem = X11Probe.Problem(display);
+            probe = X11Probe.Connect(display, out string? problem);
             if (problem is not null)
                 throw new WindowException($"Cannot open a {settings.Width} × {settings.Height} window: {problem}. Run it on a desktop, under a virtual X server (xvfb-run), or with --headless.");
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(settings.Resizable ? ConfigFlags.ResizableWindow : 0);
-        RL.InitWindow(settings.Width, settings.Height, settings.Title);
+        try
+        {
+            RL.InitWindow(settings.Width, settings.Height, settings.Title);
+        }
+        finally
+        {
+            X11Probe.Close(probe);
+        }
         // A window that did not open is never closed: raylib has nothing to close then.
         if (!RL.IsWindowReady())
             throw new WindowException($"Cannot open a {settings.Width} × {settings.Height} window: the display refused it or has no OpenGL 3.3 (see the messages above).");

@@ -7,8 +7,10 @@ namespace Window.Tests;
 /// machine has one, else the display the tests were started on. Shared by every window test and
 /// stopped when they are done.
 /// </summary>
-public sealed class VirtualDisplay : IDisposable
+public sealed partial class VirtualDisplay : IDisposable
 {
+    private const int SigTerm = 15;
+
     private const int FirstDisplay = 140;
     private const int LastDisplay = 200;
 
@@ -56,8 +58,9 @@ public sealed class VirtualDisplay : IDisposable
         {
             if (!_server.HasExited)
             {
-                _server.Kill();
-                _server.WaitForExit(5000);
+                // A terminated server removes its lock file and socket; a killed one leaves them behind.
+                _ = kill(_server.Id, SigTerm);
+                if (!_server.WaitForExit(5000)) _server.Kill();
             }
         }
         catch (InvalidOperationException)
@@ -66,6 +69,9 @@ public sealed class VirtualDisplay : IDisposable
         }
         _server.Dispose();
     }
+
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int kill(int pid, int signal);
 
     private static string? FindXvfb()
     {
@@ -86,7 +92,8 @@ public sealed class VirtualDisplay : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        foreach (string arg in new[] { $":{display}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) start.ArgumentList.Add(arg);
+        // -noreset: a server that resets when its last client leaves refuses the next one meanwhile.
+        foreach (string arg in new[] { $":{display}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) start.ArgumentList.Add(arg);
         Process server;
         try
         {
