@@ -145,6 +145,7 @@ public sealed unsafe class GameWindow : IDisposable
         if (world.GetModule<CameraModule>() is null || !_scene.Draw(world, _frame))
         {
             // No camera drew into the frame: show black, not the last frame.
+            world.Debug.Clear();
             RL.BeginTextureMode(_frame);
             RL.ClearBackground(Raylib_cs.Color.Black);
             RL.EndTextureMode();
