@@ -40,6 +40,7 @@ public sealed partial class World
             Time.MarkBooted();
         }
         Time.BeginFrame();
+        Debug.Clear(); // last frame's lines were drawn after its step; a headless run never piles them up
 
         Phase = FramePhase.Input;
         for (int i = 0; i < _modules.Count; i++) RunModule(_modules[i], FramePhase.Input);

@@ -15,13 +15,19 @@ public sealed class DebugDraw
 
     public IReadOnlyList<(Vector3 From, Vector3 To, Color Color)> Lines => _lines;
 
-    public void Line(Vector3 from, Vector3 to, Color color) => _lines.Add((from, to, color));
+    // Lines drawn while the view is off are dropped, so code that draws unconditionally costs
+    // nothing and a headless run never piles them up.
+    public void Line(Vector3 from, Vector3 to, Color color)
+    {
+        if (Enabled) _lines.Add((from, to, color));
+    }
 
-    public void Ray(Vector3 from, Vector3 direction, Color color) => _lines.Add((from, from + direction, color));
+    public void Ray(Vector3 from, Vector3 direction, Color color) => Line(from, from + direction, color);
 
     /// <summary>Draws a wire sphere as three circles.</summary>
     public void WireSphere(Vector3 center, float radius, Color color)
     {
+        if (!Enabled) return;
         const int segments = 16;
         for (int axis = 0; axis < 3; axis++)
         {
@@ -36,6 +42,7 @@ public sealed class DebugDraw
     /// <summary>Draws an axis-aligned wire box.</summary>
     public void WireBox(Vector3 center, Vector3 size, Color color)
     {
+        if (!Enabled) return;
         Vector3 e = size * 0.5f;
         for (int i = 0; i < 4; i++)
         {
