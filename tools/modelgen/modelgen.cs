@@ -1,0 +1,1180 @@
+// Writes the runner characters as designer data: the humanoid templates (content/templates/characters/),
+// their materials (content/materials/characters/) and the clips for their skeleton (content/clips/runner/,
+// content/clips/walker/). Proportions, palettes and key poses are the parameters below.
+//   dotnet run tools/modelgen/modelgen.cs              write the files (and remove stale ones in those folders)
+//   dotnet run tools/modelgen/modelgen.cs -- --check   exit 1 and name the files that differ
+//   dotnet run tools/modelgen/modelgen.cs -- --report  also print the rest height of each outfit
+// Run from anywhere inside the repository. The generated files are checked in; edit this tool, not them.
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+string root = FindRoot(Directory.GetCurrentDirectory());
+bool check = args.Contains("--check");
+
+var output = new Output();
+var materials = new MaterialSet(output);
+var shape = new Proportions();
+
+List<PartSpec>? parts = null;
+foreach (Palette palette in Palettes.All)
+{
+    var model = new RunnerModel(shape, palette, materials);
+    output.Add($"templates/characters/{palette.File}.json", Json.Write(new JObj().Add("root", model.Build())));
+    parts ??= model.Parts;
+}
+output.Add("templates/characters/walker.json", Json.Write(new JObj().Add("root", new RunnerModel(shape, Palettes.Walker, materials).BuildWalker())));
+foreach (ClipSpec clip in Clips.All(shape)) output.Add($"clips/{clip.Folder}/{clip.Name}.json", Json.Write(clip.ToAsset(shape, parts!)));
+if (args.Contains("--report")) Report(shape, parts!);
+
+string[] ownedFolders = ["templates/characters", "materials/characters", "clips/runner", "clips/walker"];
+return output.Flush(Path.Combine(root, "content"), ownedFolders, check);
+
+// Prints the height of the rest pose in each outfit, as the engine measures it (boxes around the parts).
+static void Report(Proportions shape, List<PartSpec> parts)
+{
+    var rest = Kinematics.Bones(shape, new Pose());
+    foreach (string outfit in RunnerModel.OutfitStates)
+    {
+        var worn = parts.Where(x => x.Outfit == "" || x.Outfit == outfit).ToList();
+        Console.WriteLine($"{outfit}: lowest {Kinematics.Extreme(worn, rest, low: true):0.000} m, top {Kinematics.Extreme(worn, rest, low: false):0.000} m");
+    }
+}
+
+static string FindRoot(string from)
+{
+    for (string? d = from; d is not null; d = Path.GetDirectoryName(d))
+    {
+        if (File.Exists(Path.Combine(d, "RunwayRush.slnx"))) return d;
+    }
+    throw new InvalidOperationException("Run inside the repository: RunwayRush.slnx was not found above " + from);
+}
+
+/// <summary>Lengths of the skeleton in metres; the bone placements and limb sizes follow from them.</summary>
+sealed class Proportions
+{
+    public float AnkleHeight = 0.08f;
+    public float Shin = 0.40f;
+    public float Thigh = 0.41f;
+    public float HipDrop = 0.06f;      // hip joints below the hips bone
+    public float HipHalfWidth = 0.085f;
+    public float SpineRise = 0.10f;
+    public float ChestRise = 0.17f;
+    public float NeckRise = 0.19f;
+    public float HeadRise = 0.06f;
+    public float ShoulderHalfWidth = 0.185f;
+    public float ShoulderRise = 0.15f;
+    public float UpperArm = 0.27f;
+    public float Forearm = 0.245f;
+    public Vector3 HeadRadii = new(0.105f, 0.13f, 0.115f);  // the skull: about a sixth of the height
+    public Vector3 HeadCentre = new(0f, 0.115f, 0.01f);     // from the head bone
+
+    public float HipsHeight => AnkleHeight + Shin + Thigh + HipDrop;
+
+    /// <summary>Bones in hierarchy order: name, parent (null for the top), rest position in the parent.</summary>
+    public (string Name, string? Parent, Vector3 Position)[] Bones => new (string, string?, Vector3)[]
+    {
+        ("Hips", null, new(0f, HipsHeight, 0f)),
+        ("Spine", "Hips", new(0f, SpineRise, 0f)),
+        ("Chest", "Spine", new(0f, ChestRise, 0f)),
+        ("Neck", "Chest", new(0f, NeckRise, 0f)),
+        ("Head", "Neck", new(0f, HeadRise, 0f)),
+        ("UpperArm_L", "Chest", new(-ShoulderHalfWidth, ShoulderRise, 0f)),
+        ("LowerArm_L", "UpperArm_L", new(0f, -UpperArm, 0f)),
+        ("Hand_L", "LowerArm_L", new(0f, -Forearm, 0f)),
+        ("UpperArm_R", "Chest", new(ShoulderHalfWidth, ShoulderRise, 0f)),
+        ("LowerArm_R", "UpperArm_R", new(0f, -UpperArm, 0f)),
+        ("Hand_R", "LowerArm_R", new(0f, -Forearm, 0f)),
+        ("UpperLeg_L", "Hips", new(-HipHalfWidth, -HipDrop, 0f)),
+        ("LowerLeg_L", "UpperLeg_L", new(0f, -Thigh, 0f)),
+        ("Foot_L", "LowerLeg_L", new(0f, -Shin, 0f)),
+        ("UpperLeg_R", "Hips", new(HipHalfWidth, -HipDrop, 0f)),
+        ("LowerLeg_R", "UpperLeg_R", new(0f, -Thigh, 0f)),
+        ("Foot_R", "LowerLeg_R", new(0f, -Shin, 0f)),
+    };
+
+    /// <summary>The path of a bone below the animated root ("Body/Hips/Spine").</summary>
+    public string PathOf(string bone)
+    {
+        var names = new List<string>();
+        var bones = Bones;
+        for (string? b = bone; b is not null; b = bones.First(x => x.Name == b).Parent) names.Insert(0, b);
+        return "Body/" + string.Join('/', names);
+    }
+
+    /// <summary>Depth of the skull's surface in front of the head bone at a point of the face.</summary>
+    public float FaceZ(float x, float y)
+    {
+        Vector3 r = HeadRadii, c = HeadCentre;
+        float dx = x / r.X, dy = (y - c.Y) / r.Y;
+        return c.Z + r.Z * MathF.Sqrt(MathF.Max(0f, 1f - dx * dx - dy * dy));
+    }
+
+    /// <summary>Hips drop and leg angles (thigh, knee, ankle) of a knee bend that keeps the feet on the ground.</summary>
+    public (float Drop, float Thigh, float Knee, float Ankle) Crouch(float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        float drop = (Thigh + Shin) * (1f - MathF.Cos(a));
+        return (drop, -degrees, 2f * degrees, -degrees);
+    }
+}
+
+/// <summary>The colours of one runner: skin, hair, face and each outfit's pieces.</summary>
+sealed record Palette(
+    string Id, string File, string RootName,
+    string Skin, string Hair, string Iris, string Lips, string Blush,
+    string RagShirt, string RagPants, string PatchA, string PatchB,
+    string Tee, string Jeans, string Sneaker, string HairTie,
+    string Dress, string DressTrim, string Heels, string Bag,
+    string Gown, string GownGlow, string Boa, string BoaGlow, string PartyHeels);
+
+static class Palettes
+{
+    public static readonly Palette Player = new(
+        "player", "runner", "Runner",
+        Skin: "#F2C4A0", Hair: "#5A3522", Iris: "#3B2A1E", Lips: "#C8505E", Blush: "#F29A9A",
+        RagShirt: "#8C8170", RagPants: "#6B5D4C", PatchA: "#A8905A", PatchB: "#5C6A58",
+        Tee: "#F4F2EC", Jeans: "#3D5FA8", Sneaker: "#F25C78", HairTie: "#F25C78",
+        Dress: "#E8408C", DressTrim: "#FFD1E6", Heels: "#C21F6A", Bag: "#F5D04A",
+        Gown: "#F2C14E", GownGlow: "#6A4A00", Boa: "#FF78C8", BoaGlow: "#40102C", PartyHeels: "#FFD76A");
+
+    public static readonly Palette Amber = new(
+        "amber", "rival_amber", "Rival_Amber",
+        Skin: "#8D5A3B", Hair: "#1E1714", Iris: "#241812", Lips: "#8E3A44", Blush: "#B5625A",
+        RagShirt: "#7E7566", RagPants: "#5E5446", PatchA: "#9A7B52", PatchB: "#6E6E62",
+        Tee: "#F6C744", Jeans: "#2F4B86", Sneaker: "#FFFFFF", HairTie: "#F6C744",
+        Dress: "#D8322E", DressTrim: "#FFB8A8", Heels: "#8E1616", Bag: "#1E1E1E",
+        Gown: "#D9DDE6", GownGlow: "#3A4050", Boa: "#FFFFFF", BoaGlow: "#303036", PartyHeels: "#C9CED8");
+
+    public static readonly Palette Jade = new(
+        "jade", "rival_jade", "Rival_Jade",
+        Skin: "#D9A27A", Hair: "#B5472A", Iris: "#3E5A2E", Lips: "#B04A50", Blush: "#E08A80",
+        RagShirt: "#877A67", RagPants: "#655747", PatchA: "#7D8A5A", PatchB: "#A08060",
+        Tee: "#7BD39A", Jeans: "#4A6CB8", Sneaker: "#2E2E3A", HairTie: "#FFFFFF",
+        Dress: "#1FA8A0", DressTrim: "#BFF2EC", Heels: "#0E6E68", Bag: "#F2E3C8",
+        Gown: "#F0A48C", GownGlow: "#5A2A1C", Boa: "#FFD3A8", BoaGlow: "#3A2412", PartyHeels: "#F6C2A8");
+
+    public static readonly Palette Violet = new(
+        "violet", "rival_violet", "Rival_Violet",
+        Skin: "#F6D8C4", Hair: "#EDCB6E", Iris: "#3C6E9E", Lips: "#D06A7A", Blush: "#F5A8B0",
+        RagShirt: "#918673", RagPants: "#70624F", PatchA: "#8C7A9A", PatchB: "#B29A66",
+        Tee: "#FF9A52", Jeans: "#34569C", Sneaker: "#7A5CE0", HairTie: "#7A5CE0",
+        Dress: "#8A4FD8", DressTrim: "#E2D0FF", Heels: "#4C2890", Bag: "#FFFFFF",
+        Gown: "#5ED0A0", GownGlow: "#0E4A32", Boa: "#C8A8FF", BoaGlow: "#2A1A44", PartyHeels: "#A8F0D0");
+
+    /// <summary>The character that walks back and forth as a moving pickup: a shop assistant in uniform.</summary>
+    public static readonly Palette Walker = Player with
+    {
+        Id = "walker", File = "walker", RootName = "Walker",
+        Skin = "#E8B48E", Hair = "#2A2A30", Tee = "#2FA86A", Jeans = "#2B2B33", Sneaker = "#F4F2EC", Bag = "#F2C14E",
+    };
+
+    public static readonly Palette[] All = [Player, Amber, Jade, Violet];
+}
+
+/// <summary>The material asset files; a name is written once, and a second use must ask for the same look.</summary>
+sealed class MaterialSet(Output output)
+{
+    private readonly Dictionary<string, string> _specs = new();
+
+    public string Get(string name, string color, string? emission = null, bool unlit = false)
+    {
+        string spec = $"{color}|{emission}|{unlit}";
+        if (_specs.TryGetValue(name, out string? known))
+        {
+            if (known != spec) throw new InvalidOperationException($"Material '{name}' is asked for as {spec} and as {known}.");
+        }
+        else
+        {
+            _specs.Add(name, spec);
+            var fields = new JObj().Add("Color", color);
+            if (emission is not null) fields.Add("Emission", emission);
+            if (unlit) fields.Add("Unlit", true);
+            output.Add($"materials/characters/{name}.json", Json.Write(new JObj().Add("type", "Material").Add("fields", fields)));
+        }
+        return $"materials/characters/{name}.json";
+    }
+}
+
+/// <summary>Builds the object tree of one runner: root (animator) → Body (turned by the game) → skin, skeleton, face and the four outfit groups.</summary>
+/// <summary>One body part as built: the outfit it belongs to ("" for the bare body) and where it is drawn.</summary>
+sealed record PartSpec(string Outfit, string Bone, string Primitive, Vector3 Size, Vector3 Offset, Vector3 Angles, string Tag);
+
+sealed class RunnerModel(Proportions p, Palette c, MaterialSet mats)
+{
+    public static readonly string[] OutfitStates = ["UGLY", "DECENT", "BEAUTIFUL", "PARTYMODE"];
+
+    /// <summary>Every part made so far, for the clips to keep poses on the ground.</summary>
+    public readonly List<PartSpec> Parts = new();
+
+    private string _outfit = "";
+
+    private string M(string role, string color, string? emission = null) => mats.Get($"{c.Id}_{role}", color, emission);
+    private string Shared(string role, string color, string? emission = null) => mats.Get($"shared_{role}", color, emission);
+
+    public JObj Build() => Root(defaultClip: "clips/runner/idle.json", outfits: true);
+
+    public JObj BuildWalker() => Root(defaultClip: "clips/walker/walk.json", outfits: false);
+
+    private JObj Root(string defaultClip, bool outfits)
+    {
+        var body = Obj("Body");
+        body.Child(Skin()).Child(Skeleton()).Child(Face());
+        if (outfits)
+        {
+            body.Child(Ugly().Active(false)).Child(Decent()).Child(Beautiful().Active(false)).Child(PartyMode().Active(false));
+            _outfit = "";
+        }
+        else
+        {
+            body.Child(Uniform());
+        }
+        return Obj(c.RootName)
+            .Component(new JObj().Add("type", "Animator"))
+            .Component(new JObj().Add("type", "FAnimator").Add("fields", new JObj()
+                .Add("defaultClip", new JObj().Add("clip", Asset(defaultClip)).Add("speed", 1).Add("mode", "Loop"))))
+            .Child(body)
+            .Child(Obj("LegBottom"));
+    }
+
+    // ---- body ----
+
+    private JObj Skin()
+    {
+        string skin = M("skin", c.Skin);
+        var g = Obj("Skin");
+        // The torso comes first: the game measures the runner's width from the first renderer.
+        g.Child(Part("Torso", "Chest", "Capsule", new(0.30f, 0.125f, 0.185f), new(0f, 0.075f, 0f), skin, tag: "Torso"));
+        g.Child(Part("Waist", "Spine", "Capsule", new(0.26f, 0.10f, 0.17f), new(0f, 0.08f, 0f), skin, tag: "Torso"));
+        g.Child(Part("Pelvis", "Hips", "Sphere", new(0.27f, 0.18f, 0.18f), new(0f, -0.015f, 0f), skin, tag: "Torso"));
+        g.Child(Part("Neck", "Neck", "Cylinder", new(0.075f, 0.05f, 0.075f), new(0f, 0.035f, 0.005f), skin, tag: "Neck"));
+        g.Child(Part("Head", "Head", "Sphere", p.HeadRadii * 2f, p.HeadCentre, skin, tag: "Head"));
+        g.Children(Pair("Ear", "Head", "Sphere", new(0.03f, 0.055f, 0.04f), new(-0.102f, 0.11f, 0f), skin, tag: "Ear"));
+        g.Children(Pair("UpperArm", "UpperArm", "Capsule", new(0.085f, 0.145f, 0.085f), new(0f, -0.13f, 0f), skin, tag: "Arm"));
+        g.Children(Pair("LowerArm", "LowerArm", "Capsule", new(0.07f, 0.13f, 0.07f), new(0f, -0.12f, 0f), skin, tag: "Arm"));
+        g.Children(Pair("Hand", "Hand", "Sphere", new(0.055f, 0.12f, 0.08f), new(0f, -0.06f, 0.005f), skin, tag: "Hand"));
+        g.Children(Pair("UpperLeg", "UpperLeg", "Capsule", new(0.13f, 0.225f, 0.13f), new(0f, -0.2f, 0f), skin, tag: "Leg"));
+        g.Children(Pair("LowerLeg", "LowerLeg", "Capsule", new(0.095f, 0.215f, 0.095f), new(0f, -0.195f, 0f), skin, tag: "Leg"));
+        return g;
+    }
+
+    private JObj Skeleton()
+    {
+        var nodes = new Dictionary<string, JObj>();
+        JObj? top = null;
+        foreach (var (name, parent, position) in p.Bones)
+        {
+            var bone = Obj(name).Id(BoneId(name)).Position(position);
+            nodes.Add(name, bone);
+            if (parent is null) top = bone;
+            else nodes[parent].Child(bone);
+        }
+        nodes["Head"].Child(CryVfx());
+        return top!;
+    }
+
+    private JObj Face()
+    {
+        var g = Obj("Face");
+        string white = Shared("eye_white", "#FFFFFF");
+        string iris = M("iris", c.Iris);
+        string hair = M("hair", c.Hair);
+        float ex = 0.043f;
+        g.Children(Pair("Eye", "Head", "Sphere", new(0.042f, 0.05f, 0.025f), new(-ex, 0.125f, p.FaceZ(ex, 0.125f) - 0.004f), white, tag: "Eye"));
+        g.Children(Pair("Iris", "Head", "Sphere", new(0.026f, 0.033f, 0.014f), new(-ex, 0.121f, p.FaceZ(ex, 0.121f) + 0.005f), iris, tag: "Eye"));
+        g.Children(Pair("Brow", "Head", "Box", new(0.045f, 0.009f, 0.01f), new(-0.046f, 0.168f, p.FaceZ(0.046f, 0.168f) + 0.002f), hair,
+            angles: new(-12f, 0f, -6f), tag: "Brow"));
+        g.Child(Part("Nose", "Head", "Sphere", new(0.022f, 0.03f, 0.025f), new(0f, 0.09f, p.FaceZ(0f, 0.09f)), M("skin", c.Skin), tag: "Nose"));
+        g.Child(Part("Mouth", "Head", "Sphere", new(0.048f, 0.014f, 0.014f), new(0f, 0.052f, p.FaceZ(0f, 0.052f) - 0.002f), M("lips", c.Lips), tag: "Mouth"));
+        g.Children(Pair("Blush", "Head", "Sphere", new(0.03f, 0.018f, 0.01f), new(-0.066f, 0.08f, p.FaceZ(0.066f, 0.08f) - 0.002f), M("blush", c.Blush), tag: "Blush"));
+        return g;
+    }
+
+    /// <summary>Tears for the cry clip: stopped particle systems at the eyes, played by the game.</summary>
+    private JObj CryVfx()
+    {
+        var vfx = Obj("CryVfx");
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var tears = Obj(side < 0 ? "Tears_L" : "Tears_R")
+                .Position(new(side * 0.05f, 0.105f, p.FaceZ(0.05f, 0.105f)))
+                .Rotation(new(35f, side * 20f, 0f))
+                .Component(new JObj().Add("type", "ParticleSystem").Add("fields", new JObj()
+                    .Add("Duration", 1).Add("Looping", true).Add("PlayOnEnable", false)
+                    .Add("StartLifetime", 0.55f).Add("StartSpeed", 0.9f).Add("StartSize", 0.035f).Add("EndSizeFactor", 0.6f)
+                    .Add("StartColor", "#8FD3FF").Add("ColorOverLife", true).Add("EndColor", "#8FD3FF00")
+                    .Add("GravityModifier", 0.35f).Add("SimulationSpace", "World").Add("MaxParticles", 24)
+                    .Add("EmissionRate", 16).Add("Shape", "Cone").Add("ShapeRadius", 0.006f).Add("ShapeAngle", 12)));
+            vfx.Child(tears);
+        }
+        return vfx;
+    }
+
+    // ---- outfits ----
+
+    private JObj Outfit(string state)
+    {
+        _outfit = state;
+        return Obj("Outfit_" + state);
+    }
+
+    /// <summary>UGLY: grey-brown rags, a patched shirt, bare feet, messy hair.</summary>
+    private JObj Ugly()
+    {
+        var g = Outfit("UGLY");
+        string shirt = M("rag_shirt", c.RagShirt), pants = M("rag_pants", c.RagPants);
+        string patchA = M("patch_a", c.PatchA), patchB = M("patch_b", c.PatchB);
+        // Tops are one piece from the waist to the shoulders, following the chest.
+        g.Child(Part("Shirt", "Chest", "Capsule", new(0.335f, 0.215f, 0.215f), new(0f, -0.015f, -0.003f), shirt, tag: "Top"));
+        // A torn hem: flat cones hanging from the shirt's edge, front and back.
+        float[] hemX = [-0.12f, -0.06f, 0f, 0.06f, 0.12f];
+        for (int i = 0; i < hemX.Length; i++)
+        {
+            float tilt = (i % 2 == 0 ? 1 : -1) * (6f + 4f * i);
+            g.Child(Part($"Tatter_Back_{i + 1}", "Spine", "Cone", new(0.06f, 0.075f + 0.012f * (i % 3), 0.03f),
+                new(hemX[i], -0.075f, -0.085f + 0.012f * MathF.Abs(hemX[i]) * 8f), shirt, angles: new(180f, 0f, tilt), tag: "Top"));
+            g.Child(Part($"Tatter_Front_{i + 1}", "Spine", "Cone", new(0.06f, 0.07f + 0.01f * ((i + 1) % 3), 0.03f),
+                new(hemX[i], -0.075f, 0.085f - 0.012f * MathF.Abs(hemX[i]) * 8f), shirt, angles: new(180f, 0f, -tilt), tag: "Top"));
+        }
+        g.Children(Pair("Sleeve", "UpperArm", "Capsule", new(0.108f, 0.085f, 0.108f), new(0f, -0.065f, 0f), shirt, tag: "Top"));
+        g.Child(Part("Patch_Back", "Chest", "Box", new(0.085f, 0.075f, 0.012f), new(0.055f, 0.095f, -0.106f), patchA, angles: new(0f, 0f, 9f), tag: "Top"));
+        g.Child(Part("Patch_Back_Low", "Spine", "Box", new(0.07f, 0.06f, 0.012f), new(-0.07f, 0.05f, -0.1f), patchB, angles: new(0f, 0f, -14f), tag: "Top"));
+        g.Child(Part("Patch_Front", "Chest", "Box", new(0.07f, 0.065f, 0.012f), new(-0.06f, 0.06f, 0.106f), patchB, angles: new(0f, 0f, 6f), tag: "Top"));
+        g.Child(Part("Pants_Hips", "Hips", "Sphere", new(0.305f, 0.205f, 0.205f), new(0f, -0.01f, 0f), pants, tag: "Bottom"));
+        g.Children(Pair("Pants_Thigh", "UpperLeg", "Capsule", new(0.152f, 0.225f, 0.152f), new(0f, -0.2f, 0f), pants, tag: "Bottom"));
+        g.Children(Pair("Pants_Shin", "LowerLeg", "Cylinder", new(0.122f, 0.1f, 0.122f), new(0f, -0.12f, 0f), pants, tag: "Bottom"));
+        for (int k = 0; k < 3; k++)
+        {
+            float a = (k * 120f + 30f) * MathF.PI / 180f;
+            var at = new Vector3(MathF.Sin(a) * 0.05f, -0.24f, MathF.Cos(a) * 0.05f);
+            g.Children(Pair($"Pants_Tatter_{k + 1}", "LowerLeg", "Cone", new(0.045f, 0.05f, 0.025f), at, pants, angles: new(180f, a * 180f / MathF.PI, 0f), tag: "Bottom"));
+        }
+        g.Child(Part("Patch_Thigh", "UpperLeg_R", "Box", new(0.07f, 0.08f, 0.012f), new(0f, -0.2f, -0.077f), patchA, angles: new(0f, 0f, -7f), tag: "Bottom"));
+        g.Child(Part("Rope_Belt", "Hips", "Cylinder", new(0.3f, 0.012f, 0.2f), new(0f, 0.07f, 0f), Shared("rope", "#B59B6A"), tag: "Bottom"));
+        g.Children(Pair("Foot", "Foot", "Capsule", new(0.085f, 0.12f, 0.07f), new(0f, -0.045f, 0.045f), M("skin", c.Skin), angles: new(90f, 0f, 0f), tag: "Shoes"));
+        g.Child(Part("Dirt", "Head", "Sphere", new(0.032f, 0.02f, 0.008f), new(0.055f, 0.07f, p.FaceZ(0.055f, 0.07f) - 0.001f), Shared("dirt", "#6B5A45"), tag: "Face"));
+        g.Child(MessyHair());
+        return g;
+    }
+
+    private JObj MessyHair()
+    {
+        string hair = M("hair", c.Hair);
+        var g = Obj("Hair").Child(HairCap(hair));
+        // Tufts stick out in every direction; the fringe ones fall over the forehead.
+        Vector3[] dirs =
+        [
+            new(0.35f, 0.9f, -0.25f), new(-0.45f, 0.85f, -0.2f), new(0.7f, 0.45f, -0.45f), new(-0.75f, 0.35f, -0.45f),
+            new(0.1f, 0.55f, -0.85f), new(-0.25f, 0.2f, -0.95f), new(0.45f, 0.1f, -0.85f), new(0.05f, 0.95f, 0.2f),
+            new(-0.3f, 0.55f, 0.7f), new(0.3f, 0.6f, 0.65f),
+        ];
+        Vector3 centre = new(0f, 0.14f, -0.012f), radii = new(0.116f, 0.1275f, 0.1225f);
+        for (int i = 0; i < dirs.Length; i++)
+        {
+            Vector3 d = Vector3.Normalize(dirs[i]);
+            Vector3 at = centre + d * radii * 0.9f;
+            float len = 0.06f + 0.02f * (i % 3);
+            g.Child(Part($"Tuft_{i + 1}", "Head", "Cone", new(0.055f, len, 0.045f), at + d * len * 0.35f, hair, angles: AnglesForUp(d), tag: "Hair"));
+        }
+        return g;
+    }
+
+    /// <summary>DECENT: jeans, a plain t-shirt, sneakers, a ponytail.</summary>
+    private JObj Decent()
+    {
+        var g = Outfit("DECENT");
+        string tee = M("tee", c.Tee), jeans = M("jeans", c.Jeans);
+        Tee(g, tee);
+        Jeans(g, jeans);
+        Sneakers(g, M("sneaker", c.Sneaker));
+        string hair = M("hair", c.Hair);
+        g.Child(Obj("Hair")
+            .Child(HairCap(hair))
+            .Child(Fringe(hair))
+            .Child(Part("Hair_Tie", "Head", "Sphere", new(0.05f, 0.05f, 0.04f), new(0f, 0.165f, -0.132f), M("hair_tie", c.HairTie), tag: "Hair"))
+            .Child(Part("Ponytail", "Head", "Capsule", new(0.075f, 0.11f, 0.06f), new(0f, 0.06f, -0.165f), hair, angles: new(18f, 0f, 0f), tag: "Hair"))
+            .Child(Part("Ponytail_Tip", "Head", "Sphere", new(0.06f, 0.07f, 0.05f), new(0f, -0.045f, -0.2f), hair, tag: "Hair")));
+        return g;
+    }
+
+    private void Tee(JObj g, string tee)
+    {
+        g.Child(Part("Tee", "Chest", "Capsule", new(0.325f, 0.2f, 0.205f), new(0f, -0.005f, 0f), tee, tag: "Top"));
+        g.Children(Pair("Sleeve", "UpperArm", "Capsule", new(0.102f, 0.075f, 0.102f), new(0f, -0.06f, 0f), tee, tag: "Top"));
+    }
+
+    private void Jeans(JObj g, string jeans)
+    {
+        g.Child(Part("Jeans_Hips", "Hips", "Sphere", new(0.30f, 0.205f, 0.20f), new(0f, -0.01f, 0f), jeans, tag: "Bottom"));
+        g.Children(Pair("Jeans_Thigh", "UpperLeg", "Capsule", new(0.145f, 0.225f, 0.145f), new(0f, -0.19f, 0f), jeans, tag: "Bottom"));
+        g.Children(Pair("Jeans_Shin", "LowerLeg", "Capsule", new(0.112f, 0.21f, 0.112f), new(0f, -0.18f, 0f), jeans, tag: "Bottom"));
+        g.Children(Pair("Pocket", "Hips", "Box", new(0.07f, 0.075f, 0.01f), new(-0.065f, -0.015f, -0.097f), Shared("denim_dark", "#26396B"), tag: "Bottom"));
+        g.Child(Part("Belt", "Hips", "Cylinder", new(0.302f, 0.014f, 0.204f), new(0f, 0.075f, 0f), Shared("belt", "#5A3A22"), tag: "Bottom"));
+    }
+
+    private void Sneakers(JObj g, string upper)
+    {
+        g.Children(Pair("Sneaker", "Foot", "Capsule", new(0.1f, 0.135f, 0.085f), new(0f, -0.036f, 0.045f), upper, angles: new(90f, 0f, 0f), tag: "Shoes"));
+        g.Children(Pair("Sole", "Foot", "Box", new(0.105f, 0.02f, 0.26f), new(0f, -0.07f, 0.045f), Shared("sole", "#FAFAFA"), tag: "Shoes"));
+    }
+
+    /// <summary>BEAUTIFUL: a coloured dress, heels, earrings, styled hair, a handbag.</summary>
+    private JObj Beautiful()
+    {
+        var g = Outfit("BEAUTIFUL");
+        string dress = M("dress", c.Dress), trim = M("dress_trim", c.DressTrim);
+        Bodice(g, dress);
+        // An A-line skirt from the hips to the knees; its tip hides inside the hips cover.
+        g.Child(Part("Skirt", "Hips", "Cone", new(0.64f, 0.72f, 0.52f), new(0f, -0.13f, 0f), dress, tag: "Dress"));
+        g.Child(Part("Hem", "Hips", "Cylinder", new(0.652f, 0.012f, 0.532f), new(0f, -0.485f, 0f), trim, tag: "Dress"));
+        // A bow at the back of the waist, seen from behind.
+        g.Child(Part("Bow_Knot", "Spine", "Sphere", new(0.045f, 0.04f, 0.03f), new(0f, 0.0f, -0.095f), trim, tag: "Dress"));
+        g.Children(Pair("Bow_Loop", "Spine", "Sphere", new(0.075f, 0.05f, 0.022f), new(-0.045f, 0.005f, -0.093f), trim, angles: new(0f, 0f, 18f), tag: "Dress"));
+        Heels(g, M("heels", c.Heels));
+        string gold = Shared("gold", "#F2C14E", "#3A2A00");
+        g.Children(Pair("Earring", "Head", "Sphere", new(0.022f, 0.022f, 0.022f), new(-0.104f, 0.06f, 0.005f), gold, tag: "Earring"));
+        g.Children(Pair("Earring_Drop", "Head", "Sphere", new(0.026f, 0.034f, 0.026f), new(-0.104f, 0.03f, 0.005f), gold, tag: "Earring"));
+        // The handbag hangs from the right hand.
+        string bag = M("bag", c.Bag);
+        g.Child(Part("Handbag", "Hand_R", "Box", new(0.085f, 0.12f, 0.17f), new(0.01f, -0.19f, 0f), bag, tag: "Bag"));
+        g.Child(Part("Handbag_Clasp", "Hand_R", "Box", new(0.09f, 0.02f, 0.04f), new(0.01f, -0.14f, 0f), gold, tag: "Bag"));
+        g.Child(Part("Handbag_Strap_Front", "Hand_R", "Cylinder", new(0.012f, 0.04f, 0.012f), new(0.01f, -0.1f, 0.035f), bag, angles: new(-35f, 0f, 0f), tag: "Bag"));
+        g.Child(Part("Handbag_Strap_Back", "Hand_R", "Cylinder", new(0.012f, 0.04f, 0.012f), new(0.01f, -0.1f, -0.035f), bag, angles: new(35f, 0f, 0f), tag: "Bag"));
+        string hair = M("hair", c.Hair);
+        // Long waves: a fall of hair down the back ending in curls, and a side-swept fringe.
+        g.Child(Obj("Hair")
+            .Child(HairCap(hair))
+            .Child(Part("Fringe", "Head", "Sphere", new(0.21f, 0.075f, 0.125f), new(0.015f, 0.212f, 0.03f), hair, angles: new(-25f, 0f, 9f), tag: "Hair"))
+            .Child(Part("Hair_Fall", "Head", "Capsule", new(0.21f, 0.16f, 0.09f), new(0f, -0.02f, -0.095f), hair, angles: new(8f, 0f, 0f), tag: "Hair"))
+            .Child(Part("Curl_L", "Head", "Sphere", new(0.085f, 0.08f, 0.08f), new(-0.07f, -0.16f, -0.11f), hair, tag: "Hair"))
+            .Child(Part("Curl_C", "Head", "Sphere", new(0.09f, 0.085f, 0.08f), new(0f, -0.185f, -0.12f), hair, tag: "Hair"))
+            .Child(Part("Curl_R", "Head", "Sphere", new(0.085f, 0.08f, 0.08f), new(0.07f, -0.16f, -0.11f), hair, tag: "Hair"))
+            .Child(Part("Side_L", "Head", "Sphere", new(0.07f, 0.16f, 0.11f), new(-0.1f, 0.09f, -0.03f), hair, tag: "Hair"))
+            .Child(Part("Side_R", "Head", "Sphere", new(0.07f, 0.16f, 0.11f), new(0.1f, 0.09f, -0.03f), hair, tag: "Hair")));
+        return g;
+    }
+
+    private void Bodice(JObj g, string material)
+    {
+        // Strapless: the top stops below the shoulders.
+        g.Child(Part("Bodice", "Chest", "Capsule", new(0.315f, 0.185f, 0.2f), new(0f, -0.02f, 0f), material, tag: "Dress"));
+        // A straight column from the bodice into the skirt, so the waist reads as one line.
+        g.Child(Part("Dress_Hips", "Hips", "Capsule", new(0.29f, 0.13f, 0.195f), new(0f, 0f, 0f), material, tag: "Dress"));
+    }
+
+    private void Heels(JObj g, string material)
+    {
+        // The shoe tilts toe-down over a stiletto that reaches the floor.
+        g.Children(Pair("Shoe", "Foot", "Capsule", new(0.08f, 0.115f, 0.06f), new(0f, -0.012f, 0.05f), material, angles: new(110f, 0f, 0f), tag: "Shoes"));
+        g.Children(Pair("Heel", "Foot", "Cylinder", new(0.02f, 0.042f, 0.02f), new(0f, -0.038f, -0.045f), material, tag: "Shoes"));
+    }
+
+    /// <summary>PARTYMODE: a long sparkling gown, a crown, a glow of particles, a boa.</summary>
+    private JObj PartyMode()
+    {
+        var g = Outfit("PARTYMODE");
+        string gown = M("gown", c.Gown, c.GownGlow);
+        Bodice(g, gown);
+        // Floor-length: from the hips to just above the ground.
+        // The tip sits high inside the bodice so the flare clears the legs at the hips.
+        // The hem clears the floor by a few centimetres, so bent knees in a dance do not push it through.
+        const float tip = 1.35f, floor = 0.06f;
+        float height = tip - floor, hips = p.HipsHeight;
+        Vector3 skirtSize = new(0.8f, height, 0.66f);
+        g.Child(Part("Gown", "Hips", "Cone", skirtSize, new(0f, (tip + floor) / 2f - hips, 0f), gown, tag: "Dress"));
+        g.Child(Part("Gown_Hem", "Hips", "Cylinder", new(skirtSize.X + 0.015f, 0.01f, skirtSize.Z + 0.015f), new(0f, floor + 0.01f - hips, 0f), Shared("sequin", "#FFF4C8", "#B09A50"), tag: "Dress"));
+        // Sequins on the skirt catch the eye from every side.
+        string sequin = Shared("sequin", "#FFF4C8", "#B09A50");
+        for (int i = 0; i < 14; i++)
+        {
+            float y = 0.15f + 0.62f * ((i * 5) % 14) / 13f;
+            float angle = i * 137.5f * MathF.PI / 180f;
+            float frac = (tip - y) / height;
+            float rx = 0.5f * skirtSize.X * frac, rz = 0.5f * skirtSize.Z * frac;
+            var at = new Vector3(MathF.Sin(angle) * rx * 1.01f, y - hips, MathF.Cos(angle) * rz * 1.01f);
+            g.Child(Part($"Sequin_{i + 1}", "Hips", "Sphere", new(0.026f, 0.026f, 0.026f), at, sequin, tag: "Dress"));
+        }
+        Heels(g, M("party_heels", c.PartyHeels, "#202020"));
+        string jewel = Shared("diamond", "#F4FBFF", "#5A6A78");
+        g.Children(Pair("Earring_Drop", "Head", "Sphere", new(0.022f, 0.045f, 0.022f), new(-0.104f, 0.03f, 0.005f), jewel, tag: "Earring"));
+        // The boa: fluffy balls around the shoulders, the ends falling down the front.
+        string boa = M("boa", c.Boa, c.BoaGlow);
+        var boaGroup = Obj("Boa");
+        const int ring = 18;
+        for (int i = 0; i < ring; i++)
+        {
+            float a = i * 2f * MathF.PI / ring;
+            float back = (1f - MathF.Cos(a)) / 2f; // 0 at the front, 1 at the back
+            var at = new Vector3(MathF.Sin(a) * 0.165f, 0.17f + 0.04f * back, MathF.Cos(a) * 0.105f);
+            float size = 0.08f + 0.012f * (i % 3);
+            boaGroup.Child(Part($"Boa_{i + 1}", "Chest", "Sphere", new(size, size * 0.9f, size), at, boa, tag: "Boa"));
+        }
+        for (int side = -1; side <= 1; side += 2)
+        {
+            for (int k = 0; k < 7; k++)
+            {
+                var at = new Vector3(side * (0.09f + 0.006f * k), 0.14f - 0.045f * k, 0.108f + 0.003f * k);
+                float size = 0.075f - 0.004f * k + 0.008f * (k % 2);
+                boaGroup.Child(Part($"Boa_End_{(side < 0 ? "L" : "R")}{k + 1}", "Chest", "Sphere", new(size, size, size * 0.8f), at, boa, tag: "Boa"));
+            }
+        }
+        g.Child(boaGroup);
+        string hair = M("hair", c.Hair);
+        g.Child(Obj("Hair")
+            .Child(HairCap(hair))
+            .Child(Fringe(hair))
+            .Child(Part("Bun", "Head", "Sphere", new(0.14f, 0.13f, 0.13f), new(0f, 0.2f, -0.115f), hair, tag: "Hair"))
+            .Child(Part("Curl_L", "Head", "Capsule", new(0.025f, 0.05f, 0.025f), new(-0.098f, 0.06f, 0.045f), hair, tag: "Hair"))
+            .Child(Part("Curl_R", "Head", "Capsule", new(0.025f, 0.05f, 0.025f), new(0.098f, 0.06f, 0.045f), hair, tag: "Hair")));
+        g.Child(Crown());
+        g.Child(Obj("Sparkles").Position(new(0f, 1.0f, 0f)).Component(new JObj().Add("type", "ParticleSystem").Add("fields", new JObj()
+            .Add("Duration", 1).Add("Looping", true).Add("PlayOnEnable", true)
+            .Add("StartLifetime", 0.9f).Add("StartSpeed", 0.25f).Add("StartSize", 0.07f).Add("EndSizeFactor", 0.15f)
+            .Add("StartColor", "#FFF2B0").Add("ColorOverLife", true).Add("EndColor", "#FFB0E000")
+            .Add("GravityModifier", -0.03f).Add("SimulationSpace", "World").Add("MaxParticles", 48)
+            .Add("EmissionRate", 20).Add("Shape", "Sphere").Add("ShapeRadius", 0.5f))));
+        return g;
+    }
+
+    private JObj Crown()
+    {
+        string gold = Shared("crown_gold", "#FFD54A", "#7A5A00");
+        var crown = Obj("Crown");
+        const float y = 0.245f, z = -0.012f;
+        crown.Child(Part("Band", "Head", "Cylinder", new(0.135f, 0.0075f, 0.128f), new(0f, y, z), gold, tag: "Crown"));
+        const int points = 7;
+        for (int i = 0; i < points; i++)
+        {
+            float a = i * 2f * MathF.PI / points;
+            var at = new Vector3(MathF.Sin(a) * 0.06f, y + 0.027f, z + MathF.Cos(a) * 0.056f);
+            crown.Child(Part($"Point_{i + 1}", "Head", "Cone", new(0.026f, 0.04f, 0.026f), at, gold, tag: "Crown"));
+        }
+        crown.Child(Part("Gem", "Head", "Sphere", new(0.024f, 0.024f, 0.016f), new(0f, y + 0.004f, z + 0.066f), Shared("ruby", "#E0203A", "#500010"), tag: "Crown"));
+        return crown;
+    }
+
+    /// <summary>The walker's one look: a shop assistant's polo, dark trousers, sneakers, a short cut, a shopping bag.</summary>
+    private JObj Uniform()
+    {
+        var g = Obj("Uniform");
+        Tee(g, M("tee", c.Tee));
+        Jeans(g, M("jeans", c.Jeans));
+        Sneakers(g, M("sneaker", c.Sneaker));
+        string hair = M("hair", c.Hair);
+        g.Child(Obj("Hair").Child(HairCap(hair))
+            .Child(Fringe(hair)));
+        string bag = M("bag", c.Bag);
+        g.Child(Part("Shopping_Bag", "Hand_L", "Box", new(0.07f, 0.2f, 0.22f), new(-0.01f, -0.21f, 0f), bag, tag: "Bag"));
+        g.Child(Part("Shopping_Bag_Handle", "Hand_L", "Box", new(0.012f, 0.08f, 0.012f), new(-0.01f, -0.09f, 0f), bag, tag: "Bag"));
+        return g;
+    }
+
+    private JObj Fringe(string hair)
+        => Part("Fringe", "Head", "Sphere", new(0.2f, 0.07f, 0.125f), new(0f, 0.215f, 0.03f), hair, angles: new(-25f, 0f, 0f), tag: "Hair");
+
+    private JObj HairCap(string hair)
+        => Part("Hair_Cap", "Head", "Sphere", new(0.232f, 0.255f, 0.245f), new(0f, 0.14f, -0.012f), hair, tag: "Hair");
+
+    // ---- pieces ----
+
+    private static string BoneId(string bone)
+        => BoneNames.Contains(bone) ? "bone_" + bone : throw new InvalidOperationException($"'{bone}' is not a bone of the skeleton.");
+
+    /// <summary>A body part: a primitive of the given size drawn at a bone, moved and turned in the bone's space.</summary>
+    private JObj Part(string name, string bone, string primitive, Vector3 size, Vector3 offset, string material, Vector3? angles = null, string tag = "")
+    {
+        Parts.Add(new PartSpec(_outfit, bone, primitive, size, offset, angles ?? Vector3.Zero, tag));
+        var fields = new JObj()
+            .Add("Primitive", primitive)
+            .Add("Bone", new JObj().Add("ref", BoneId(bone)))
+            .Add("BoneOffset", V(offset));
+        if (angles is { } a && a != Vector3.Zero) fields.Add("BoneOffsetAngles", V(a));
+        fields.Add("SharedMaterial", Asset(material));
+        if (tag.Length > 0) fields.Add("BodyPartTag", tag);
+        return Obj(name).Scale(size).Component(new JObj().Add("type", "SkinnedMeshRenderer").Add("fields", fields));
+    }
+
+    /// <summary>A left and right part: the given offset is the left one's; the right one mirrors it across the body's middle.</summary>
+    /// <remarks>A limb name ("UpperArm") picks each side's bone; a middle bone ("Head") carries both parts.</remarks>
+    private JObj[] Pair(string name, string bone, string primitive, Vector3 size, Vector3 offset, string material,
+        Vector3? angles = null, string tag = "")
+    {
+        Vector3 a = angles ?? Vector3.Zero;
+        var mirrored = new Vector3(-offset.X, offset.Y, offset.Z);
+        var mirroredAngles = new Vector3(a.X, -a.Y, -a.Z);
+        string Side(string s) => BoneNames.Contains(bone + s) ? bone + s : bone;
+        return
+        [
+            Part(name + "_L", Side("_L"), primitive, size, offset, material, a, tag),
+            Part(name + "_R", Side("_R"), primitive, size, mirrored, material, mirroredAngles, tag),
+        ];
+    }
+
+    private static readonly HashSet<string> BoneNames = new Proportions().Bones.Select(b => b.Name).ToHashSet();
+
+    /// <summary>Euler angles (x then z, no y) that turn a primitive's +y axis to point along <paramref name="d"/>.</summary>
+    private static Vector3 AnglesForUp(Vector3 d)
+    {
+        float z = -MathF.Asin(Math.Clamp(d.X, -1f, 1f));
+        float x = MathF.Atan2(d.Z, d.Y);
+        return new Vector3(x, 0f, z) * (180f / MathF.PI);
+    }
+
+    private static JObj Obj(string name) => new JObj().Add("name", name);
+
+    public static JObj Asset(string path) => new JObj().Add("asset", path);
+
+    public static object[] V(Vector3 v) => [v.X, v.Y, v.Z];
+}
+
+static class JObjModel
+{
+    public static JObj Id(this JObj o, string id) => o.Insert(0, "id", id);
+    public static JObj Active(this JObj o, bool active) => o.Set("active", active);
+    public static JObj Position(this JObj o, Vector3 v) => o.Set("position", RunnerModel.V(v));
+    public static JObj Rotation(this JObj o, Vector3 v) => o.Set("rotation", RunnerModel.V(v));
+    public static JObj Scale(this JObj o, Vector3 v) => o.Set("scale", RunnerModel.V(v));
+    public static JObj Component(this JObj o, JObj component) => o.List("components").Also(l => l.Add(component), o);
+    public static JObj Child(this JObj o, JObj child) => o.List("children").Also(l => l.Add(child), o);
+    public static JObj Children(this JObj o, IEnumerable<JObj> children) { foreach (JObj c in children) o.Child(c); return o; }
+    private static JObj Also(this List<object?> list, Action<List<object?>> act, JObj o) { act(list); return o; }
+}
+
+// ---- clips ----
+
+/// <summary>How a key pose meets the ground: lowered or raised until the lowest part touches it, or raised only if something sinks.</summary>
+enum Grounding { Plant, Lift }
+
+/// <summary>A key pose: rotations (Euler degrees) of the bones it names, the rest at rest, and where the hips are.</summary>
+sealed class Pose
+{
+    public readonly Dictionary<string, Vector3> Rot = new();
+    public Vector3 HipsOffset;
+
+    /// <summary>Overrides the clip's grounding for this key.</summary>
+    public Grounding? Ground;
+
+    /// <summary>A key in the air: raised if a part would sink, else as posed.</summary>
+    public Pose Air() { Ground = Grounding.Lift; return this; }
+
+    /// <summary>A key on the ground: the lowest part touches it.</summary>
+    public Pose Planted() { Ground = Grounding.Plant; return this; }
+
+    public Pose R(string bone, float x, float y = 0f, float z = 0f) { Rot[bone] = new Vector3(x, y, z); return this; }
+
+    /// <summary>Both sides at once: the angles given for the left; the right mirrors them.</summary>
+    public Pose Both(string limb, float x, float y = 0f, float z = 0f) => R(limb + "_L", x, y, z).R(limb + "_R", x, -y, -z);
+
+    public Pose Hips(float dx, float dy, float dz = 0f) { HipsOffset = new Vector3(dx, dy, dz); return this; }
+
+    /// <summary>Knees bent by <paramref name="degrees"/> with the feet kept down; the hips drop to match.</summary>
+    public Pose Crouch(Proportions p, float degrees, float extraDx = 0f)
+    {
+        var (drop, thigh, knee, ankle) = p.Crouch(degrees);
+        HipsOffset = new Vector3(HipsOffset.X + extraDx, HipsOffset.Y - drop, HipsOffset.Z);
+        return Add("UpperLeg_L", thigh).Add("UpperLeg_R", thigh).Add("LowerLeg_L", knee).Add("LowerLeg_R", knee).Add("Foot_L", ankle).Add("Foot_R", ankle);
+    }
+
+    /// <summary>Adds to a bone's x angle (a bend forward or back).</summary>
+    public Pose Add(string bone, float x, float y = 0f, float z = 0f)
+    {
+        Rot[bone] = Rot.GetValueOrDefault(bone) + new Vector3(x, y, z);
+        return this;
+    }
+
+    public Pose Copy()
+    {
+        var p = new Pose { HipsOffset = HipsOffset, Ground = Ground };
+        foreach (var (k, v) in Rot) p.Rot[k] = v;
+        return p;
+    }
+
+    /// <summary>A pose part of the way from one to another, angle by angle.</summary>
+    public static Pose Blend(Pose a, Pose b, float t)
+    {
+        var p = new Pose { HipsOffset = Vector3.Lerp(a.HipsOffset, b.HipsOffset, t), Ground = a.Ground == b.Ground ? a.Ground : null };
+        foreach (string bone in a.Rot.Keys.Union(b.Rot.Keys)) p.Rot[bone] = Vector3.Lerp(a.Rot.GetValueOrDefault(bone), b.Rot.GetValueOrDefault(bone), t);
+        return p;
+    }
+
+    /// <summary>The same pose seen in a mirror: left and right swapped, turns and tilts reversed.</summary>
+    public Pose Mirror()
+    {
+        var p = new Pose { HipsOffset = new Vector3(-HipsOffset.X, HipsOffset.Y, HipsOffset.Z), Ground = Ground };
+        foreach (var (k, v) in Rot)
+        {
+            string name = k.EndsWith("_L") ? k[..^2] + "_R" : k.EndsWith("_R") ? k[..^2] + "_L" : k;
+            p.Rot[name] = new Vector3(v.X, -v.Y, -v.Z);
+        }
+        return p;
+    }
+}
+
+/// <summary>
+/// One clip: key poses at times; a looping clip repeats its first pose at its end. Each key's hips
+/// height is corrected by its grounding against the boxes around the parts (skirts aside, which may
+/// brush the floor), the measure the engine's bounds use.
+/// </summary>
+sealed class ClipSpec(string folder, string name, float length, bool loop, Grounding ground, params (float Time, Pose Pose)[] keys)
+{
+    public string Folder => folder;
+    public string Name => name;
+    public float Length => length;
+    public bool Loop => loop;
+
+    public JObj ToAsset(Proportions p, List<PartSpec> parts)
+    {
+        var solid = parts.Where(x => x.Tag != "Dress").ToList();
+        var posed = keys.ToList();
+        if (loop) posed.Add((length, posed[0].Pose));
+        // Between two planted keys the body would sink or float on the way (angles blend, heights do
+        // not follow), so planted in-between keys go in, at most MaxPlantedGap apart.
+        const float MaxPlantedGap = 0.13f;
+        var all = new List<(float Time, Pose Pose)>();
+        for (int i = 0; i < posed.Count; i++)
+        {
+            if (i > 0 && IsPlanted(posed[i - 1].Pose) && IsPlanted(posed[i].Pose))
+            {
+                var (t0, a) = posed[i - 1];
+                var (t1, b) = posed[i];
+                int pieces = (int)MathF.Ceiling((t1 - t0) / MaxPlantedGap - 1e-4f);
+                for (int k = 1; k < pieces; k++) all.Add((t0 + (t1 - t0) * k / pieces, Pose.Blend(a, b, k / (float)pieces)));
+            }
+            all.Add(posed[i]);
+        }
+        var frames = all.Select(k => (k.Time, Pose: Grounded(p, solid, k.Pose))).ToList();
+        if (frames.Any(f => f.Time < 0f || f.Time > length + 1e-5f)) throw new InvalidOperationException($"Clip '{name}' has a key outside its length.");
+        var curves = new List<object?>();
+        if (frames.Any(f => f.Pose.HipsOffset != Vector3.Zero))
+        {
+            Vector3 rest = p.Bones[0].Position;
+            curves.Add(Curve(p.PathOf("Hips"), "LocalPosition", frames.Select(f => (f.Time, rest + f.Pose.HipsOffset))));
+        }
+        foreach (var (bone, _, _) in p.Bones)
+        {
+            if (!frames.Any(f => f.Pose.Rot.TryGetValue(bone, out Vector3 r) && r != Vector3.Zero)) continue;
+            curves.Add(Curve(p.PathOf(bone), "LocalRotation", frames.Select(f => (f.Time, f.Pose.Rot.GetValueOrDefault(bone)))));
+        }
+        return new JObj().Add("type", "AnimationClip").Add("fields", new JObj().Add("Length", length).Add("Loop", loop).Add("Curves", curves));
+    }
+
+    private bool IsPlanted(Pose pose) => (pose.Ground ?? ground) == Grounding.Plant;
+
+    private Pose Grounded(Proportions p, List<PartSpec> parts, Pose pose)
+    {
+        Grounding mode = pose.Ground ?? ground;
+        float lowest = Kinematics.Extreme(parts, Kinematics.Bones(p, pose), low: true);
+        if (mode == Grounding.Lift && lowest >= 0f) return pose;
+        Pose result = pose.Copy();
+        result.HipsOffset -= new Vector3(0f, lowest, 0f);
+        return result;
+    }
+
+    private static JObj Curve(string path, string property, IEnumerable<(float Time, Vector3 Value)> keys)
+        => new JObj().Add("Path", path).Add("Property", property).Add("Interpolation", "Smooth")
+            .Add("Keys", keys.Select(k => (object?)new JObj().Add("Time", k.Time).Add("X", k.Value.X).Add("Y", k.Value.Y).Add("Z", k.Value.Z)).ToList());
+}
+
+/// <summary>Bone placements of a pose and the box extremes of parts drawn at them, computed as the engine does.</summary>
+static class Kinematics
+{
+    private const float Deg = MathF.PI / 180f;
+
+    public static Dictionary<string, Matrix4x4> Bones(Proportions p, Pose pose)
+    {
+        var world = new Dictionary<string, Matrix4x4>();
+        foreach (var (name, parent, position) in p.Bones)
+        {
+            Vector3 at = parent is null ? position + pose.HipsOffset : position;
+            Matrix4x4 local = Matrix4x4.CreateFromQuaternion(Euler(pose.Rot.GetValueOrDefault(name))) * Matrix4x4.CreateTranslation(at);
+            world[name] = parent is null ? local : local * world[parent];
+        }
+        return world;
+    }
+
+    /// <summary>The lowest (or highest) y of the boxes around the parts.</summary>
+    public static float Extreme(IEnumerable<PartSpec> parts, Dictionary<string, Matrix4x4> bones, bool low)
+    {
+        float best = low ? float.MaxValue : float.MinValue;
+        foreach (PartSpec part in parts)
+        {
+            Vector3 half = part.Primitive is "Capsule" or "Cylinder" ? new Vector3(0.5f, 1f, 0.5f) : new Vector3(0.5f);
+            Matrix4x4 m = Matrix4x4.CreateScale(part.Size) * Matrix4x4.CreateFromQuaternion(Euler(part.Angles))
+                * Matrix4x4.CreateTranslation(part.Offset) * bones[part.Bone];
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+                float y = Vector3.Transform(corner, m).Y;
+                best = low ? MathF.Min(best, y) : MathF.Max(best, y);
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Euler degrees applied z, then x, then y, as the engine reads them.</summary>
+    public static Quaternion Euler(Vector3 degrees) => Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg, degrees.X * Deg, degrees.Z * Deg);
+}
+
+static class Clips
+{
+    private static Pose P() => new();
+
+    /// <summary>Arms hanging relaxed, a little away from the body.</summary>
+    private static Pose Relaxed() => P().Both("UpperArm", 0f, 0f, -7f).Both("LowerArm", -12f);
+
+    public static IEnumerable<ClipSpec> All(Proportions p)
+    {
+        const string R = "runner";
+
+        // ---- locomotion ----
+        yield return new ClipSpec(R, "idle", 2.4f, true, Grounding.Plant,
+            (0f, Relaxed()),
+            (1.2f, Relaxed().Both("UpperArm", 0f, 0f, -9f).Both("LowerArm", -16f).R("Chest", -2.5f).R("Head", 2f, 0f, 1.5f).R("Spine", 0f, 3f).Hips(0f, -0.004f)));
+
+        Pose runSplit = P()
+            .R("UpperLeg_L", -50f).R("LowerLeg_L", 25f).R("Foot_L", -5f)
+            .R("UpperLeg_R", 25f).R("LowerLeg_R", 75f).R("Foot_R", 25f)
+            .R("UpperArm_L", 40f, 0f, -8f).R("LowerArm_L", -50f)
+            .R("UpperArm_R", -50f, 0f, 8f).R("LowerArm_R", -80f)
+            .R("Hips", 0f, 6f).R("Spine", 10f).R("Chest", 0f, -12f).R("Head", -8f, 6f).Hips(0f, 0.005f);
+        Pose runPass = P()
+            .R("UpperLeg_L", 5f).R("LowerLeg_L", 20f).R("Foot_L", 0f)
+            .R("UpperLeg_R", -35f).R("LowerLeg_R", 110f).R("Foot_R", 20f)
+            .R("UpperArm_L", 8f, 0f, -8f).R("LowerArm_L", -75f)
+            .R("UpperArm_R", -8f, 0f, 8f).R("LowerArm_R", -75f)
+            .R("Spine", 10f).R("Head", -8f).Hips(0f, -0.04f).Planted();
+        yield return new ClipSpec(R, "run", 0.5f, true, Grounding.Lift, (0f, runSplit), (0.125f, runPass), (0.25f, runSplit.Mirror()), (0.375f, runPass.Mirror()));
+
+        // A runway strut: hips swing toward the supporting leg, the steps cross a little.
+        Pose walkContact = P()
+            .R("UpperLeg_L", -20f, 0f, 3f).R("LowerLeg_L", 5f).R("Foot_L", -8f)
+            .R("UpperLeg_R", 12f, 0f, -2f).R("LowerLeg_R", 13f).R("Foot_R", 18f)
+            .R("UpperArm_L", 14f, 0f, -6f).R("LowerArm_L", -10f)
+            .R("UpperArm_R", -16f, 0f, 6f).R("LowerArm_R", -22f)
+            .R("Hips", 0f, 5f).R("Chest", 0f, -8f).R("Head", 0f, 3f).Hips(0f, -0.04f);
+        Pose walkPass = P()
+            .R("UpperLeg_L", 2f, 0f, 8f).R("LowerLeg_L", 4f).R("Foot_L", -3f)
+            .R("UpperLeg_R", -18f, 0f, 2f).R("LowerLeg_R", 45f).R("Foot_R", 10f)
+            .R("UpperArm_L", 0f, 0f, -8f).R("LowerArm_L", -14f)
+            .R("UpperArm_R", 0f, 0f, 6f).R("LowerArm_R", -14f)
+            .R("Hips", 0f, 0f, -5f).R("Spine", 0f, 0f, 6f).R("Head", 0f, 0f, -2f).Hips(-0.025f, -0.005f);
+        yield return new ClipSpec(R, "walk", 1.0f, true, Grounding.Plant, (0f, walkContact), (0.25f, walkPass), (0.5f, walkContact.Mirror()), (0.75f, walkPass.Mirror()));
+
+        // ---- dances (the finish) ----
+        Pose swayOut = P().Crouch(p, 12f)
+            .Add("UpperLeg_L", 0f, 0f, -11f).Add("UpperLeg_R", 0f, 0f, -11f)
+            .R("Hips", 0f, 0f, 8f).R("Spine", 0f, 0f, -12f).R("Chest", 0f, 0f, -4f).R("Head", 0f, 10f, -6f)
+            .R("UpperArm_L", -30f, 0f, -60f).R("LowerArm_L", -80f)
+            .R("UpperArm_R", 0f, 0f, 150f).R("LowerArm_R", 0f, 0f, 20f).Hips(0.05f, 0f);
+        Pose swayClap = P().Crouch(p, 20f)
+            .Both("UpperArm", -70f, 25f, -10f).Both("LowerArm", -55f).R("Head", 5f);
+        yield return new ClipSpec(R, "dance_sway", 1.0f, true, Grounding.Plant, (0f, swayOut), (0.25f, swayClap), (0.5f, swayOut.Mirror()), (0.75f, swayClap));
+
+        Pose discoUp = P().Crouch(p, 8f)
+            .R("UpperArm_R", -20f, 0f, 140f).R("LowerArm_R", 0f)
+            .R("UpperArm_L", 0f, 0f, -35f).R("LowerArm_L", -10f, 0f, 100f)
+            .R("Hips", 0f, -8f, 5f).R("Chest", 0f, -8f).R("Head", -15f, 25f).Hips(0.03f, 0f);
+        Pose discoDown = P().Crouch(p, 22f)
+            .R("UpperArm_R", -45f, 30f, -25f).R("LowerArm_R", -10f)
+            .R("UpperArm_L", 0f, 0f, -35f).R("LowerArm_L", -10f, 0f, 100f)
+            .R("Hips", 0f, 8f, -5f).R("Chest", 0f, 10f).R("Head", 15f, -20f).Hips(-0.03f, 0f);
+        yield return new ClipSpec(R, "dance_disco", 1.2f, true, Grounding.Plant, (0f, discoUp), (0.3f, discoDown), (0.6f, discoUp.Mirror()), (0.9f, discoDown.Mirror()));
+
+        Pose cheerHigh = P()
+            .R("UpperArm_L", 0f, 0f, -160f).R("LowerArm_L", 0f, 0f, -15f)
+            .R("UpperArm_R", 0f, 0f, 150f).R("LowerArm_R", 0f, 0f, 25f)
+            .R("Chest", 0f, 10f).R("Head", -8f, 0f, 8f);
+        Pose cheerLow = P().Crouch(p, 22f).Both("UpperArm", 0f, 0f, -140f).Both("LowerArm", 0f, 0f, -30f).R("Head", 5f).R("Spine", 6f);
+        yield return new ClipSpec(R, "dance_cheer", 1.6f, true, Grounding.Plant, (0f, cheerHigh), (0.4f, cheerLow), (0.8f, cheerHigh.Mirror()), (1.2f, cheerLow));
+
+        // ---- air ----
+        Pose takeoff = P().Both("UpperArm", -140f, 0f, -15f).Both("LowerArm", -20f).Both("Foot", 30f).R("Spine", -4f).R("Head", -10f).Hips(0f, 0.02f);
+        Pose tuck = P()
+            .R("UpperLeg_L", -70f).R("LowerLeg_L", 100f).R("Foot_L", 20f)
+            .R("UpperLeg_R", -30f).R("LowerLeg_R", 85f).R("Foot_R", 25f)
+            .Both("UpperArm", -20f, 0f, -120f).Both("LowerArm", 0f, 0f, -20f).R("Spine", 6f).R("Head", -12f).Hips(0f, 0.02f);
+        Pose airHold = P()
+            .R("UpperLeg_L", -45f).R("LowerLeg_L", 75f).R("Foot_L", 20f)
+            .R("UpperLeg_R", -10f).R("LowerLeg_R", 60f).R("Foot_R", 25f)
+            .Both("UpperArm", -15f, 0f, -110f).Both("LowerArm", 0f, 0f, -15f).R("Spine", 4f).R("Head", -10f).Hips(0f, 0.02f);
+        yield return new ClipSpec(R, "jump", 0.6f, false, Grounding.Lift, (0f, takeoff), (0.22f, tuck), (0.6f, airHold));
+
+        // A shallow dip: deeper, a floor-length gown would push through the floor.
+        Pose wind = P().Planted().Crouch(p, 18f).Both("UpperArm", 45f, 0f, -10f).Both("LowerArm", -20f).R("Spine", 25f).R("Head", -15f);
+        Pose spring = P().Both("UpperArm", -120f, 0f, -20f).Both("LowerArm", -10f).Both("Foot", 25f).R("Spine", -5f).R("Head", -12f).Hips(0f, 0.02f);
+        yield return new ClipSpec(R, "float_anticipation", 0.45f, false, Grounding.Lift, (0f, Relaxed().Planted()), (0.25f, wind), (0.45f, spring));
+
+        Pose glideA = P()
+            .R("UpperArm_L", -10f, 0f, -82f).R("LowerArm_L", 0f, 0f, -10f).R("UpperArm_R", -10f, 0f, 82f).R("LowerArm_R", 0f, 0f, 10f)
+            .R("UpperLeg_L", -15f).R("LowerLeg_L", 40f).R("Foot_L", 25f).R("UpperLeg_R", 10f).R("LowerLeg_R", 30f).R("Foot_R", 30f)
+            .R("Spine", -5f).R("Head", -10f);
+        Pose glideB = P()
+            .R("UpperArm_L", -10f, 0f, -68f).R("LowerArm_L", 0f, 0f, -20f).R("UpperArm_R", -10f, 0f, 68f).R("LowerArm_R", 0f, 0f, 20f)
+            .R("UpperLeg_L", 5f).R("LowerLeg_L", 35f).R("Foot_L", 30f).R("UpperLeg_R", -15f).R("LowerLeg_R", 40f).R("Foot_R", 25f)
+            .R("Spine", -3f).R("Head", -8f).Hips(0f, 0.01f);
+        yield return new ClipSpec(R, "floating", 1.6f, true, Grounding.Lift, (0f, glideA), (0.8f, glideB));
+
+        // ---- death ----
+        Pose recoil = Relaxed().Both("UpperArm", 10f, 0f, -40f).R("Spine", -15f).R("Head", -20f);
+        Pose buckle = P().Crouch(p, 45f).Both("UpperArm", 0f, 0f, -25f).Both("LowerArm", -30f).R("Spine", 15f).R("Head", 10f);
+        Pose kneel = P().R("UpperLeg_L", -10f).R("UpperLeg_R", -8f).Both("LowerLeg", 95f).Both("Foot", 30f)
+            .Both("UpperArm", -10f, 0f, -10f).Both("LowerArm", -30f).R("Spine", 25f).R("Chest", 10f).R("Head", 20f).Hips(0f, -0.4f, -0.05f);
+        Pose topple = P().R("Hips", 45f).Both("UpperLeg", -40f).Both("LowerLeg", 80f).Both("Foot", 30f)
+            .Both("UpperArm", -90f, 0f, -15f).Both("LowerArm", -20f).R("Spine", 10f).R("Head", 10f).Hips(0f, -0.6f, 0.1f);
+        Pose lying = LyingPose();
+        yield return new ClipSpec(R, "dying", 1.3f, false, Grounding.Plant, (0f, Relaxed()), (0.2f, recoil), (0.4f, buckle), (0.6f, kneel), (0.95f, topple), (1.3f, lying));
+        yield return new ClipSpec(R, "dying_idle", 2.0f, true, Grounding.Plant, (0f, lying), (1.0f, LyingPose().Add("Chest", 2f).Add("Spine", 1f)));
+
+        // ---- start ----
+        Pose scanLeft = Relaxed()
+            .R("UpperArm_R", -95f, -35f, 25f).R("LowerArm_R", -115f).R("Hand_R", 0f, 0f, -10f)
+            .R("Head", -5f, -28f).R("Chest", 0f, -10f);
+        Pose scanRight = scanLeft.Copy().R("Head", -5f, 25f).R("Chest", 0f, 10f);
+        yield return new ClipSpec(R, "look_ahead", 2.4f, true, Grounding.Plant, (0f, scanLeft), (1.2f, scanRight));
+
+        // ---- promotions: a fist pump, a twirl, a twirl ending in a pose ----
+        Pose pumpUp = Relaxed().R("UpperArm_R", -150f, 0f, 20f).R("LowerArm_R", -40f).R("UpperArm_L", 0f, 0f, -10f).R("LowerArm_L", -90f)
+            .R("Head", -10f).Crouch(p, 6f);
+        Pose pumpDown = Relaxed().R("UpperArm_R", -55f, 0f, 15f).R("LowerArm_R", -115f).R("UpperArm_L", 0f, 0f, -10f).R("LowerArm_L", -90f)
+            .R("Spine", 10f).R("Head", 5f).Crouch(p, 16f);
+        yield return new ClipSpec(R, "promote_decent", 0.9f, false, Grounding.Plant, (0f, Relaxed()), (0.22f, pumpUp), (0.45f, pumpDown), (0.62f, pumpUp), (0.9f, Relaxed()));
+
+        yield return new ClipSpec(R, "promote_beautiful", 1.0f, false, Grounding.Plant, Twirl(0.05f, 0.8f, arms: -95f).Append((1.0f, Relaxed())).ToArray());
+
+        Pose glam = P()
+            .R("UpperArm_L", 0f, 0f, -40f).R("LowerArm_L", -10f, 0f, 105f)
+            .R("UpperArm_R", 0f, 0f, 160f).R("LowerArm_R", 0f, 0f, 15f)
+            .R("UpperLeg_L", -15f, 0f, 5f).R("LowerLeg_L", 25f).R("Foot_L", 10f)
+            .R("Hips", 0f, 0f, 6f).R("Spine", 0f, 0f, -6f).R("Head", -10f, 10f, 8f).Hips(0.04f, -0.01f);
+        yield return new ClipSpec(R, "promote_partymode", 1.5f, false, Grounding.Plant,
+            Twirl(0.05f, 0.8f, arms: -150f).Append((1.0f, glam)).Append((1.5f, glam)).ToArray());
+
+        // ---- demotions: a shrug, a slump with a shake of the head, a stumble; and the cry ----
+        Pose shrug = P().Both("UpperArm", -15f, 0f, -25f).Both("LowerArm", -80f, -40f, 0f).R("Head", 10f, 0f, 12f).R("Chest", 5f);
+        Pose droop = Relaxed().R("Head", 22f).R("Spine", 10f).R("Chest", 4f);
+        yield return new ClipSpec(R, "demote_beautiful", 0.9f, false, Grounding.Plant, (0f, Relaxed()), (0.3f, shrug), (0.6f, droop), (0.9f, Relaxed()));
+
+        Pose slump = Relaxed().Both("UpperArm", -10f, 0f, -4f).R("Spine", 20f).R("Chest", 5f).R("Head", 25f).Crouch(p, 8f);
+        yield return new ClipSpec(R, "demote_decent", 1.0f, false, Grounding.Plant,
+            (0f, Relaxed()), (0.2f, slump), (0.4f, slump.Copy().Add("Head", 0f, -22f)), (0.6f, slump.Copy().Add("Head", 0f, 22f)),
+            (0.8f, slump.Copy().Add("Head", 0f, -12f)), (1.0f, Relaxed().R("Head", 6f)));
+
+        Pose trip = P().R("Spine", 30f).R("Head", -15f)
+            .R("UpperArm_L", -40f, 0f, -70f).R("LowerArm_L", -20f).R("UpperArm_R", 20f, 0f, 50f).R("LowerArm_R", -30f)
+            .R("UpperLeg_L", -30f).R("LowerLeg_L", 40f).R("UpperLeg_R", 10f).R("LowerLeg_R", 20f).Hips(0f, -0.05f);
+        Pose caught = Relaxed().R("Spine", 15f).Crouch(p, 15f).R("Head", 10f);
+        yield return new ClipSpec(R, "demote_ugly", 1.1f, false, Grounding.Plant, (0f, Relaxed()), (0.15f, trip), (0.45f, caught), (0.75f, droop), (1.1f, Relaxed()));
+
+        Pose sob = P().Both("UpperArm", -55f, 28f, -8f).Both("LowerArm", -135f).R("Head", 25f).R("Spine", 15f).R("Chest", 6f).Crouch(p, 8f);
+        Pose sobShake = sob.Copy().Add("Chest", 8f).Add("Head", 5f);
+        yield return new ClipSpec(R, "cry", 1.6f, false, Grounding.Plant,
+            (0f, Relaxed()), (0.25f, sob), (0.45f, sobShake), (0.65f, sob), (0.85f, sobShake), (1.05f, sob), (1.25f, sobShake), (1.6f, Relaxed().R("Head", 10f)));
+
+        // ---- the moving pickup's character ----
+        const string W = "walker";
+        Pose taunt = P().Both("UpperArm", 0f, 0f, -40f).Both("LowerArm", -10f, 0f, 100f).R("Head", 0f, 0f, 6f);
+        yield return new ClipSpec(W, "idle", 1.6f, true, Grounding.Plant,
+            (0f, taunt), (0.4f, taunt.Copy().Crouch(p, 10f).R("Head", 0f, 0f, -6f)), (0.8f, taunt.Copy().R("Head", 0f, 0f, -6f)), (1.2f, taunt.Copy().Crouch(p, 10f)));
+        Pose bounceContact = P()
+            .R("UpperLeg_L", -28f).R("LowerLeg_L", 10f).R("Foot_L", -10f).R("UpperLeg_R", 15f).R("LowerLeg_R", 25f).R("Foot_R", 20f)
+            .R("UpperArm_L", 30f, 0f, -12f).R("LowerArm_L", -30f).R("UpperArm_R", -35f, 0f, 12f).R("LowerArm_R", -40f)
+            .R("Hips", 0f, 8f).R("Chest", 0f, -10f).R("Head", 0f, 0f, 5f).Hips(0f, -0.05f);
+        Pose bouncePass = P()
+            .R("UpperLeg_L", 0f).R("LowerLeg_L", 5f).R("UpperLeg_R", -30f).R("LowerLeg_R", 70f).R("Foot_R", 10f)
+            .Both("UpperArm", 0f, 0f, -12f).Both("LowerArm", -35f).R("Head", 0f, 0f, -3f).Hips(0f, 0.03f);
+        yield return new ClipSpec(W, "walk", 0.8f, true, Grounding.Plant, (0f, bounceContact), (0.2f, bouncePass), (0.4f, bounceContact.Mirror()), (0.6f, bouncePass.Mirror()));
+        Pose knocked = P().R("Spine", -30f).R("Chest", -10f).R("Head", -25f)
+            .Both("UpperArm", -30f, 0f, -120f).Both("LowerArm", 0f, 0f, -25f)
+            .R("UpperLeg_L", -35f).R("LowerLeg_L", 30f).R("UpperLeg_R", 5f).R("LowerLeg_R", 10f).Hips(0f, -0.03f, -0.08f);
+        Pose dazed = Relaxed().R("Head", 10f, 0f, 12f).R("Spine", 8f).Crouch(p, 12f);
+        yield return new ClipSpec(W, "hit", 0.7f, false, Grounding.Plant, (0f, taunt), (0.12f, knocked), (0.4f, dazed), (0.7f, taunt));
+    }
+
+    /// <summary>Face down on the ground, head turned to the side, one arm up by the head.</summary>
+    private static Pose LyingPose() => P().R("Hips", 86f).Both("UpperLeg", 0f, 0f, -4f).Both("LowerLeg", 6f).Both("Foot", 45f)
+        .R("UpperArm_L", -150f, 0f, -25f).R("LowerArm_L", -25f).R("UpperArm_R", 10f, 0f, 14f).R("LowerArm_R", -10f)
+        .R("Head", -12f, 70f).Hips(0f, -0.83f, 0f);
+
+    /// <summary>One turn on the spot between two times, arms held out (negative z: raised by the sides), up on the toes.</summary>
+    private static IEnumerable<(float, Pose)> Twirl(float start, float end, float arms)
+    {
+        yield return (0f, Relaxed());
+        const int steps = 8;
+        for (int i = 0; i <= steps; i++)
+        {
+            float s = i / (float)steps;
+            float eased = s * s * (3f - 2f * s);
+            var pose = P().R("Hips", 0f, 360f * eased).Both("UpperArm", 0f, 0f, arms).Both("LowerArm", 0f, 0f, -15f)
+                .Both("Foot", 30f).R("Head", -8f, -20f * MathF.Sin(s * MathF.PI)).Hips(0f, 0.02f);
+            yield return (start + (end - start) * s, pose);
+        }
+    }
+}
+
+// ---- JSON ----
+
+/// <summary>A JSON object that keeps its keys in the order they were added.</summary>
+sealed class JObj
+{
+    public readonly List<KeyValuePair<string, object?>> Items = new();
+
+    public JObj Add(string key, object? value)
+    {
+        if (Items.Any(i => i.Key == key)) throw new InvalidOperationException($"Key '{key}' set twice.");
+        Items.Add(new(key, value));
+        return this;
+    }
+
+    public JObj Set(string key, object? value)
+    {
+        int i = Items.FindIndex(x => x.Key == key);
+        if (i >= 0) Items[i] = new(key, value);
+        else Items.Add(new(key, value));
+        return this;
+    }
+
+    public JObj Insert(int index, string key, object? value) { Items.Insert(index, new(key, value)); return this; }
+
+    public List<object?> List(string key)
+    {
+        int i = Items.FindIndex(x => x.Key == key);
+        if (i >= 0) return (List<object?>)Items[i].Value!;
+        var list = new List<object?>();
+        Items.Add(new(key, list));
+        return list;
+    }
+}
+
+/// <summary>Writes JSON with short objects and number lists on one line and longer ones spread out.</summary>
+static class Json
+{
+    private const int LineWidth = 300;
+
+    public static string Write(object? value)
+    {
+        var sb = new StringBuilder();
+        Emit(sb, value, 0);
+        sb.Append('\n');
+        return sb.ToString();
+    }
+
+    private static void Emit(StringBuilder sb, object? value, int indent)
+    {
+        string flat = Flat(value);
+        if (flat.Length + indent * 2 <= LineWidth || value is not (JObj or List<object?>))
+        {
+            sb.Append(flat);
+            return;
+        }
+        string pad = new(' ', (indent + 1) * 2), end = new(' ', indent * 2);
+        if (value is JObj o)
+        {
+            sb.Append("{\n");
+            for (int i = 0; i < o.Items.Count; i++)
+            {
+                sb.Append(pad).Append(Str(o.Items[i].Key)).Append(": ");
+                Emit(sb, o.Items[i].Value, indent + 1);
+                sb.Append(i + 1 < o.Items.Count ? ",\n" : "\n");
+            }
+            sb.Append(end).Append('}');
+        }
+        else
+        {
+            var list = (List<object?>)value!;
+            sb.Append("[\n");
+            for (int i = 0; i < list.Count; i++)
+            {
+                sb.Append(pad);
+                Emit(sb, list[i], indent + 1);
+                sb.Append(i + 1 < list.Count ? ",\n" : "\n");
+            }
+            sb.Append(end).Append(']');
+        }
+    }
+
+    private static string Flat(object? value) => value switch
+    {
+        null => "null",
+        bool b => b ? "true" : "false",
+        string s => Str(s),
+        int i => i.ToString(CultureInfo.InvariantCulture),
+        float f => Num(f),
+        double d => Num((float)d),
+        JObj o => "{" + string.Join(", ", o.Items.Select(i => Str(i.Key) + ": " + Flat(i.Value))) + "}",
+        List<object?> l => "[" + string.Join(", ", l.Select(Flat)) + "]",
+        object[] a => "[" + string.Join(", ", a.Select(Flat)) + "]",
+        _ => throw new InvalidOperationException("Cannot write " + value.GetType()),
+    };
+
+    private static string Num(float f)
+    {
+        if (!float.IsFinite(f)) throw new InvalidOperationException("Non-finite number.");
+        double r = Math.Round((double)f, 4);
+        if (r == 0) r = 0; // no "-0"
+        return r.ToString("0.####", CultureInfo.InvariantCulture);
+    }
+
+    private static string Str(string s)
+    {
+        var sb = new StringBuilder("\"");
+        foreach (char ch in s)
+        {
+            if (ch is '"' or '\\') sb.Append('\\').Append(ch);
+            else if (ch < ' ') sb.Append($"\\u{(int)ch:x4}");
+            else sb.Append(ch);
+        }
+        return sb.Append('"').ToString();
+    }
+}
+
+/// <summary>The files of one run, written (or compared) together.</summary>
+sealed class Output
+{
+    private readonly SortedDictionary<string, string> _files = new(StringComparer.Ordinal);
+
+    public void Add(string path, string text)
+    {
+        if (_files.TryGetValue(path, out string? known))
+        {
+            if (known != text) throw new InvalidOperationException($"'{path}' is written twice with different text.");
+            return;
+        }
+        _files.Add(path, text);
+    }
+
+    public int Flush(string contentRoot, string[] ownedFolders, bool check)
+    {
+        var stale = new List<string>();
+        foreach (string folder in ownedFolders)
+        {
+            string dir = Path.Combine(contentRoot, folder);
+            if (!Directory.Exists(dir)) continue;
+            foreach (string file in Directory.EnumerateFiles(dir, "*.json", SearchOption.AllDirectories))
+            {
+                string rel = Path.GetRelativePath(contentRoot, file).Replace('\\', '/');
+                if (!_files.ContainsKey(rel)) stale.Add(rel);
+            }
+        }
+        var differ = new List<string>();
+        foreach (var (rel, text) in _files)
+        {
+            string full = Path.Combine(contentRoot, rel);
+            if (File.Exists(full) && File.ReadAllText(full) == text) continue;
+            differ.Add(rel);
+            if (!check)
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                File.WriteAllText(full, text);
+            }
+        }
+        if (check)
+        {
+            foreach (string rel in differ) Console.WriteLine("differs: content/" + rel);
+            foreach (string rel in stale) Console.WriteLine("not generated: content/" + rel);
+            return differ.Count + stale.Count == 0 ? 0 : 1;
+        }
+        foreach (string rel in stale) File.Delete(Path.Combine(contentRoot, rel));
+        Console.WriteLine($"{_files.Count} files, {differ.Count} written, {stale.Count} removed");
+        return 0;
+    }
+}
