@@ -1,0 +1,203 @@
+using System.Numerics;
+using Engine;
+using Engine.Data;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Rendering.Particles;
+using Game.Tests.Content;
+using Game.Tests.Pickables;
+using Game.Tests.Support;
+
+namespace Game.Tests.Kit;
+
+/// <summary>The finish stage with the real player and rival controls, and the track pieces under a probing ray.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class FinishAndTrackKitTests
+{
+    private const string Stage = "templates/finish/stage.json";
+    private static readonly Vector3 StageAt = new(0f, 0f, 30f);
+
+    [Fact]
+    public void The_stage_marks_four_spots_plain_to_glamorous_facing_the_camera_and_five_rival_places()
+    {
+        SceneObject stage = null!;
+        var kit = new KitContent(k => stage = k.Place(Stage, StageAt));
+        EndPointControl end = stage.GetComponent<EndPointControl>()!;
+
+        Transform[] spots = [end.uglyTr!, end.decentTr!, end.beautifulTr!, end.eliteTr!];
+        for (int i = 0; i < spots.Length; i++)
+        {
+            Assert.True(spots[i].IsChildOf(stage.Transform));
+            Assert.True(Vector3.Dot(spots[i].Forward, -Vector3.UnitZ) > 0.999f, $"{spots[i].SceneObject.Name} does not face the camera");
+            if (i > 0) Assert.True(spots[i].Position.X > spots[i - 1].Position.X + 2f, "spots run left to right, plain to glamorous");
+        }
+        Assert.Equal(["Crate", "Rug", "Podium", "Throne"], spots.Select(s => s.Parent!.SceneObject.Name));
+
+        Assert.Equal(5, end.firstTargetForAI!.Count);
+        Assert.Equal(5, end.secondTargetForAI!.Count);
+        List<Transform> places = end.firstTargetForAI.Concat(end.secondTargetForAI).Select(t => t!).ToList();
+        Assert.Equal(10, places.Distinct().Count());
+        foreach (Transform place in end.secondTargetForAI!.Select(t => t!))
+        {
+            Assert.True(Vector3.Dot(place.Forward, -Vector3.UnitZ) > 0.999f);
+            Assert.All(spots, s => Assert.True(Vector3.Distance(s.Position, place.Position) > 1.5f));
+        }
+
+        // Confetti and the throne's swinging spotlights.
+        Assert.True(end.endParticleTr!.SceneObject.GetComponentsInChildren<ParticleSystem>().Count >= 5);
+        List<LightShaftTween> shafts = stage.GetComponentsInChildren<LightShaftTween>();
+        Assert.Equal(2, shafts.Count);
+        Assert.All(shafts, s => Assert.True(s.Transform.IsChildOf(end.eliteTr!.Parent!.Parent!)));
+        Assert.NotNull(end.danceClip);
+        Assert.NotNull(end.walkClip);
+
+        kit.StepSeconds(1f);
+        Assert.All(shafts, s => Assert.NotEqual(Maths.Euler(s.from), s.Transform.LocalRotation));
+        Assert.Empty(kit.Reports);
+    }
+
+    [Fact]
+    public void The_player_walks_to_its_spot_and_rivals_to_their_places_in_arrival_order()
+    {
+        SceneObject stage = null!;
+        using var track = new RaceTrack(w => stage = Load(w).Place(w, Stage, StageAt), rivals: 2);
+        EndPointControl end = stage.GetComponent<EndPointControl>()!;
+        Vector3 entry = StageAt + new Vector3(0f, 0.5f, 0.5f);
+
+        track.MoveTo(track.Rivals[1].Runner, entry);
+        track.MoveTo(track.Player, entry);
+        track.MoveTo(track.Rivals[0].Runner, entry);
+        Assert.True(end.PlayerReached);
+        track.StepSeconds(8f);
+
+        // A runner without a dress changer takes the decent spot, turned to the camera.
+        Assert.Equal(end.decentTr!.Position, track.Player.Transform.Position);
+        Assert.True(Vector3.Dot(track.Player.Transform.GetChild(0).Forward, -Vector3.UnitZ) > 0.999f);
+        Assert.Equal(end.secondTargetForAI![0]!.Position, track.Rivals[1].Runner.Transform.Position);
+        Assert.Equal(end.secondTargetForAI[1]!.Position, track.Rivals[0].Runner.Transform.Position);
+        Assert.Empty(track.Exceptions);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(10)]
+    [InlineData(20)]
+    [InlineData(40)]
+    public void Ground_pieces_chain_end_to_end_with_their_top_at_zero_and_walls_low_enough_to_see_over(int length)
+    {
+        var kit = new KitContent(k =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                k.Place($"templates/track/ground_{length}.json", new Vector3(0f, 0f, i * length));
+                k.Place($"templates/track/wall_{length}.json", new Vector3(-3.65f, 0f, i * length));
+                k.Place($"templates/track/wall_{length}.json", new Vector3(3.65f, 0f, i * length));
+            }
+        });
+        World w = kit.World;
+        LayerMask ground = w.Physics.MaskOf("Ground"), side = w.Physics.MaskOf("Side");
+
+        // Probes down along the centre line and near the edges find the runway top at every step, seams included.
+        for (float z = 0.05f; z < 3 * length; z += 0.25f)
+        {
+            foreach (float x in new[] { -3.3f, 0f, 3.3f })
+            {
+                Assert.True(w.Physics.CastRay(new Ray(new Vector3(x, 1f, z), -Vector3.UnitY), out RayHit hit, 2f, ground), $"no ground at x {x}, z {z}");
+                Assert.Equal(0f, hit.Point.Y, 3);
+            }
+        }
+        Assert.False(w.Physics.CastRay(new Ray(new Vector3(0f, 1f, 3 * length + 0.05f), -Vector3.UnitY), out _, 2f, ground));
+
+        // Runners meet the walls as solids tagged "side"; the walls stay below a runner's chest.
+        Assert.True(w.Physics.CastRay(new Ray(new Vector3(0f, 0.3f, length / 2f), Vector3.UnitX), out RayHit wall, 10f, side));
+        Assert.True(wall.Collider.SceneObject.CompareTag(PlayerControl.sideTag));
+        Assert.False(wall.Collider.IsTrigger);
+        Assert.InRange(wall.Point.X, 3.45f, 3.55f);
+        Assert.False(w.Physics.CastRay(new Ray(new Vector3(0f, 0.85f, length / 2f), Vector3.UnitX), out _, 10f, side));
+        Assert.Empty(kit.Reports);
+    }
+
+    [Fact]
+    public void The_fall_zone_is_an_unseen_trigger_that_kills_on_the_fall_zone_layer()
+    {
+        SceneObject zone = null!;
+        var kit = new KitContent(k => zone = k.Place("templates/track/fall_zone.json", new Vector3(0f, -4f, 50f)));
+        Collider c = zone.GetComponent<Collider>()!;
+
+        Assert.True(c.IsTrigger);
+        Assert.Equal("FallZone", kit.World.Physics.LayerName(zone.Layer));
+        Assert.NotNull(zone.GetComponent<FallZone>());
+        Assert.Empty(zone.GetComponentsInChildren<Renderer>());
+        // Wider than the track, and it covers a 20 m gap.
+        Assert.True(kit.World.Physics.CastRay(new Ray(new Vector3(-4.5f, 0f, 50.5f), -Vector3.UnitY), out _, 10f, kit.World.Physics.MaskOf("FallZone")));
+        Assert.True(kit.World.Physics.CastRay(new Ray(new Vector3(4.5f, 0f, 69.5f), -Vector3.UnitY), out _, 10f, kit.World.Physics.MaskOf("FallZone")));
+    }
+
+    [Fact]
+    public void The_showcase_scene_loads_without_a_report()
+    {
+        using var dir = new TempDirectory();
+        string root = Path.Combine(dir.Path, "content");
+        CopyDirectory(CharacterContent.Root, root);
+        File.Copy(Path.Combine(ShowcaseFolder(), "showcase.json"), Path.Combine(root, "scenes", "showcase.json"));
+        File.WriteAllText(Path.Combine(root, "build.json"), """{"scenes": ["showcase"]}""");
+
+        var world = new World(new WorldOptions { Clock = new Engine.Timing.VirtualClock(1.0 / 60.0), FixedDeltaTime = 0.02f, Seed = 1 });
+        var log = new Engine.Diagnostics.MemoryLogSink();
+        world.Log.AddSink(log);
+        world.Log.AddErrorSink(log);
+        var loader = new ContentLoader(root, world.Log, Types()) { TemplateWorld = world };
+        world.Physics.ApplySettings(loader.Settings);
+        world.Scenes.Source = loader;
+        world.Scenes.SetBuildList(loader.ReadBuildList());
+        world.Boot(0);
+        world.Step(120);
+
+        Assert.Empty(log.Entries.Where(e => e.Level >= Engine.Diagnostics.LogLevel.Warning).Select(e => e.Message));
+        Assert.True(world.FindAll<Pickable>().Count > 20);
+        Assert.NotNull(world.FindFirst<EndPointControl>());
+    }
+
+    // ---- helpers ----
+
+    private sealed class Placer(ContentLoader loader)
+    {
+        public SceneObject Place(World world, string template, Vector3 position)
+        {
+            SceneObject kept = loader.LoadTemplate(world, template);
+            world.BeginCreationBatch();
+            try
+            {
+                SceneObject copy = world.Clone(kept, null);
+                copy.Transform.Position = position;
+                return copy;
+            }
+            finally
+            {
+                world.EndCreationBatch();
+            }
+        }
+    }
+
+    private static Placer Load(World world) => new(new ContentLoader(CharacterContent.Root, world.Log, Types()) { TemplateWorld = world });
+
+    private static TypeRegistry Types()
+    {
+        var types = new TypeRegistry();
+        types.AddAssembly(typeof(VorlaSDK.SystemManager).Assembly);
+        types.AddAssembly(typeof(Pickable).Assembly);
+        return types;
+    }
+
+    private static string ShowcaseFolder() => Path.Combine(Path.GetDirectoryName(CharacterContent.Root)!, "tests", "Game.Tests", "Kit", "Showcase");
+
+    private static void CopyDirectory(string from, string to)
+    {
+        foreach (string dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}
