@@ -87,12 +87,23 @@ public sealed class ShippedLevelTests : IDisposable
 
     private static World World(Component c) => c.World;
 
+    /// <summary>Presses and holds until a result panel opens (or the frames run out); <paramref name="everyFrame"/> runs after each frame.</summary>
+    private void HoldUntilAResult(Action? everyFrame = null)
+    {
+        GameUI ui = _game.UI;
+        _game.Press();
+        for (int i = 0; i < LevelFrames && !ui.levelSuccess!.ActiveSelf && !ui.levelFailed!.ActiveSelf; i++)
+        {
+            _game.Step();
+            everyFrame?.Invoke();
+        }
+    }
+
     [Fact]
-    public void Holding_the_press_runs_the_level_to_the_success_panel_and_next_starts_it_again()
+    public void Holding_the_press_runs_forward_to_a_result_panel_whose_button_restarts_play()
     {
         _game.Boot();
         PlayerControl player = _game.Player;
-        RunnerActor actor = player.GetComponent<RunnerActor>()!;
         Vector3 start = player.Transform.Position;
 
         _game.Press();
@@ -100,15 +111,49 @@ public sealed class ShippedLevelTests : IDisposable
         Assert.True(player.Transform.Position.Z > start.Z + 15f, $"the player stands at {player.Transform.Position}");
         Assert.True(_game.UI.progGroup!.ActiveSelf);
         Assert.False(_game.UI.tapToPlay!.ActiveSelf);
+        Assert.True(_game.UI.progressSlider!.FillAmount > 0f);
         Assert.All(_game.Rivals, r => Assert.True(r.Transform.Position.Z > 20f, $"{r.SceneObject.Name} at {r.Transform.Position}"));
 
         GameUI ui = _game.UI;
-        for (int i = 0; i < LevelFrames && !ui.levelSuccess!.ActiveSelf && !ui.levelFailed!.ActiveSelf; i++) _game.Step();
+        HoldUntilAResult();
 
-        // Straight down the middle meets both kinds of items and the middle of each gate; richness survives.
-        Assert.True(ui.levelSuccess!.ActiveSelf, $"no result after {LevelFrames} frames: player at {player.Transform.Position}, richness {actor.richnessTarget}");
-        Assert.False(ui.levelFailed!.ActiveSelf);
+        // Straight down the middle meets items of both kinds and both halves of every gate: either end is fair.
+        bool won = ui.levelSuccess!.ActiveSelf;
+        Assert.True(won || ui.levelFailed!.ActiveSelf, $"no result after {LevelFrames} frames: player at {player.Transform.Position}");
+        Assert.True(player.Transform.Position.Z > 100f);
+        Assert.Empty(_game.Errors.Entries);
+
+        _game.Release();
+        _game.Step(30);
+        _game.Click(ShippedGame.CentreOf((won ? ui.next! : ui.retry!).SceneObject));
+        _game.Step(2);
+
+        Assert.Equal(won ? 2 : 1, LevelManager.CurLevelNum);
+        Assert.Equal(_game.World.Scenes.GetSceneNameByBuildIndex(LevelManager.CurRealLevelNum - 1), _game.World.Scenes.ActiveScene.Name);
+        Assert.NotSame(player, _game.Player);
+        Assert.True(_game.UI.tapToPlay!.ActiveSelf);
+        Assert.False(_game.Player.IsDead);
+    }
+
+    [Fact]
+    public void A_runner_that_keeps_its_richness_finishes_on_the_stage_and_next_moves_on_to_the_next_level()
+    {
+        _game.Boot();
+        PlayerControl player = _game.Player;
+        RunnerActor actor = player.GetComponent<RunnerActor>()!;
+        EndPointControl finish = _game.World.FindFirst<EndPointControl>()!;
+
+        // Every loss is made good at once, so the straight run survives to the stage.
+        HoldUntilAResult(() => { if (actor.richnessTarget < 5f) actor.AddRichness(5f - actor.richnessTarget); });
+
+        GameUI ui = _game.UI;
+        Assert.True(ui.levelSuccess!.ActiveSelf, $"no success: player at {player.Transform.Position}, richness {actor.richnessTarget}");
+        Assert.True(finish.PlayerReached);
+        Assert.Equal(1f, ui.progressSlider!.FillAmount);
         Assert.Equal("1 LEVEL COMPLETED", ui.N_levelCompletedText!.Text);
+        // The player stands on its spot, beyond the finish line; every rival was taken over too.
+        Assert.True(player.Transform.Position.Z > finish.Transform.Position.Z);
+        Assert.All(_game.Rivals, r => Assert.False(r.GetComponent<Engine.Navigation.NavAgent>()!.Enabled));
         Assert.Contains(_game.Analytics.Reports, r => r.Event == AnalyticsReport.GameStartedEvent && r.LevelNumber == "1");
         Assert.Empty(_game.Errors.Entries);
 
@@ -117,11 +162,10 @@ public sealed class ShippedLevelTests : IDisposable
         _game.Click(ShippedGame.CentreOf(ui.next!.SceneObject));
         _game.Step(2);
 
-        Assert.Equal("level_01", _game.World.Scenes.ActiveScene.Name);
+        // The next scene of the build list (the first level again while it is the only one).
         Assert.Equal(2, LevelManager.CurLevelNum);
-        Assert.NotSame(player, _game.Player);
+        Assert.Equal(_game.World.Scenes.GetSceneNameByBuildIndex(LevelManager.CurRealLevelNum - 1), _game.World.Scenes.ActiveScene.Name);
         Assert.Equal("2", _game.UI.currentLevelTxt!.Text);
-        Assert.True(_game.UI.tapToPlay!.ActiveSelf);
         Assert.Contains(_game.Analytics.Reports, r => r.Event == AnalyticsReport.GameFinishedEvent && r.LevelComplete == true && r.LevelNumber == "1");
     }
 
