@@ -46,8 +46,18 @@ public sealed partial class World
     /// <summary>Clones and places the clone at a world position and rotation.</summary>
     public SceneObject Clone(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
-        SceneObject copy = Clone(original, parent);
-        copy.Transform.SetPositionAndRotation(position, rotation);
+        // Placed inside the batch, so creation callbacks already see the final placement.
+        BeginCreationBatch();
+        SceneObject copy;
+        try
+        {
+            copy = Clone(original, parent);
+            copy.Transform.SetPositionAndRotation(position, rotation);
+        }
+        finally
+        {
+            EndCreationBatch();
+        }
         return copy;
     }
 
