@@ -12,7 +12,7 @@ namespace Game.Tests.Slice;
 [Collection(GameStaticsCollection.Name)]
 public sealed class ShippedLevelTests : IDisposable
 {
-    // A level that a runner holding straight on finishes: about 48 s of running, a finish walk and the panel delay.
+    // A level that a runner holding straight on finishes: about 50 s of running, a finish walk and the panel delay.
     private const int LevelFrames = 75 * 60;
 
     private readonly ShippedGame _game = new();
