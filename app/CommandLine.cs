@@ -10,13 +10,15 @@ public static class CommandLine
         """
         Usage: RunwayRush [options]
           (no options)       start the game in a window
-          --headless         run without a window on a virtual clock (needs --frames)
+          --headless         run without a window on a virtual clock (needs --frames, or --play-all)
           --frames N         stop after N frames (N >= 0)
           --level K          boot as usual, then play build-list index K in place of the saved level
           --data-dir DIR     keep preferences and the error log in DIR
           --seed S           seed of the world's random generator (a 32-bit integer)
           --window WxH       window size in pixels, e.g. 1280x720 (window only)
           --screenshot FILE  save a PNG of the last frame to FILE (window only)
+          --bot [MODE]       let the bot play through the input: smart (default) or straight (hold, never steer)
+          --play-all         with --bot: play every level in order from an empty --data-dir, one line per level
           --help             show this text
         Exit codes: 0 success, 1 exceptions were reported or the content is broken, 2 bad command line or missing content.
         """;
@@ -54,7 +56,16 @@ public static class CommandLine
             if (IsFlag(name))
             {
                 if (inlineValue is not null) throw new UsageException($"The option {name} takes no value, but '{arg}' gives one.");
-                options = options with { Headless = true };
+                options = name == "--headless" ? options with { Headless = true } : options with { PlayAll = true };
+                continue;
+            }
+
+            if (name == "--bot")
+            {
+                // The mode is optional: a following option is not taken as its value.
+                string? mode = inlineValue;
+                if (mode is null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) mode = args[++i];
+                options = options with { Bot = ParseBotMode(mode) };
                 continue;
             }
 
@@ -81,19 +92,28 @@ public static class CommandLine
             };
         }
 
+        if (options.PlayAll && options.Bot is null)
+            throw new UsageException("The option --play-all needs --bot: the play-through is played by the bot.");
         if (options.Headless)
         {
-            if (options.Frames is null) throw new UsageException("The option --headless needs --frames N: a run without a window must know when to stop.");
+            if (options.Frames is null && !options.PlayAll) throw new UsageException("The option --headless needs --frames N: a run without a window must know when to stop.");
             if (options.Window is not null) throw new UsageException("The option --window sizes the window; it cannot be combined with --headless.");
             if (options.Screenshot is not null) throw new UsageException("The option --screenshot needs the window; it cannot be combined with --headless.");
         }
         return options;
     }
 
-    private static bool IsFlag(string name) => name is "--headless";
+    private static bool IsFlag(string name) => name is "--headless" or "--play-all";
 
     private static bool IsKnown(string name) => IsFlag(name)
-        || name is "--frames" or "--level" or "--seed" or "--data-dir" or "--window" or "--screenshot";
+        || name is "--frames" or "--level" or "--seed" or "--data-dir" or "--window" or "--screenshot" or "--bot";
+
+    private static BotMode ParseBotMode(string? value) => value switch
+    {
+        null or "smart" => BotMode.Smart,
+        "straight" => BotMode.Straight,
+        _ => throw new UsageException($"The option --bot takes the mode smart or straight, not '{value}'."),
+    };
 
     private static int ParseCount(string name, string value)
     {

@@ -43,6 +43,7 @@ public static class GameHost
         GameSession session;
         try
         {
+            BotLauncher.CheckDataDirectory(options, environment);
             session = GameSession.Open(options, search.ContentRoot!, frontEnd.CreateClock(), environment);
         }
         catch (HostFailure e)
@@ -54,8 +55,10 @@ public static class GameHost
         try
         {
             frontEnd.BeforeBoot(session);
+            PlayAllRun? playAll = BotLauncher.Attach(session, environment);
             session.Boot();
             int code = frontEnd.Run(session);
+            playAll?.End();
             session.Shutdown();
             return session.Counter.Exceptions > 0 ? Math.Max(code, ExitCodes.Faulted) : code;
         }

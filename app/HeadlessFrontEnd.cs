@@ -22,7 +22,8 @@ public sealed class HeadlessFrontEnd : IFrontEnd
     public int Run(GameSession session)
     {
         World world = session.World;
-        int frames = session.Options.Frames ?? 0;
+        // A play-through ends itself (the game quits after the last level); --frames only caps it.
+        int frames = session.Options.Frames ?? (session.Options.PlayAll ? int.MaxValue : 0);
         int ran = 0;
         while (ran < frames && !world.QuitRequested)
         {
@@ -30,7 +31,8 @@ public sealed class HeadlessFrontEnd : IFrontEnd
             ran++;
         }
         session.Shutdown();
-        _out.WriteLine(Summary(session, ran));
+        // The play-through's own report ends with its levels-won line.
+        if (!session.Options.PlayAll) _out.WriteLine(Summary(session, ran));
         return session.Counter.Exceptions > 0 ? ExitCodes.Faulted : ExitCodes.Success;
     }
 

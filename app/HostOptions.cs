@@ -26,4 +26,10 @@ public sealed record HostOptions
 
     /// <summary>File to save a picture of the last frame to (window only).</summary>
     public string? Screenshot { get; init; }
+
+    /// <summary>Let the bot play through the input feed; null for a person.</summary>
+    public BotMode? Bot { get; init; }
+
+    /// <summary>Play every level once from a fresh data directory and report each (needs <see cref="Bot"/>).</summary>
+    public bool PlayAll { get; init; }
 }

@@ -1,0 +1,39 @@
+using Engine.Storage;
+
+namespace App;
+
+/// <summary>Sets up the bot and the play-through that <c>--bot</c> and <c>--play-all</c> ask for.</summary>
+public static class BotLauncher
+{
+    /// <summary>
+    /// A play-through starts from fresh progress, so it refuses a data directory that already holds
+    /// anything (saved progress, logs, someone's files) rather than deleting or reusing it.
+    /// </summary>
+    /// <exception cref="HostFailure">The directory cannot be made or is not empty.</exception>
+    public static void CheckDataDirectory(HostOptions options, HostEnvironment environment)
+    {
+        if (!options.PlayAll) return;
+        string path;
+        try
+        {
+            path = DataDirectory.Resolve(options.DataDir, environment.GetEnvironment);
+        }
+        catch (IOException e)
+        {
+            throw new HostFailure(ExitCodes.Usage, e.Message, e);
+        }
+        if (Directory.EnumerateFileSystemEntries(path).Any())
+            throw new HostFailure(ExitCodes.Usage, $"--play-all starts from fresh progress, but the data directory '{path}' is not empty; give an empty or new directory with --data-dir (nothing in it was touched).");
+    }
+
+    /// <summary>Adds the bot to the session's world when asked for; returns the play-through, or null.</summary>
+    public static PlayAllRun? Attach(GameSession session, HostEnvironment environment)
+    {
+        if (session.Options.Bot is not BotMode mode) return null;
+        var bot = session.World.AddModule(new Bot(mode));
+        if (!session.Options.PlayAll) return null;
+        IReadOnlyList<string> scenes = session.BuildList;
+        int first = session.DevelopmentLevel ?? (scenes.Count > 0 && scenes[0] == "boot" ? 1 : 0);
+        return new PlayAllRun(bot, session.World, Math.Max(0, scenes.Count - first), environment.Out, environment.Error);
+    }
+}

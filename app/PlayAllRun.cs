@@ -1,0 +1,135 @@
+using System.Globalization;
+using Engine;
+using Engine.Scenes;
+
+namespace App;
+
+/// <summary>
+/// The bot's play-through: every level of the build list from the first (or <c>--level K</c>) to
+/// the last, in order, one line per level on the output and a last line with the levels won.
+/// <para>A won level is left through its real next button. A lost level is reported as lost; the
+/// bot then presses retry once and plays it again (that attempt is noted on the error stream and
+/// does not change the count). If the retry is won too, next moves on as usual; if it is lost,
+/// or the level could not be finished at all (timed out, no player), the play-through moves on
+/// by itself through the level manager, as next would, so every level gets its line. After the
+/// last level the game is asked to quit.</para>
+/// </summary>
+public sealed class PlayAllRun
+{
+    /// <summary>Retries the bot gets at a lost level before the play-through moves on.</summary>
+    public const int RetriesPerLevel = 1;
+
+    private readonly Bot _bot;
+    private readonly World _world;
+    private readonly TextWriter _out;
+    private readonly TextWriter _error;
+    private readonly List<BotAttempt> _results = new();
+    private bool _quitOnNextScene;
+
+    public PlayAllRun(Bot bot, World world, int levelCount, TextWriter output, TextWriter error)
+    {
+        _bot = bot ?? throw new ArgumentNullException(nameof(bot));
+        _world = world ?? throw new ArgumentNullException(nameof(world));
+        _out = output ?? throw new ArgumentNullException(nameof(output));
+        _error = error ?? throw new ArgumentNullException(nameof(error));
+        ArgumentOutOfRangeException.ThrowIfNegative(levelCount);
+        LevelCount = levelCount;
+        bot.Decide = Decide;
+        bot.SceneArrived += OnSceneArrived;
+    }
+
+    /// <summary>Levels the play-through plays.</summary>
+    public int LevelCount { get; }
+
+    /// <summary>The first attempt at each level played so far, in order.</summary>
+    public IReadOnlyList<BotAttempt> Results => _results;
+
+    public int Won => _results.Count(r => r.Won);
+
+    public bool Finished { get; private set; }
+
+    /// <summary>One level's line: <c>level 3 (level_03): won in 52.3 s, coins 14, dress BEAUTIFUL</c>.</summary>
+    public static string Line(BotAttempt attempt) => string.Create(CultureInfo.InvariantCulture,
+        $"level {attempt.Level} ({attempt.Scene}): {(attempt.Won ? "won" : "lost")} in {attempt.Seconds:F1} s, coins {attempt.Coins}, dress {attempt.Dress}");
+
+    public static string Summary(int won, int levels) => string.Create(CultureInfo.InvariantCulture, $"levels won: {won}/{levels}");
+
+    private void OnSceneArrived(Scene scene)
+    {
+        if (_quitOnNextScene) Finish();
+    }
+
+    private BotChoice Decide(BotAttempt attempt)
+    {
+        if (Finished) return BotChoice.Stop;
+        if (attempt.Attempt == 1)
+        {
+            _results.Add(attempt);
+            _out.WriteLine(Line(attempt));
+            _out.Flush();
+            if (attempt.Outcome is BotOutcome.TimedOut or BotOutcome.Unplayable)
+                Note($"{Describe(attempt)}: {(attempt.Outcome == BotOutcome.TimedOut ? $"no result within {Bot.AttemptTimeLimitSeconds:F0} s of the first tap" : "the scene has no player")}; counted as lost.");
+        }
+        else
+        {
+            Note($"{Describe(attempt)}: retry {(attempt.Won ? "won" : "lost")} in {attempt.Seconds.ToString("F1", CultureInfo.InvariantCulture)} s.");
+        }
+
+        bool last = _results.Count >= LevelCount;
+        GameUI? ui = GameUI.Instance;
+        if (attempt.Won && ui is not null && ui.next.Exists())
+        {
+            // The last level's next button too, so its win is reported and stored as a player's would be.
+            _quitOnNextScene = last;
+            return BotChoice.Next;
+        }
+        if (attempt.Outcome == BotOutcome.Lost && attempt.Attempt <= RetriesPerLevel && ui is not null && ui.retry.Exists())
+        {
+            Note($"{Describe(attempt)}: lost; pressing retry.");
+            return BotChoice.Retry;
+        }
+        if (last)
+        {
+            Finish();
+            return BotChoice.Stop;
+        }
+        if (LevelManager.Instance is null)
+        {
+            Note($"{Describe(attempt)}: there is no level manager to move on with; the play-through ends here.");
+            Finish();
+            return BotChoice.Stop;
+        }
+        Note($"{Describe(attempt)}: moving on to the next level without the next button.");
+        LevelManager.LoadNextLevel();
+        return BotChoice.Stop;
+    }
+
+    /// <summary>
+    /// Called when the run stops: a play-through cut short (by <c>--frames</c> or a closed window)
+    /// still ends with its levels-won line, counting the levels not reached as not won.
+    /// </summary>
+    public void End()
+    {
+        if (Finished) return;
+        Note($"stopped after {_results.Count} of {LevelCount} level(s).");
+        Finish();
+    }
+
+    private void Finish()
+    {
+        if (Finished) return;
+        Finished = true;
+        _quitOnNextScene = false;
+        _out.WriteLine(Summary(Won, LevelCount));
+        _out.Flush();
+        _world.Quit();
+    }
+
+    private void Note(string text)
+    {
+        _error.WriteLine($"RunwayRush: play-all: {text}");
+        _error.Flush();
+    }
+
+    private static string Describe(BotAttempt a) => string.Create(CultureInfo.InvariantCulture, $"level {a.Level} ({a.Scene})");
+}

@@ -1,0 +1,157 @@
+using System.Globalization;
+using System.Text;
+
+namespace App.Tests.Bot;
+
+/// <summary>
+/// A level scene file built in code: a straight track along +z, 8 m wide with side walls, the
+/// player at the start (richness 3 of 5, four dress bands), an end point with its four spots at
+/// the far end, and the HUD with both result panels and their buttons. Pieces are added with
+/// the methods below; <see cref="ToJson"/> gives the file.
+/// </summary>
+public sealed class BotTrack
+{
+    public const float HalfWidth = 4f;
+
+    private readonly List<string> _objects = new();
+    private readonly List<(float From, float To)> _gaps = new();
+    private int _ids;
+
+    public BotTrack(float length = 120f) => Length = length;
+
+    /// <summary>Distance from the start to the end point.</summary>
+    public float Length { get; }
+
+    /// <summary>A pickup adding richness and one coin.</summary>
+    public BotTrack Good(float x, float z, float richness = 1f) =>
+        Pickup("Good", x, z, $$$"""[{"tag": {"asset": "assets/coin.json"}, "pickable_value": 1}]""", $$$"""[{"$type": "ChangeRichness", "richness": {{{F(richness)}}}}]""");
+
+    /// <summary>A pickup taking richness away (2 by default: the second one empties a fresh runner).</summary>
+    public BotTrack Bad(float x, float z, float richness = -2f) =>
+        Pickup("Bad", x, z, "[]", $$$"""[{"$type": "ChangeRichness", "richness": {{{F(richness)}}}}]""");
+
+    public BotTrack Coin(float x, float z) =>
+        Pickup("Coin", x, z, $$$"""[{"tag": {"asset": "assets/coin.json"}, "pickable_value": 1}]""", "[]");
+
+    /// <summary>No ground from <paramref name="from"/> to <paramref name="to"/>, with a fall zone below.</summary>
+    public BotTrack Gap(float from, float to)
+    {
+        _gaps.Add((from, to));
+        float mid = (from + to) / 2f, len = to - from;
+        _objects.Add($$$"""{"name": "Fall zone", "layer": "FallZone", "position": [0, -4, {{{F(mid)}}}], "components": [{"type": "BoxCollider", "fields": {"_isTrigger": true, "_size": [{{{F(2 * HalfWidth)}}}, 2, {{{F(len)}}}]}}, {"type": "FallZone"}]}""");
+        return this;
+    }
+
+    /// <summary>A jump pad 2 m wide (the player's default jump: about a second in the air).</summary>
+    public BotTrack JumpPad(float x, float z)
+    {
+        _objects.Add($$$"""{"name": "Jump pad", "layer": "Trampoline", "position": [{{{F(x)}}}, 0.25, {{{F(z)}}}], "components": [{"type": "BoxCollider", "fields": {"_isTrigger": true, "_size": [2, 0.5, 1]}}, {"type": "JumpTrampoline"}]}""");
+        return this;
+    }
+
+    /// <summary>A solid block standing on the track.</summary>
+    public BotTrack Block(float x, float z, float width = 2f, float depth = 1f)
+    {
+        _objects.Add($$$"""{"name": "Block", "position": [{{{F(x)}}}, 1, {{{F(z)}}}], "components": [{"type": "BoxCollider", "fields": {"_size": [{{{F(width)}}}, 2, {{{F(depth)}}}]}}]}""");
+        return this;
+    }
+
+    private BotTrack Pickup(string name, float x, float z, string stats, string tasks)
+    {
+        _objects.Add($$$"""{"name": "{{{name}}} {{{_ids++}}}", "layer": "Pickup", "position": [{{{F(x)}}}, 0.5, {{{F(z)}}}], "components": [{"type": "BoxCollider", "fields": {"_isTrigger": true}}, {"type": "Pickable", "fields": {"statsToAdd": {{{stats}}}, "tasksOnEquip": {{{tasks}}}}}]}""");
+        return this;
+    }
+
+    public string ToJson()
+    {
+        var objects = new List<string>
+        {
+            """{"name": "Main Camera", "tag": "MainCamera", "position": [0, 6, -8], "rotation": [25, 0, 0], "components": [{"type": "Camera"}]}""",
+            Player(),
+            EndPoint(),
+            Hud(),
+        };
+        objects.AddRange(Ground());
+        float wallLength = Length + 30f, wallMid = wallLength / 2f - 10f;
+        foreach (float side in new[] { -1f, 1f })
+            objects.Add($$$"""{"name": "Wall", "layer": "Side", "tag": "side", "position": [{{{F(side * (HalfWidth + 0.5f))}}}, 1, {{{F(wallMid)}}}], "components": [{"type": "BoxCollider", "fields": {"_size": [1, 2, {{{F(wallLength)}}}]}}]}""");
+        objects.AddRange(_objects);
+        var sb = new StringBuilder("{\"objects\": [\n");
+        sb.AppendJoin(",\n", objects);
+        sb.Append("\n]}\n");
+        return sb.ToString();
+    }
+
+    private IEnumerable<string> Ground()
+    {
+        float start = -10f, end = Length + 20f;
+        foreach ((float from, float to) in _gaps.OrderBy(g => g.From).Append((end, end)))
+        {
+            if (from > start) yield return GroundPiece(start, from);
+            start = Math.Max(start, to);
+        }
+    }
+
+    private static string GroundPiece(float from, float to) =>
+        $$$"""{"name": "Ground", "layer": "Ground", "position": [0, -0.5, {{{F((from + to) / 2f)}}}], "components": [{"type": "BoxCollider", "fields": {"_size": [{{{F(2 * HalfWidth)}}}, 1, {{{F(to - from)}}}]}}]}""";
+
+    private static string Player() =>
+        """
+        {"id": "player", "name": "Player", "layer": "Runner", "position": [0, 0.5, 0], "components": [
+          {"type": "RigidBody", "fields": {"_useGravity": false, "_freezeRotation": true}},
+          {"type": "BoxCollider"},
+          {"type": "MeshRenderer"},
+          {"type": "FAnimator"},
+          {"type": "RunnerActor", "fields": {"tags": [{"asset": "assets/tags/player.json"}], "legBottom": {"ref": "feet"}, "richness": 3, "maxRichness": 5, "richnessChangeRate": 5}},
+          {"type": "DressChanger", "fields": {"dressChangeData": {"constraints": [
+            {"minRichness": 4, "maxRichness": 5},
+            {"minRichness": 3, "maxRichness": 4},
+            {"minRichness": 1, "maxRichness": 3},
+            {"minRichness": 0, "maxRichness": 1, "isLowest": true}]}}},
+          {"type": "PlayerControl", "fields": {"m_groundMask": ["Ground"], "sideObstacleMask": ["Side"], "idleToRunStartTime": 0.25}},
+          {"type": "StatAbsorber", "id": "absorber", "fields": {"store": [{"tag": {"asset": "assets/coin.json"}, "pickable_value": 0}]}}
+        ], "children": [{"id": "feet", "name": "Feet", "position": [0, -0.5, 0]}]}
+        """;
+
+    private string EndPoint()
+    {
+        var sb = new StringBuilder();
+        sb.Append($$$"""{"id": "end", "name": "End point", "position": [0, 1, {{{F(Length)}}}], "components": [{"type": "BoxCollider", "fields": {"_isTrigger": true, "_size": [{{{F(2 * HalfWidth)}}}, 2, 2]}}, """);
+        sb.Append("""{"type": "EndPointControl", "fields": {"uglyTr": {"ref": "spot0"}, "decentTr": {"ref": "spot1"}, "beautifulTr": {"ref": "spot2"}, "eliteTr": {"ref": "spot3"}}}]},""");
+        for (int i = 0; i < 4; i++)
+            sb.Append($$$"""{"id": "spot{{{i}}}", "name": "Spot {{{i}}}", "position": [{{{F(-3f + 2f * i)}}}, 0.5, {{{F(Length + 6f)}}}], "rotation": [0, 180, 0]}""").Append(i < 3 ? "," : "");
+        return sb.ToString();
+    }
+
+    private static string Hud() =>
+        """
+        {"name": "HUD", "components": [
+          {"type": "Canvas"},
+          {"type": "GameUI", "fields": {
+            "tapToPlay": {"ref": "prompt"}, "coinTxt": {"ref": "coins"}, "statAbsorber": {"ref": "absorber"},
+            "coinTag": {"asset": "assets/coin.json"}, "progGroup": {"ref": "progress"}, "progressSlider": {"ref": "bar"},
+            "endPoint": {"ref": "end", "component": "EndPointControl"},
+            "levelSuccess": {"ref": "success"}, "levelFailed": {"ref": "failed"}, "N_levelCompletedText": {"ref": "banner"},
+            "retry": {"ref": "retry", "component": "UIButton"}, "next": {"ref": "next", "component": "UIButton"},
+            "levelCompleteUIDelayAtEnd": 0.5,
+            "commonStuffsToHideOnLevelCompletion": [{"ref": "coins"}, {"ref": "progress"}]}}
+        ], "children": [
+          {"id": "prompt", "name": "Tap to play", "components": [{"type": "UIRect", "fields": {"AnchorMin": [0.5, 0.25], "AnchorMax": [0.5, 0.25], "Size": [700, 160]}}, {"type": "UIText", "fields": {"_text": "TAP TO PLAY"}}]},
+          {"id": "coins", "name": "Coins", "components": [{"type": "UIRect", "fields": {"AnchorMin": [1, 1], "AnchorMax": [1, 1], "Pivot": [1, 1], "Size": [300, 100]}}, {"type": "UIText", "fields": {"_text": "0"}}]},
+          {"id": "progress", "name": "Progress", "components": [{"type": "UIRect", "fields": {"AnchorMin": [0.5, 1], "AnchorMax": [0.5, 1], "Pivot": [0.5, 1], "Size": [800, 60]}}], "children": [
+            {"id": "bar", "name": "Bar", "components": [{"type": "UIImage"}]}
+          ]},
+          {"id": "success", "name": "Success", "children": [
+            {"name": "Backdrop", "components": [{"type": "UIImage", "fields": {"Color": [0, 0, 0, 0.5]}}]},
+            {"id": "banner", "name": "Banner", "components": [{"type": "UIRect", "fields": {"AnchorMin": [0.5, 0.6], "AnchorMax": [0.5, 0.6], "Size": [900, 200]}}, {"type": "UIText"}]},
+            {"id": "next", "name": "Next", "components": [{"type": "UIRect", "fields": {"AnchorMin": [0.5, 0.3], "AnchorMax": [0.5, 0.3], "Size": [500, 180]}}, {"type": "UIImage"}, {"type": "UIButton"}]}
+          ]},
+          {"id": "failed", "name": "Failed", "children": [
+            {"name": "Backdrop", "components": [{"type": "UIImage", "fields": {"Color": [0.3, 0, 0, 0.5]}}]},
+            {"id": "retry", "name": "Retry", "components": [{"type": "UIRect", "fields": {"AnchorMin": [0.5, 0.3], "AnchorMax": [0.5, 0.3], "Size": [500, 180]}}, {"type": "UIImage"}, {"type": "UIButton"}]}
+          ]}
+        ]}
+        """;
+
+    private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+}
