@@ -3,22 +3,21 @@ using Engine.Data;
 using Engine.Input;
 using Engine.Scenes;
 using VorlaSDK;
+using VorlaSDK.CoreDataLib;
+using VorlaSDK.Pickables;
 
 /// <summary>
 /// Plays the game's feedback sounds for the player's run and mutes them on a key. It lives in the
-/// boot scene and persists; after every level load it finds the level's player and HUD and, after
-/// every frame, compares what it sees with the frame before: a gained or lost item, a dress
-/// promotion or demotion, a coin, a jump or path move, and the success or failure panel opening.
-/// Watching the player's state rather than each pickup keeps the level data free of sound
-/// wiring and catches every source of a change (pickups, gates, pads, falls).
+/// boot scene and persists. After every level load it listens to the level's pickups, so each
+/// item the player collects sounds in its frame (good, bad or coin, from what the item does), and
+/// it finds the level's player and HUD; after every frame it compares what it sees with the frame
+/// before: a dress promotion or demotion, a jump or path move, and the success or failure panel
+/// opening. The level data carries no sound wiring.
 /// </summary>
 public class GameAudio : Behaviour
 {
     /// <summary>Preference key of the mute switch (1 muted, 0 or absent audible).</summary>
     public const string MutedKey = "soundMuted";
-
-    // Richness and speed steps smaller than this are glide noise, not an item.
-    private const float ChangeEpsilon = 0.0001f;
 
     /// <summary>Volume of every sound, 0 to 1.</summary>
     public float volume = 1f;
@@ -37,16 +36,20 @@ public class GameAudio : Behaviour
     private bool _lookForPlayer = true;
     private bool _primed;
 
-    private float _target;
-    private float _speed;
     private int _level;
-    private int _coins;
     private bool _airborne;
     private bool _dead;
     private bool _won;
     private bool _lost;
 
     private SceneManager? _scenes;
+
+    // The pickups listened to: those of the loaded level, found once after its load.
+    private readonly List<Pickable> _pickups = new();
+    private readonly OnDoAnything<IAbsorbable, IPickable, int> _onPickup;
+    private bool _pickupsFound;
+
+    public GameAudio() => _onPickup = OnPickup;
 
     /// <summary>Whether the sounds are switched off.</summary>
     public bool Muted => muted;
@@ -63,9 +66,57 @@ public class GameAudio : Behaviour
     {
         if (_scenes is not null) _scenes.SceneLoaded -= OnSceneLoaded;
         _scenes = null;
+        StopListening();
     }
 
-    private void OnSceneLoaded(Scene scene, LoadMode mode) => Forget();
+    private void OnSceneLoaded(Scene scene, LoadMode mode)
+    {
+        Forget();
+        ListenToPickups();
+    }
+
+    private void ListenToPickups()
+    {
+        StopListening();
+        World.FindAll(_pickups, includeInactive: true);
+        for (int i = 0; i < _pickups.Count; i++) _pickups[i].OnEquip += _onPickup;
+        _pickupsFound = true;
+    }
+
+    private void StopListening()
+    {
+        for (int i = 0; i < _pickups.Count; i++)
+        {
+            if (_pickups[i].Exists()) _pickups[i].OnEquip -= _onPickup;
+        }
+        _pickups.Clear();
+        _pickupsFound = false;
+    }
+
+    // Raised by a pickup once per absorber it served, after its tasks ran.
+    private void OnPickup(IAbsorbable absorber, IPickable pickable, int count)
+    {
+        if (absorber is not Component c || !c.Exists() || c.SceneObject.GetComponentInParent<PlayerControl>() is null) return;
+        if (pickable is Pickable item) Play(SoundOf(item));
+    }
+
+    /// <summary>The sound of collecting <paramref name="item"/>: by its first richness or speed task, else a coin for stats, else a good sound.</summary>
+    public static GameSound SoundOf(Pickable item)
+    {
+        List<IPickableTask?>? tasks = item.tasksOnEquip;
+        if (tasks is not null)
+        {
+            for (int i = 0; i < tasks.Count; i++)
+            {
+                switch (tasks[i])
+                {
+                    case ChangeRichness r: return r.richness < 0f ? GameSound.BadItem : GameSound.GoodItem;
+                    case ChangeMovementSpeed m: return m.speedMultiplier < 1f ? GameSound.BadItem : GameSound.GoodItem;
+                }
+            }
+        }
+        return item.statsToAdd is { Count: > 0 } ? GameSound.Coin : GameSound.GoodItem;
+    }
 
     /// <summary>Switches the sound off or on and remembers the choice in the preference store.</summary>
     public void SetMuted(bool value)
@@ -92,6 +143,7 @@ public class GameAudio : Behaviour
     // in the frame that made it.
     protected override void OnAfterFrame()
     {
+        if (!_pickupsFound) ListenToPickups();
         if (!_player.Exists() || !_actor.Exists())
         {
             if (!_lookForPlayer) return;
@@ -126,10 +178,7 @@ public class GameAudio : Behaviour
         RunnerActor actor = _actor!;
         if (!_ui.Exists()) _ui = GameUI.Instance;
 
-        float target = actor.richnessTarget;
-        float speed = actor.speedTarget;
-        int level = actor.dressChanger.Exists() ? actor.dressChanger.GetLevel(target) : -1;
-        int coins = Coins();
+        int level = actor.dressChanger.Exists() ? actor.dressChanger.GetLevel(actor.richnessTarget) : -1;
         bool airborne = player.isJumping || player.isMovingAlongPoints;
         bool dead = player.IsDead;
         bool won = _ui.Exists() && _ui.levelSuccess.Exists() && _ui.levelSuccess.ActiveSelf;
@@ -140,33 +189,20 @@ public class GameAudio : Behaviour
             if (lost && !_lost) Play(GameSound.Lose);
             else if (dead && !_dead && !lost) Play(GameSound.Lose);
             else if (won && !_won) Play(GameSound.Win);
-            else if (!dead) PlayChanges(target, speed, level, coins, airborne);
+            else if (!dead) PlayChanges(level, airborne);
         }
         _primed = true;
-        _target = target;
-        _speed = speed;
         _level = level;
-        _coins = coins;
         _airborne = airborne;
         _dead = dead;
         _won = won;
         _lost = lost;
     }
 
-    private void PlayChanges(float target, float speed, int level, int coins, bool airborne)
+    private void PlayChanges(int level, bool airborne)
     {
         if (level > _level && _level >= 0) Play(GameSound.Promotion);
         else if (level < _level && level >= 0) Play(GameSound.Demotion);
-        else if (target > _target + ChangeEpsilon || speed > _speed + ChangeEpsilon) Play(GameSound.GoodItem);
-        else if (target < _target - ChangeEpsilon || speed < _speed - ChangeEpsilon) Play(GameSound.BadItem);
-        if (coins > _coins) Play(GameSound.Coin);
         if (airborne && !_airborne) Play(GameSound.Jump);
-    }
-
-    private int Coins()
-    {
-        GameUI? ui = _ui;
-        if (!ui.Exists() || !ui.statAbsorber.Exists()) return 0;
-        return ui.statAbsorber.GetCurrentValueFromStore(ui.coinTag, out int coins) ? coins : 0;
     }
 }

@@ -23,26 +23,30 @@ public sealed class GameAudioTests : IDisposable
         _game.Sounds.Played.Clear();
     }
 
-    private void Coin()
-    {
-        PickableStatTag coin = _game.Content.LoadAsset<PickableStatTag>("assets/stats/coin.json");
-        _game.Player.GetComponent<StatAbsorber>()!.OnAddStats(new List<PickableStat?> { new() { tag = coin, pickable_value = 1 } }, null);
-    }
+    /// <summary>The first pickup of the level with this name (not a template's kept copy).</summary>
+    private Pickable Item(string name) =>
+        _game.World.FindAll<Pickable>().First(p => p.SceneObject.Name == name && p.Transform.Root.SceneObject.Name != "[Templates]");
+
+    /// <summary>A collection by <paramref name="who"/>, as the item's trigger starts it.</summary>
+    private void Collect(string name, RunnerActor? who = null) => Item(name).Pickable_OnEnter(who ?? Actor);
 
     // The player starts at richness 4 of 12: DECENT is (3, 6], BEAUTIFUL (6, 9], UGLY [0, 3].
     public static TheoryData<string, string[]> Events() => new()
     {
-        { "richness +1", ["GoodItem"] },
-        { "richness -0.5", ["BadItem"] },
+        { "collect Cash", ["GoodItem"] },
+        { "collect Perfume", ["GoodItem"] },
+        { "collect Mud", ["BadItem", "Demotion"] },
+        { "collect Speed_up", ["GoodItem"] },
+        { "collect Slow_down", ["BadItem"] },
+        { "collect Coin 1", ["Coin"] },
+        { "collect Cash twice", ["GoodItem"] },
         { "richness +3", ["Promotion"] },
         { "richness -2", ["Demotion"] },
-        { "speed up", ["GoodItem"] },
-        { "slow down", ["BadItem"] },
-        { "coin", ["Coin"] },
-        { "coin and richness +1", ["GoodItem", "Coin"] },
+        { "richness +1", [] },
         { "jump", ["Jump"] },
         { "richness -100", ["Lose"] },
         { "win", ["Win"] },
+        { "a rival collects Cash", [] },
         { "nothing", [] },
     };
 
@@ -50,15 +54,17 @@ public sealed class GameAudioTests : IDisposable
     {
         switch (what)
         {
-            case "richness +1": Actor.AddRichness(1f); break;
-            case "richness -0.5": Actor.AddRichness(-0.5f); break;
+            case "collect Cash twice": Collect("Cash"); Collect("Cash"); break;
+            case "a rival collects Cash":
+                Item("Cash").whoCanPick = AllowableType.Both;
+                Collect("Cash", _game.Rivals[0].GetComponent<RunnerActor>());
+                Assert.True(Item("Cash").picked);
+                break;
+            case var c when c.StartsWith("collect ", StringComparison.Ordinal): Collect(c["collect ".Length..]); break;
             case "richness +3": Actor.AddRichness(3f); break;
             case "richness -2": Actor.AddRichness(-2f); break;
+            case "richness +1": Actor.AddRichness(1f); break;
             case "richness -100": Actor.AddRichness(-100f); break;
-            case "speed up": Actor.SetMovementSpeed(1.5f); break;
-            case "slow down": Actor.SetMovementSpeed(0.6f); break;
-            case "coin": Coin(); break;
-            case "coin and richness +1": Coin(); Actor.AddRichness(1f); break;
             case "jump": _game.Player.MakeJump(new PlayerJumpDesc(), null); break;
             case "win": GameUI.MarkLevelCompleted(); break;
             case "nothing": break;
@@ -92,8 +98,9 @@ public sealed class GameAudioTests : IDisposable
         _game.World.Input.Feed.ReleaseKey(KeyCode.M);
         Assert.True(audio.Muted);
         Assert.Equal(1, _game.Preferences.GetInt(GameAudio.MutedKey));
-        Actor.AddRichness(1f);
-        Coin();
+        Collect("Cash");
+        Collect("Coin 1");
+        Actor.AddRichness(3f);
         _game.Step(3);
         Assert.Empty(_game.Sounds.Played);
 
@@ -102,7 +109,7 @@ public sealed class GameAudioTests : IDisposable
         _game.Step();
         Assert.False(audio.Muted);
         Assert.Equal(0, _game.Preferences.GetInt(GameAudio.MutedKey));
-        Actor.AddRichness(1f);
+        Collect("Perfume");
         _game.Step();
         Assert.Equal(["GoodItem"], _game.Sounds.Played);
     }
@@ -112,7 +119,7 @@ public sealed class GameAudioTests : IDisposable
     {
         _game.Preferences.SetInt(GameAudio.MutedKey, 1);
         Run();
-        Actor.AddRichness(1f);
+        Collect("Cash");
         _game.Step();
         Assert.Empty(_game.Sounds.Played);
 
@@ -124,8 +131,9 @@ public sealed class GameAudioTests : IDisposable
         Assert.Empty(_game.Sounds.Played);
         _game.Press();
         _game.Step(5);
-        Actor.AddRichness(1f);
+        Collect("Cash");
         _game.Step();
+        // Only the new level's pickups are heard: the first level's are gone with it.
         Assert.Equal(["GoodItem"], _game.Sounds.Played);
     }
 }
