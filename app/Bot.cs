@@ -39,8 +39,11 @@ public sealed class Bot : EngineModule
     /// <summary>A scene without a player this long after it arrived is reported unplayable.</summary>
     public const double NoPlayerSeconds = 5;
 
-    /// <summary>Frames between two listings of the level's pickups and obstacles.</summary>
+    /// <summary>Frames between two listings of the level's pickups.</summary>
     public const int RefreshFrames = 30;
+
+    /// <summary>Frames between two listings of the ground, walls, trampolines and other fixed parts.</summary>
+    public const int TrackRefreshFrames = 120;
 
     /// <summary>Part of the screen width kept free at each side: a drag that would leave it lifts and grips again.</summary>
     public const float EdgeMargin = 0.03f;
@@ -202,7 +205,8 @@ public sealed class Bot : EngineModule
             SetPhase(BotPhase.Finishing);
             return;
         }
-        if (_phaseFrames % RefreshFrames == 0) _view.Refresh(World);
+        if (_phaseFrames % TrackRefreshFrames == 0) _view.RefreshTrack(World);
+        if (_phaseFrames % RefreshFrames == 0) _view.RefreshPickups(World);
 
         if (_regrip)
         {
@@ -283,7 +287,7 @@ public sealed class Bot : EngineModule
         SetPhase(BotPhase.Result);
     }
 
-    private static int LevelNumber(Scene scene) => LevelManager.Instance is { } levels ? levels.curLevelNum : scene.BuildIndex;
+    private int LevelNumber(Scene scene) => LevelManager.Instance is { } levels && levels.World == World ? levels.curLevelNum : scene.BuildIndex;
 
     private int Coins()
     {

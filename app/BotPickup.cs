@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Mathematics;
 using Engine.Physics;
 
 namespace App;
@@ -10,6 +11,9 @@ internal struct BotPickup
 
     /// <summary>The trigger that collects it; null when the pickup has none (then it is seen as a 1 m box at its position).</summary>
     public Collider? Trigger;
+
+    /// <summary>Where it was when listed; pickups that do not walk stay there.</summary>
+    public Bounds Area;
 
     /// <summary>What taking it is worth (negative: to avoid), before the richness check.</summary>
     public float Value;

@@ -46,11 +46,17 @@ public sealed class BotPlanner
     /// <summary>Worth of reaching the end point; the plan ends there, so the track beyond it does not count.</summary>
     public const float GoalValue = 5f;
     public const float EdgeCost = 1f;
-    /// <summary>Cost of a lane change in the first slice; later changes cost more, so the runner moves early rather than at the last moment.</summary>
+    /// <summary>
+    /// Cost of a lane change in the first slice; it grows to twice that at the far end of the
+    /// plan, so the runner moves early rather than at the last moment.
+    /// </summary>
     public const float MoveCost = 0.02f;
 
     /// <summary>Extra clearance kept from bad pickups.</summary>
     public const float BadMargin = 0.2f;
+
+    /// <summary>How deep the footprint must reach into a good pickup to count on taking it (a graze may miss).</summary>
+    public const float GoodInset = 0.35f;
 
     /// <summary>Ground edges the runner's centre keeps off (strictly) and prefers to keep off.</summary>
     public const float EdgeInset = 0.15f;
@@ -68,6 +74,11 @@ public sealed class BotPlanner
     private readonly sbyte[] _step = new sbyte[Slices * Cells];
     private readonly bool[] _ground = new bool[Cells];
     private readonly bool[] _safe = new bool[Cells];
+    private readonly List<Bounds> _nearGrounds = new(64);
+    private readonly List<Bounds> _nearWalls = new(64);
+    private readonly List<Bounds> _nearDeadly = new(16);
+    private readonly List<Bounds> _nearGoals = new(4);
+    private readonly List<Bounds> _nearPads = new(16);
 
     private bool _wasJumping;
     private double _takeoff;
@@ -146,13 +157,27 @@ public sealed class BotPlanner
 
     private void FillCells(BotView view, Vector3 pos, Vector3 fwd, Vector3 right, float dz, float halfWidth, float feet, float height, bool airborne, float freeDistance)
     {
-        // Ground pieces, walls and volumes near the planned stretch only.
+        // Only what lies near the planned stretch, and at the runner's height, takes part.
         float horizon = dz * Slices;
         float across = Centre * CellWidth + halfWidth + 1f;
         Vector3 a = pos - right * across, b = pos + right * across, c = a + fwd * horizon, d = b + fwd * horizon;
         var area = Bounds.FromMinMax(Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d)), Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d)));
-        bool lateralIsX = MathF.Abs(right.X) >= MathF.Abs(right.Z);
         float groundFloor = airborne ? feet - 50f : feet - StepDown;
+        Near(view.Grounds, _nearGrounds, area, groundFloor, feet + StepUp, top: true);
+        Near(view.Walls, _nearWalls, area, feet + 0.25f, feet + height, top: false);
+        Near(view.Deadly, _nearDeadly, area, feet - 0.5f, feet + height, top: false);
+        Near(view.Goals, _nearGoals, area, float.NegativeInfinity, float.PositiveInfinity, top: false);
+        _nearPads.Clear();
+        if (!airborne)
+        {
+            List<BotPad> pads = view.Pads;
+            for (int i = 0; i < pads.Count; i++)
+            {
+                Bounds p = pads[i].Area;
+                if (p.Max.Y >= feet - 0.5f && p.Min.Y <= feet + height && OverlapsXZ(p, area)) _nearPads.Add(p);
+            }
+        }
+        bool lateralIsX = MathF.Abs(right.X) >= MathF.Abs(right.Z);
 
         for (int s = 0; s < Slices; s++)
         {
@@ -163,11 +188,9 @@ public sealed class BotPlanner
             Array.Fill(_safe, free);
             if (!free)
             {
-                List<Bounds> grounds = view.Grounds;
-                for (int i = 0; i < grounds.Count; i++)
+                for (int i = 0; i < _nearGrounds.Count; i++)
                 {
-                    Bounds g = grounds[i];
-                    if (g.Max.Y > feet + StepUp || g.Max.Y < groundFloor || !OverlapsXZ(g, area)) continue;
+                    Bounds g = _nearGrounds[i];
                     Mark(_ground, q, right, g, lateralIsX ? -EdgeInset : 0f, lateralIsX ? 0f : -EdgeInset);
                     Mark(_safe, q, right, g, lateralIsX ? -SafeInset : 0f, lateralIsX ? 0f : -SafeInset);
                 }
@@ -178,47 +201,47 @@ public sealed class BotPlanner
                 _cost[row + x] = ground ? (_safe[x] ? 0f : -EdgeCost) : Fatal;
                 _stop[row + x] = !ground;
             }
+            for (int i = 0; i < _nearWalls.Count; i++)
+            {
+                if (Span(q, right, _nearWalls[i], halfWidth, halfWidth, out int x0, out int x1)) SetStop(row, x0, x1, WallCost);
+            }
+            for (int i = 0; i < _nearDeadly.Count; i++)
+            {
+                if (Span(q, right, _nearDeadly[i], 0f, 0f, out int x0, out int x1)) SetStop(row, x0, x1, Fatal);
+            }
+            for (int i = 0; i < _nearGoals.Count; i++)
+            {
+                if (Span(q, right, _nearGoals[i], halfWidth * 0.5f, halfWidth * 0.5f, out int x0, out int x1)) Reach(row, x0, x1, GoalValue);
+            }
+            if (s == 0) continue;
+            for (int i = 0; i < _nearPads.Count; i++)
+            {
+                if (Span(q, right, _nearPads[i], halfWidth * 0.5f, halfWidth * 0.5f, out int x0, out int x1)) Reach(row, x0, x1, PadValue);
+            }
+        }
+    }
 
-            List<Bounds> walls = view.Walls;
-            for (int i = 0; i < walls.Count; i++)
-            {
-                Bounds w = walls[i];
-                if (w.Max.Y <= feet + 0.25f || w.Min.Y >= feet + height || !OverlapsXZ(w, area)) continue;
-                if (Span(q, right, w, halfWidth, halfWidth, out int x0, out int x1)) SetStop(row, x0, x1, WallCost);
-            }
-            List<Bounds> deadly = view.Deadly;
-            for (int i = 0; i < deadly.Count; i++)
-            {
-                Bounds z = deadly[i];
-                if (z.Max.Y < feet - 0.5f || z.Min.Y > feet + height || !OverlapsXZ(z, area)) continue;
-                if (Span(q, right, z, 0f, 0f, out int x0, out int x1)) SetStop(row, x0, x1, Fatal);
-            }
-            List<Bounds> goals = view.Goals;
-            for (int i = 0; i < goals.Count; i++)
-            {
-                Bounds g = goals[i];
-                if (!OverlapsXZ(g, area) || !Span(q, right, g, halfWidth * 0.5f, halfWidth * 0.5f, out int x0, out int x1)) continue;
-                for (int x = x0; x <= x1; x++)
-                {
-                    if (_stop[row + x]) continue;
-                    _cost[row + x] += GoalValue;
-                    _stop[row + x] = true;
-                }
-            }
-            if (airborne || s == 0) continue;
-            List<BotPad> pads = view.Pads;
-            for (int i = 0; i < pads.Count; i++)
-            {
-                Bounds p = pads[i].Area;
-                if (p.Max.Y < feet - 0.5f || p.Min.Y > feet + height || !OverlapsXZ(p, area)) continue;
-                if (!Span(q, right, p, halfWidth * 0.5f, halfWidth * 0.5f, out int x0, out int x1)) continue;
-                for (int x = x0; x <= x1; x++)
-                {
-                    if (_stop[row + x]) continue;
-                    _cost[row + x] += PadValue;
-                    _stop[row + x] = true;
-                }
-            }
+    // Bounds of `all` inside `area` (on the ground plane) whose top (or vertical span) meets [low, high].
+    private static void Near(List<Bounds> all, List<Bounds> near, in Bounds area, float low, float high, bool top)
+    {
+        near.Clear();
+        for (int i = 0; i < all.Count; i++)
+        {
+            Bounds b = all[i];
+            bool level = top ? b.Max.Y >= low && b.Max.Y <= high : b.Max.Y > low && b.Min.Y < high;
+            if (level && OverlapsXZ(b, area)) near.Add(b);
+        }
+    }
+
+    // A cell where the plan ends well: the end point, or a trampoline that takes the runner on.
+    private void Reach(int row, int x0, int x1, float value)
+    {
+        for (int x = x0; x <= x1; x++)
+        {
+            int at = row + x;
+            if (_stop[at]) continue;
+            _cost[at] += value;
+            _stop[at] = true;
         }
     }
 
@@ -258,7 +281,7 @@ public sealed class BotPlanner
             {
                 // A good pickup counts once, in the slice of its centre, where the footprint surely overlaps it.
                 s0 = s1 = (int)MathF.Round(lz / dz);
-                reachX = hx + halfWidth - 0.05f;
+                reachX = hx + halfWidth - GoodInset;
             }
             else
             {
@@ -291,7 +314,7 @@ public sealed class BotPlanner
         for (int s = Slices - 2; s >= 0; s--)
         {
             int row = s * Cells, next = row + Cells;
-            float moveCost = MoveCost * (1 + s);
+            float moveCost = MoveCost * (1f + (float)s / Slices);
             for (int x = 0; x < Cells; x++)
             {
                 int at = row + x;

@@ -32,19 +32,20 @@ public sealed class BotView
 
     public const float SlowDownValue = 2f;
 
-    private readonly List<Pickable> _pickables = new();
-    private readonly List<Collider> _colliders = new();
-    private readonly List<FallZone> _fallZones = new();
-    private readonly List<JumpTrampoline> _jumpPads = new();
-    private readonly List<PathTrampoline> _pathPads = new();
-    private readonly List<EndPointControl> _ends = new();
+    // Sized for a long level up front, so listing it again never grows them mid-run.
+    private readonly List<Pickable> _pickables = new(512);
+    private readonly List<Collider> _colliders = new(4096);
+    private readonly List<FallZone> _fallZones = new(32);
+    private readonly List<JumpTrampoline> _jumpPads = new(32);
+    private readonly List<PathTrampoline> _pathPads = new(32);
+    private readonly List<EndPointControl> _ends = new(4);
 
-    internal readonly List<BotPickup> Pickups = new();
-    internal readonly List<Bounds> Grounds = new();
-    internal readonly List<Bounds> Walls = new();
-    internal readonly List<Bounds> Deadly = new();
-    internal readonly List<BotPad> Pads = new();
-    internal readonly List<Bounds> Goals = new();
+    internal readonly List<BotPickup> Pickups = new(512);
+    internal readonly List<Bounds> Grounds = new(256);
+    internal readonly List<Bounds> Walls = new(512);
+    internal readonly List<Bounds> Deadly = new(32);
+    internal readonly List<BotPad> Pads = new(32);
+    internal readonly List<Bounds> Goals = new(4);
 
     /// <summary>The player's control, or null while the level has none.</summary>
     public PlayerControl? Player { get; private set; }
@@ -96,14 +97,41 @@ public sealed class BotView
             Body = Player?.SceneObject.GetComponent<RigidBody>();
             PlayerCollider = Player?.SceneObject.GetComponent<Collider>();
         }
-        if (!Ui.Exists()) Ui = GameUI.Instance ?? world.FindFirst<GameUI>();
+        if (!Ui.Exists())
+        {
+            // The HUD is reached statically by the game; only this world's counts.
+            GameUI? ui = GameUI.Instance;
+            Ui = ui is not null && ui.World == world ? ui : world.FindFirst<GameUI>();
+        }
         return Player.Exists();
     }
 
-    /// <summary>Lists the level's pickups, ground, walls, deadly volumes and trampolines again.</summary>
+    /// <summary>Lists the level's pickups, ground, walls, deadly volumes, trampolines and end point again.</summary>
     public void Refresh(World world)
     {
+        RefreshPickups(world);
+        RefreshTrack(world);
+    }
+
+    /// <summary>Lists the pickups again with what each is worth (they are collected, hidden and spawned as the level goes).</summary>
+    public void RefreshPickups(World world)
+    {
         Pickups.Clear();
+        if (!Player.Exists()) return;
+        PickableStatTag? coinTag = Ui.Exists() ? Ui.coinTag : null;
+        _pickables.Clear();
+        world.FindAll(_pickables);
+        for (int i = 0; i < _pickables.Count; i++)
+        {
+            Pickable p = _pickables[i];
+            if (p.whoCanPick == AllowableType.AIOnly || p.picked) continue;
+            Pickups.Add(Judge(p, coinTag));
+        }
+    }
+
+    /// <summary>Lists the ground, walls, deadly volumes, trampolines and end point again.</summary>
+    public void RefreshTrack(World world)
+    {
         Grounds.Clear();
         Walls.Clear();
         Deadly.Clear();
@@ -111,16 +139,6 @@ public sealed class BotView
         Goals.Clear();
         PlayerControl? player = Player;
         if (!player.Exists()) return;
-
-        PickableStatTag? coinTag = Ui.Exists() ? Ui.coinTag : null;
-        _pickables.Clear();
-        world.FindAll(_pickables);
-        for (int i = 0; i < _pickables.Count; i++)
-        {
-            Pickable p = _pickables[i];
-            if (p.whoCanPick == AllowableType.AIOnly) continue;
-            Pickups.Add(Judge(p, coinTag));
-        }
 
         LayerMask ground = player.m_groundMask;
         _colliders.Clear();
@@ -220,6 +238,7 @@ public sealed class BotView
     internal static BotPickup Judge(Pickable p, PickableStatTag? coinTag)
     {
         var judged = new BotPickup { Pickable = p, Trigger = FirstTrigger(p.SceneObject) };
+        judged.Area = BoundsOf(judged);
         float value = 0f, richness = 0f;
         List<PickableStat?>? stats = p.statsToAdd;
         if (stats is not null)
@@ -316,6 +335,7 @@ public sealed class BotView
     /// <summary>The bounds of <paramref name="pickup"/> now (a 1 m box at its position without a trigger).</summary>
     internal static Bounds BoundsOf(in BotPickup pickup)
     {
+        if (!pickup.Walks && pickup.Area.Extents != Vector3.Zero) return pickup.Area;
         if (pickup.Trigger.Exists()) return pickup.Trigger.Bounds;
         return new Bounds(pickup.Pickable.Transform.Position, Vector3.One);
     }

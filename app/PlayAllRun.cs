@@ -76,7 +76,7 @@ public sealed class PlayAllRun
         }
 
         bool last = _results.Count >= LevelCount;
-        GameUI? ui = GameUI.Instance;
+        GameUI? ui = GameUI.Instance is { } hud && hud.World == _world ? hud : null;
         if (attempt.Won && ui is not null && ui.next.Exists())
         {
             // The last level's next button too, so its win is reported and stored as a player's would be.
@@ -93,7 +93,7 @@ public sealed class PlayAllRun
             Finish();
             return BotChoice.Stop;
         }
-        if (LevelManager.Instance is null)
+        if (LevelManager.Instance is not { } levels || levels.World != _world)
         {
             Note($"{Describe(attempt)}: there is no level manager to move on with; the play-through ends here.");
             Finish();

@@ -11,6 +11,7 @@ public static class Program
         new FAnimatorBench(),
         new AnimationBench(),
         new RenderBench(),
+        new LevelBench(),
     };
 
     public static int Main(string[] args)

@@ -49,13 +49,14 @@ public sealed partial class PlayAllTests : IDisposable
     public void The_smart_bot_wins_every_level_through_the_next_buttons_and_reports_each()
     {
         BotContent content = Content(Lanes(), Gap(), Block());
+        string data = content.NewDataDir();
 
-        HostRun run = content.Run("--headless --bot --play-all");
+        HostRun run = content.Run("--headless --bot --play-all", data);
 
         Assert.True(run.ExitCode == ExitCodes.Success, run.Error);
         string[] lines = run.Output.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(4, lines.Length);
         List<Match> levels = LevelLines(run);
+        Assert.Equal(4, lines.Length);
         Assert.Equal(3, levels.Count);
         for (int i = 0; i < 3; i++)
         {
@@ -63,7 +64,97 @@ public sealed partial class PlayAllTests : IDisposable
             Assert.Equal($"level_0{i + 1}", levels[i].Groups[2].Value);
             Assert.True(levels[i].Groups[3].Value == "won", run.Output + run.Error);
         }
+        // Lanes: the three good items and the coin, none of the bad ones (richness 3 + 3 = the top band).
+        Assert.Equal("4", levels[0].Groups[5].Value);
+        Assert.Equal("PARTYMODE", levels[0].Groups[6].Value);
         Assert.Equal("levels won: 3/3", lines[^1]);
+        Assert.DoesNotContain("retry", run.Error);
         Assert.DoesNotContain("without the next button", run.Error);
+
+        // Each level was left through its next button, so each win reached the analytics records.
+        string analytics = File.ReadAllText(Path.Combine(data, "analytics.jsonl"));
+        Assert.Equal(3, Regex.Matches(analytics, "\"levelComplete\": ?true").Count);
+    }
+
+    [Fact]
+    public void Holding_straight_loses_retries_once_through_the_retry_button_and_moves_on()
+    {
+        BotContent content = Content(Lanes(), Gap());
+        string data = content.NewDataDir();
+
+        HostRun run = content.Run("--headless --bot straight --play-all", data);
+
+        Assert.True(run.ExitCode == ExitCodes.Success, run.Error);
+        List<Match> levels = LevelLines(run);
+        Assert.Equal(["lost", "lost"], levels.Select(m => m.Groups[3].Value));
+        // Lanes: the second bad item down the middle empties the richness, and nothing good lies there; Gap: the fall.
+        Assert.Equal("0", levels[0].Groups[5].Value);
+        Assert.EndsWith("levels won: 0/2" + Environment.NewLine, run.Output);
+        Assert.Contains("level 1 (level_01): lost; pressing retry.", run.Error);
+        Assert.Contains("level 1 (level_01): retry lost", run.Error);
+        Assert.Contains("level 1 (level_01): moving on to the next level without the next button.", run.Error);
+        Assert.Contains("level 2 (level_02): retry lost", run.Error);
+
+        string analytics = File.ReadAllText(Path.Combine(data, "analytics.jsonl"));
+        Assert.Equal(2, Regex.Matches(analytics, "\"levelComplete\": ?false").Count);
+    }
+
+    [Fact]
+    public void A_data_directory_that_holds_anything_is_refused_and_left_as_it_is()
+    {
+        BotContent content = Content(Lanes());
+        string data = content.NewDataDir();
+        Directory.CreateDirectory(data);
+        string prefs = Path.Combine(data, GameSession.PreferencesFileName);
+        File.WriteAllText(prefs, "{\"curLevelNum\": 7}");
+
+        HostRun run = content.Run("--headless --bot --play-all", data);
+
+        Assert.Equal(ExitCodes.Usage, run.ExitCode);
+        Assert.Contains("--play-all starts from fresh progress", run.Error);
+        Assert.Contains(data, run.Error);
+        Assert.Equal("", run.Output);
+        Assert.Equal([prefs], Directory.GetFileSystemEntries(data));
+        Assert.Equal("{\"curLevelNum\": 7}", File.ReadAllText(prefs));
+    }
+
+    [Fact]
+    public void A_play_through_cut_short_by_frames_still_ends_with_the_levels_won()
+    {
+        BotContent content = Content(Lanes(), Gap());
+
+        HostRun run = content.Run("--headless --bot --play-all --frames 200");
+
+        Assert.True(run.ExitCode == ExitCodes.Success, run.Error);
+        Assert.Equal("levels won: 0/2" + Environment.NewLine, run.Output);
+        Assert.Contains("stopped after 0 of 2 level(s)", run.Error);
+    }
+
+    [Fact]
+    public void A_level_without_a_player_is_reported_lost_and_the_play_through_goes_on()
+    {
+        BotContent content = Content(Lanes(), Lanes());
+        content.Write("scenes/level_01.json", """{"objects": [{"name": "Main Camera", "tag": "MainCamera", "components": [{"type": "Camera"}]}]}""");
+
+        HostRun run = content.Run("--headless --bot --play-all");
+
+        Assert.True(run.ExitCode == ExitCodes.Success, run.Error);
+        List<Match> levels = LevelLines(run);
+        Assert.Equal(["lost", "won"], levels.Select(m => m.Groups[3].Value));
+        Assert.Equal("0.0", levels[0].Groups[4].Value);
+        Assert.Contains("level 1 (level_01): the scene has no player; counted as lost.", run.Error);
+        Assert.EndsWith("levels won: 1/2" + Environment.NewLine, run.Output);
+    }
+
+    [Fact]
+    public void A_play_through_from_level_k_plays_k_to_the_last_level()
+    {
+        BotContent content = Content(Lanes(), Gap(), Block());
+
+        HostRun run = content.Run("--headless --bot --play-all --level 2");
+
+        Assert.True(run.ExitCode == ExitCodes.Success, run.Error);
+        Assert.Equal(["level_02", "level_03"], LevelLines(run).Select(m => m.Groups[2].Value));
+        Assert.EndsWith("levels won: 2/2" + Environment.NewLine, run.Output);
     }
 }
