@@ -570,7 +570,7 @@ sealed class LevelBuilder
     {
         float z = ContentStart;
         float nextGate = ContentStart + 30f;
-        float nextWalker = ContentStart + 120f;
+        float nextWalker = ContentStart + 160f;
         float speedFrom = _plan.Length * 0.68f;
         float end = _plan.Length - 35f;
         while (z < end)
@@ -591,9 +591,8 @@ sealed class LevelBuilder
             }
 
             Beat beat = Pick(_d, z >= speedFrom);
-            // Passers-by come back now and then from the third level on; every level shows a pose
-            // and a speed pair at least once.
-            if (_plan.Difficulty >= 0.3f && z >= nextWalker)
+            // Passers-by come back now and then; every level shows a pose and a speed pair at least once.
+            if (z >= nextWalker)
             {
                 beat = Beat.Walker;
                 nextWalker = z + 260f - 120f * _plan.Difficulty;

@@ -43,7 +43,7 @@ public sealed class LevelLayoutTests
         Assert.Contains(pickups, p => p.statsToAdd is { Count: > 0 } && !(p.tasksOnEquip ?? []).OfType<ChangeRichness>().Any());
         // Gates: good and bad side by side, many of them.
         Assert.True(pickups.Count(p => p.SceneObject.Name == "Good") >= 8, "fewer than 8 gates");
-        if (scene != "level_02") Assert.NotEmpty(level.All<MoveablePickable>());
+        Assert.NotEmpty(level.All<MoveablePickable>());
     }
 
     [Theory]
