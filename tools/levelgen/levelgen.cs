@@ -66,10 +66,28 @@ sealed record GapPlan(float Start, GapKind Kind, string Mode, Lane[] Pads)
     public float End => Start + Length;
 
     /// <summary>
-    /// Where a swoop lands, from its pad, when the kit's own landing would lie over the gap: just
-    /// past the far edge, so the dip clears the edge but for its last few centimetres.
+    /// Where the player's pads land, from the pad, when the kit's own landing does not fit: a swoop
+    /// lands just past the far edge, so its dip clears the edge but for its last few centimetres; a
+    /// line runs 22 m, so the move outlasts the runner's take-off clip (see <see cref="Speed"/>).
     /// </summary>
-    public float? Landing => Mode == "curve_down" ? End + 1.5f - PadZ : null;
+    public float? Landing => Mode switch
+    {
+        "curve_down" => End + 1.5f - PadZ,
+        "line" => 22f,
+        _ => null,
+    };
+
+    /// <summary>
+    /// Move speed of the player's pads where the kit's is too quick: a move shorter than the take-off
+    /// clip (0.45 s) ends while it plays, and its end then hands over to the looping float pose,
+    /// which stays for the rest of the run. Every move here lasts 0.75 s or more.
+    /// </summary>
+    public float? Speed => Mode switch
+    {
+        "curve_down" => 24f,
+        "line" => 28f,
+        _ => null,
+    };
 
     /// <summary>
     /// Pad centres lie this far before the gap, their triggers ending short of it. A jump from this
@@ -487,7 +505,7 @@ sealed class LevelBuilder
                 // Two pads between the lanes carry everyone: the rivals' lines run across them.
                 foreach (float side in new[] { -1f, 1f })
                 {
-                    PathPad(gap, OpenPadX * side, $"Pad {g}{(side < 0 ? "L" : "R")}", "CanFollowBoth", side, hidden: false, landing: gap.Landing);
+                    PathPad(gap, OpenPadX * side, $"Pad {g}{(side < 0 ? "L" : "R")}", "CanFollowBoth", side, hidden: false, landing: gap.Landing, speed: gap.Speed);
                     Pickup("coin_row", OpenPadX * side, gap.PadZ - 16f);
                 }
                 continue;
@@ -498,7 +516,7 @@ sealed class LevelBuilder
                 float side = lane == Lane.L ? -1f : 1f;
                 if (gap.Kind == GapKind.Path)
                 {
-                    PathPad(gap, x, $"Pad {g}{lane}", "CanFollowPlayer", side, hidden: false, landing: gap.Landing);
+                    PathPad(gap, x, $"Pad {g}{lane}", "CanFollowPlayer", side, hidden: false, landing: gap.Landing, speed: gap.Speed);
                 }
                 else
                 {
@@ -515,23 +533,22 @@ sealed class LevelBuilder
             // rival's jump carries little speed so far from its start.
             // The rivals always ride an arc up: a rival's body stays solid on a move, so a swoop below
             // the far edge would stop it there, and a straight move (one point) never ends while the
-            // rival is turned even slightly off the landing's heading.
+            // rival is turned even slightly off the landing's heading. The arc is at least the kit's
+            // 22 m, so it outlasts the take-off clip.
             foreach (float side in new[] { -1f, 1f })
             {
                 PathPad(gap, RivalX * side, $"Rival pad {g}{(side < 0 ? "L" : "R")}", "CanFollowNPC", side, hidden: true,
-                    template: "curve_up", landing: gap.End + 6f - gap.PadZ);
+                    template: "curve_up", landing: MathF.Max(gap.End + 6f - gap.PadZ, 22f));
             }
         }
     }
 
-    private void PathPad(GapPlan gap, float x, string name, string who, float side, bool hidden, string? template = null, float? landing = null)
+    private void PathPad(GapPlan gap, float x, string name, string who, float side, bool hidden, string? template = null,
+        float? landing = null, float? speed = null)
     {
-        var overrides = new List<JObj>
-        {
-            new JObj().Add("component", "PathTrampoline").Add("fields", new JObj()
-                .Add("whoCanFollow", who)
-                .Add("targetForNext", Ref(GoalId(side)))),
-        };
+        var fields = new JObj().Add("whoCanFollow", who).Add("targetForNext", Ref(GoalId(side)));
+        if (speed is float v) fields.Add("speed", v);
+        var overrides = new List<JObj> { new JObj().Add("component", "PathTrampoline").Add("fields", fields) };
         if (landing is float d) overrides.Add(new JObj().Add("path", "Landing").Add("position", V(0, 0, d)));
         if (hidden)
         {
@@ -884,7 +901,7 @@ sealed class LevelBuilder
     // lines between the lanes, one behind another, and start at different richness so they dress apart.
     private void Runners()
     {
-        _objects.Add(Placed("templates/runners/player.json", 0, 0, 0, id: "player", name: "Player"));
+        _objects.Add(Placed("templates/runners/player.json", 0, 0, 0, id: "player", name: "Player", overrides: [PreloadRun()]));
         float[] richness = [5f, 8f, 2.5f, 6.5f, 10f];
         for (int i = 0; i < _plan.Rivals; i++)
         {
@@ -896,9 +913,19 @@ sealed class LevelBuilder
             [
                 new JObj().Add("component", "AIControl").Add("fields", new JObj().Add("startTarget", Ref(GoalId(side)))),
                 new JObj().Add("component", "RunnerActor").Add("fields", new JObj().Add("richness", richness[i])),
+                PreloadRun(),
             ]));
         }
     }
+
+    // The controls take the clip to go back to after a pad's move from the animator's state for the
+    // run clip when they start; without the state loaded by then a runner that has not jumped yet
+    // keeps the float pose after its first move.
+    private static JObj PreloadRun() => new JObj().Add("path", "Model").Add("component", "FAnimator").Add("fields", new JObj()
+        .Add("preloadClips", new List<object?>
+        {
+            new JObj().Add("clip", new JObj().Add("asset", "clips/runner/run.json")).Add("speed", 1).Add("mode", "Loop"),
+        }));
 
     private void Hud()
     {

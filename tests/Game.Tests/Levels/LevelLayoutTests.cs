@@ -22,6 +22,9 @@ public sealed class LevelLayoutTests
         Assert.Empty(level.Reports);
         Assert.True(level.Player.GetComponent<RunnerActor>()!.IsValid);
         Assert.All(level.Rivals, r => Assert.True(r.GetComponent<RunnerActor>()!.IsValid, r.SceneObject.Name));
+        // Every runner knows the clip to go back to after a pad's move before it has jumped once.
+        Assert.Same(level.Player.runClip, level.Player.lastClip);
+        Assert.All(level.Rivals, r => Assert.True(ReferenceEquals(r.runClip, r.lastClip), $"{r.SceneObject.Name} goes back to {r.lastClip?.Name ?? "nothing"}"));
     }
 
     [Theory]
@@ -192,14 +195,34 @@ public sealed class LevelLayoutTests
         level.Game.Press();
         level.Game.Step();
         level.Game.Release();
-        for (int i = 0; i < frames && !level.Rivals.All(r => finish.processingTr!.Contains(r.Transform)); i++) level.Game.Step();
+        // Past the last gap every rival runs on its run clip again, not in the air pose of its last move.
+        float lastGapEnd = level.Gaps.Last().Item2;
+        var pose = new Dictionary<AIControl, string>();
+        for (int i = 0; i < frames && !level.Rivals.All(r => finish.processingTr!.Contains(r.Transform)); i++)
+        {
+            level.Game.Step();
+            foreach (AIControl rival in level.Rivals)
+            {
+                float z = rival.Transform.Position.Z;
+                if (z > lastGapEnd + 40f && z < finish.Transform.Position.Z - 5f && !rival.isMovingAlongPoints && !rival.isJumping)
+                    pose.TryAdd(rival, MainClip(rival));
+            }
+        }
 
         foreach (AIControl rival in level.Rivals)
         {
             Assert.False(rival.IsDead, $"{rival.SceneObject.Name} died at {LevelLayout.At(rival.Transform.Position)}");
             Assert.True(finish.processingTr!.Contains(rival.Transform), $"{rival.SceneObject.Name} stopped at {LevelLayout.At(rival.Transform.Position)}");
+            Assert.Equal((rival.SceneObject.Name, rival.runClip!.Name), (rival.SceneObject.Name, pose[rival]));
         }
         Assert.Empty(level.Game.Errors.Entries);
+    }
+
+    // The clip of the runner's heaviest animation state.
+    private static string MainClip(AIControl rival)
+    {
+        var anim = rival.SceneObject.GetComponentInChildren<VorlaSDK.Animation.FAnimator>()!;
+        return anim.states.Where(s => s is not null).MaxBy(s => s!.weight)?.Clip?.clip?.Name ?? "none";
     }
 
     // A pad meant for a gap: its trigger ends within a few metres before the gap's edge.
