@@ -71,6 +71,9 @@ public class LevelManager : Behaviour
     /// <summary>Fired when the player moves on from a won level, with its shown number.</summary>
     public event OnDoAnything<int>? OnCompleteLevel;
 
+    /// <summary>Handlers of the three level events together (a diagnostic: the manager outlives every level).</summary>
+    public int EventListenerCount => (OnStartLevel?.GetInvocationList().Length ?? 0) + (OnReloadLevel?.GetInvocationList().Length ?? 0) + (OnCompleteLevel?.GetInvocationList().Length ?? 0);
+
     /// <summary>The live level manager, or null.</summary>
     public static LevelManager? Instance => instance.Exists() ? instance : null;
 

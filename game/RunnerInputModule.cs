@@ -36,6 +36,10 @@ public class RunnerInputModule : BaseInputModule
     /// <summary>At every release.</summary>
     public event OnDoAnything? OnEndTouch;
 
+    /// <summary>Handlers of the four touch events together (a diagnostic: the asset outlives every level).</summary>
+    public int EventListenerCount =>
+        (OnStartTap?.GetInvocationList().Length ?? 0) + (OnStartTouch?.GetInvocationList().Length ?? 0) + (OnTouch?.GetInvocationList().Length ?? 0) + (OnEndTouch?.GetInvocationList().Length ?? 0);
+
     [RuntimeOnly] public Actor? player;
     [RuntimeOnly] public Transform? playerTr;
     [RuntimeOnly] public Camera? cam;

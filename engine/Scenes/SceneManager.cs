@@ -48,6 +48,9 @@ public sealed class SceneManager
     /// <summary>After every load: the new scene and how it was loaded.</summary>
     public event Action<Scene, LoadMode>? SceneLoaded;
 
+    /// <summary>Handlers of <see cref="SceneLoaded"/> now (a diagnostic: persistent listeners must not pile up over loads).</summary>
+    public int SceneLoadedListenerCount => SceneLoaded?.GetInvocationList().Length ?? 0;
+
     public void SetBuildList(IEnumerable<string> names)
     {
         _buildList.Clear();
