@@ -17,6 +17,8 @@ public static class CommandLine
           --seed S           seed of the world's random generator (a 32-bit integer)
           --window WxH       window size in pixels, e.g. 1280x720 (window only)
           --screenshot FILE  save a PNG of the last frame to FILE (window only)
+          --screenshot-at T  with --screenshot: take it after T seconds of game time, or at 'result' (a result
+                             panel shown); the window then runs on a virtual 1/60 s clock and stops there
           --bot [MODE]       let the bot play through the input: smart (default) or straight (hold, never steer)
           --play-all         with --bot: play every level in order from an empty --data-dir, one line per level
           --help             show this text
@@ -88,10 +90,13 @@ public static class CommandLine
                 "--seed" => options with { Seed = ParseSeed(value) },
                 "--data-dir" => options with { DataDir = value },
                 "--window" => options with { Window = ParseWindow(value) },
+                "--screenshot-at" => options with { ScreenshotAt = ScreenshotMoment.Parse(value) },
                 _ => options with { Screenshot = value },
             };
         }
 
+        if (options.ScreenshotAt is not null && options.Screenshot is null)
+            throw new UsageException("The option --screenshot-at needs --screenshot FILE: it says when that picture is taken.");
         if (options.PlayAll && options.Bot is null)
             throw new UsageException("The option --play-all needs --bot: the play-through is played by the bot.");
         if (options.Headless)
@@ -106,7 +111,8 @@ public static class CommandLine
     private static bool IsFlag(string name) => name is "--headless" or "--play-all";
 
     private static bool IsKnown(string name) => IsFlag(name)
-        || name is "--frames" or "--level" or "--seed" or "--data-dir" or "--window" or "--screenshot" or "--bot";
+        || name is "--frames" or "--level" or "--seed" or "--data-dir" or "--window" or "--screenshot" or "--bot"
+        || name is "--screenshot-at";
 
     private static BotMode ParseBotMode(string? value) => value switch
     {

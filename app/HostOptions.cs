@@ -27,6 +27,9 @@ public sealed record HostOptions
     /// <summary>File to save a picture of the last frame to (window only).</summary>
     public string? Screenshot { get; init; }
 
+    /// <summary>When the screenshot is taken (on a virtual 1/60 s clock); the last frame when null.</summary>
+    public ScreenshotMoment? ScreenshotAt { get; init; }
+
     /// <summary>Let the bot play through the input feed; null for a person.</summary>
     public BotMode? Bot { get; init; }
 

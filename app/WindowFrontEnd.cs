@@ -19,7 +19,8 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
 
     public WindowFrontEnd(HostOptions options) => _options = options ?? throw new ArgumentNullException(nameof(options));
 
-    public IClock CreateClock() => new RealClock();
+    /// <summary>The wall clock; a virtual 1/60 s clock when the screenshot waits for a moment of game time.</summary>
+    public IClock CreateClock() => _options.ScreenshotAt is null ? new RealClock() : new VirtualClock(HeadlessFrontEnd.FrameSeconds);
 
     /// <summary>Opens the window before the first scene loads, so the scene sees the real screen size.</summary>
     /// <exception cref="HostFailure">The window could not be opened.</exception>
@@ -43,14 +44,19 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
         World world = session.World;
         int? frames = _options.Frames;
         int ran = 0;
+        ScreenshotWatch? watch = _options.ScreenshotAt is ScreenshotMoment moment ? new ScreenshotWatch(moment) : null;
         while (!world.QuitRequested && (frames is null || ran < frames))
         {
             window.PollInput(world);
             if (world.QuitRequested) break;
             world.Step();
             ran++;
-            window.Render(world);
+            watch?.AfterStep(world);
+            if (watch is null || watch.Draw) window.Render(world);
+            if (watch is { Reached: true }) break;
         }
+        if (watch is { Reached: false })
+            throw new HostFailure(ExitCodes.Faulted, $"The screenshot moment {_options.ScreenshotAt} was not reached in {ran} frames; no screenshot saved.");
         if (_options.Screenshot is string path)
         {
             try
