@@ -24,6 +24,9 @@ internal sealed class FilePlan
     /// <summary>Set once the file has been read completely (templates referencing themselves wait for it).</summary>
     public bool Complete { get; set; }
 
+    /// <summary>How deep objects nest in the file, a placed template counting one level plus its own depth.</summary>
+    public int Depth { get; set; }
+
     /// <summary>The single root of a template.</summary>
     public NodePlan Root => Roots[0];
 }

@@ -20,6 +20,9 @@ internal sealed class LoadSession
 
     public LoadSession(ContentLoader loader) => _loader = loader;
 
+    /// <summary>Objects being read right now, one inside the other, across the files of this load.</summary>
+    public int Nesting { get; set; }
+
     /// <summary>Work that waits until the files being read now are complete (template references).</summary>
     public List<Action> AfterPlans { get; } = new();
 

@@ -56,8 +56,16 @@ internal sealed class PlanReader
         return reader.Finish();
     }
 
+    /// <summary>
+    /// How deep objects may nest, counting through placed templates. Reading and creating recurse
+    /// once per level, so a chain of templates placing each other must end in a refusal long
+    /// before it could exhaust a thread's stack; real content stays far below it.
+    /// </summary>
+    public const int MaxNesting = 128;
+
     private FilePlan Finish()
     {
+        foreach (NodePlan root in _plan.Roots) _plan.Depth = Math.Max(_plan.Depth, DepthOf(root));
         foreach (var (component, fields, path) in _fields)
         {
             component.Fields = ValueReader.ReadFields(component.Type, fields, _scope, path);
@@ -70,8 +78,28 @@ internal sealed class PlanReader
     private NodePlan ReadNode(JsonElement e, JsonPathNode path)
     {
         if (e.ValueKind != JsonValueKind.Object) throw _scope.Error(path, $"expected an object {{\"name\": ..., \"components\": [...]}} or a placed template {{\"template\": \"path\"}}, found {JsonText.Describe(e)}");
-        return e.TryGetProperty("template", out _) ? ReadPlacement(e, path) : ReadObject(e, path);
+        LoadSession session = _scope.Session;
+        if (session.Nesting >= MaxNesting) throw TooDeep(path);
+        session.Nesting++;
+        try
+        {
+            return e.TryGetProperty("template", out _) ? ReadPlacement(e, path) : ReadObject(e, path);
+        }
+        finally
+        {
+            session.Nesting--;
+        }
     }
+
+    private DataException TooDeep(JsonPathNode path) =>
+        _scope.Error(path, $"objects nest more than {MaxNesting} deep here, counting the objects of placed templates");
+
+    private static int DepthOf(NodePlan node) => node switch
+    {
+        PlacementPlan p => 1 + p.Template.Depth,
+        ObjectPlan o => 1 + (o.Children.Count == 0 ? 0 : o.Children.Max(DepthOf)),
+        _ => 1,
+    };
 
     private static readonly string[] ObjectKeys = { "id", "name", "active", "layer", "tag", "position", "rotation", "scale", "hidden", "components", "children" };
 
@@ -178,6 +206,8 @@ internal sealed class PlanReader
         if (t.ValueKind != JsonValueKind.String) throw _scope.Error(templateAt, $"expected a template path, found {JsonText.Describe(t)}");
         string templatePath = _scope.Loader.CheckContentPath(t.GetString()!, _scope.File, templateAt);
         FilePlan template = _scope.Session.Template(templatePath, _scope.File, templateAt);
+        // A template read earlier is not read again, so its depth is checked here.
+        if (_scope.Session.Nesting + template.Depth > MaxNesting) throw TooDeep(path);
         var placement = new PlacementPlan(_scope.File, path, template, templatePath) { Base = _slots };
         _slots += template.SlotCount;
         if (template.NeedsValidation) _plan.NeedsValidation = true;

@@ -75,6 +75,7 @@ internal static class References
         {
             if (!p.NameEquals("asset")) throw scope.Error(path.Key(p.Name), "an asset reference takes only \"asset\": \"path\"");
             if (p.Value.ValueKind != JsonValueKind.String) throw scope.Error(path.Key("asset"), $"expected a content path, found {JsonText.Describe(p.Value)}");
+            if (assetPath is not null) throw scope.Error(path.Key("asset"), "this key appears twice in one object");
             assetPath = p.Value.GetString();
         }
         string normal = scope.Loader.CheckContentPath(assetPath!, scope.File, path.Key("asset"));
