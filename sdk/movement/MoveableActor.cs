@@ -42,6 +42,9 @@ public class MoveableActor : Actor, ITickable, IPhysxTickable, IColliderEvent
     // shared assets, which must never be ticked.
     private bool movesReady;
 
+    // Set when the start has switched the agent off; the first set-up then leaves it alone.
+    private bool agentOffAtStart;
+
     private OnDoAnything<Contact, Actor>? onStartTouching;
     private OnDoAnything<Contact, Actor>? onStopTouching;
 
@@ -67,14 +70,32 @@ public class MoveableActor : Actor, ITickable, IPhysxTickable, IColliderEvent
 
     // ---- lifecycle ----
 
+    // The actor manager sets actors up one per frame, so a level's game code may start an actor's
+    // agent (at the player's first tap) before the set-up reaches it. The agent is therefore switched
+    // off at the actor's start already, and the first set-up leaves it as the game has set it since.
+    protected override void OnStart()
+    {
+        FindAIAndAgent();
+        if (!agent.Exists()) return;
+        agent.Enabled = false;
+        agentOffAtStart = true;
+    }
+
+    private void FindAIAndAgent()
+    {
+        if (!AI.Exists()) AI = SceneObject.GetComponentInChildren<ActorAI>();
+        if (!agent.Exists() && AI.Exists()) agent = AI.Agent;
+    }
+
     public override IEnumerator OnInitActorAsync()
     {
         yield return base.OnInitActorAsync();
         // The routine is hosted by the actor manager: it outlives an actor destroyed meanwhile.
         if (!this.Exists()) yield break;
-        if (!AI.Exists()) AI = SceneObject.GetComponentInChildren<ActorAI>();
-        if (!agent.Exists() && AI.Exists()) agent = AI.Agent;
-        if (agent.Exists()) agent.Enabled = false;
+        FindAIAndAgent();
+        if (agent.Exists() && !agentOffAtStart) agent.Enabled = false;
+        // Only the first set-up follows the start; later ones (after a scene load) switch it off again.
+        agentOffAtStart = false;
         actorRigidbody = SceneObject.GetComponent<RigidBody>();
         commonMoveList = CopiesForInit(commonMoveList);
         AIMoveList = CopiesForInit(AIMoveList);

@@ -50,6 +50,13 @@ public class Waypoint : Actor
         pts = list;
     }
 
+    // The actor manager may reach this actor's set-up only frames after the level has started:
+    // the points are there from the start, for a pad or a task that reads them first.
+    protected override void OnStart()
+    {
+        if (pts is null) Reload();
+    }
+
     public override IEnumerator OnInitActorAsync()
     {
         yield return base.OnInitActorAsync();
