@@ -136,7 +136,7 @@ static class Palettes
         RagShirt: "#8C8170", RagPants: "#6B5D4C", PatchA: "#A8905A", PatchB: "#5C6A58",
         Tee: "#F4F2EC", Jeans: "#3D5FA8", Sneaker: "#F25C78", HairTie: "#F25C78",
         Dress: "#E8408C", DressTrim: "#FFD1E6", Heels: "#C21F6A", Bag: "#F5D04A",
-        Gown: "#F2C14E", GownGlow: "#6A4A00", Boa: "#FF78C8", BoaGlow: "#40102C", PartyHeels: "#FFD76A");
+        Gown: "#F2C14E", GownGlow: "#6A4A00", Boa: "#FF78C8", BoaGlow: "#40102C", PartyHeels: "#E0408A");
 
     public static readonly Palette Amber = new(
         "amber", "rival_amber", "Rival_Amber",
@@ -152,7 +152,7 @@ static class Palettes
         RagShirt: "#877A67", RagPants: "#655747", PatchA: "#7D8A5A", PatchB: "#A08060",
         Tee: "#7BD39A", Jeans: "#4A6CB8", Sneaker: "#2E2E3A", HairTie: "#FFFFFF",
         Dress: "#1FA8A0", DressTrim: "#BFF2EC", Heels: "#0E6E68", Bag: "#F2E3C8",
-        Gown: "#F0A48C", GownGlow: "#5A2A1C", Boa: "#FFD3A8", BoaGlow: "#3A2412", PartyHeels: "#F6C2A8");
+        Gown: "#F0A48C", GownGlow: "#5A2A1C", Boa: "#FFD3A8", BoaGlow: "#3A2412", PartyHeels: "#B5472A");
 
     public static readonly Palette Violet = new(
         "violet", "rival_violet", "Rival_Violet",
@@ -483,16 +483,21 @@ sealed class RunnerModel(Proportions p, Palette c, MaterialSet mats)
         Vector3 skirtSize = new(0.8f, height, 0.66f);
         g.Child(Part("Gown", "Hips", "Cone", skirtSize, new(0f, (tip + floor) / 2f - hips, 0f), gown, tag: "Dress"));
         g.Child(Part("Gown_Hem", "Hips", "Cylinder", new(skirtSize.X + 0.015f, 0.01f, skirtSize.Z + 0.015f), new(0f, floor + 0.01f - hips, 0f), Shared("sequin", "#FFF4C8", "#B09A50"), tag: "Dress"));
+        // A running stride kicks each shin out behind the stiff skirt. Wrapped in the gown's fabric,
+        // flaring toward the heel, what shows reads as the skirt swirling rather than a bare leg.
+        g.Children(Pair("Gown_Thigh", "UpperLeg", "Capsule", new(0.15f, 0.23f, 0.15f), new(0f, -0.2f, 0f), gown, tag: "Dress"));
+        g.Children(Pair("Gown_Flare", "LowerLeg", "Cone", new(0.18f, 0.37f, 0.18f), new(0f, -0.215f, 0f), gown, tag: "Dress"));
         // Sequins on the skirt catch the eye from every side.
         string sequin = Shared("sequin", "#FFF4C8", "#B09A50");
-        for (int i = 0; i < 14; i++)
+        const int sequins = 24;
+        for (int i = 0; i < sequins; i++)
         {
-            float y = 0.15f + 0.62f * ((i * 5) % 14) / 13f;
+            float y = 0.15f + 0.62f * ((i * 7) % sequins) / (sequins - 1f);
             float angle = i * 137.5f * MathF.PI / 180f;
             float frac = (tip - y) / height;
             float rx = 0.5f * skirtSize.X * frac, rz = 0.5f * skirtSize.Z * frac;
             var at = new Vector3(MathF.Sin(angle) * rx * 1.01f, y - hips, MathF.Cos(angle) * rz * 1.01f);
-            g.Child(Part($"Sequin_{i + 1}", "Hips", "Sphere", new(0.026f, 0.026f, 0.026f), at, sequin, tag: "Dress"));
+            g.Child(Part($"Sequin_{i + 1}", "Hips", "Sphere", new(0.034f, 0.034f, 0.034f), at, sequin, tag: "Dress"));
         }
         Heels(g, M("party_heels", c.PartyHeels, "#202020"));
         string jewel = Shared("diamond", "#F4FBFF", "#5A6A78");
