@@ -1,11 +1,17 @@
 using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace App;
 
-/// <summary>Writes warnings, errors and exceptions to a text writer (standard error); info entries are dropped.</summary>
+/// <summary>
+/// Writes warnings, errors and exceptions to a text writer (standard error); info entries are
+/// dropped. An entry that recurs is written whole once, then only counted now and then, so a
+/// callback failing every frame does not bury everything else.
+/// </summary>
 public sealed class TextLogSink : ILogSink
 {
     private readonly TextWriter _writer;
+    private readonly RepeatFilter _repeats = new();
 
     public TextLogSink(TextWriter writer) => _writer = writer;
 
@@ -18,6 +24,7 @@ public sealed class TextLogSink : ILogSink
             LogLevel.Exception => "[exception] ",
             _ => null,
         };
-        if (prefix is not null) _writer.WriteLine(prefix + message);
+        if (prefix is null || !_repeats.ShouldWrite(level, message, out long repeats)) return;
+        _writer.WriteLine(repeats > 0 ? "[repeated] " + RepeatFilter.RepeatNote(message, repeats) : prefix + message);
     }
 }

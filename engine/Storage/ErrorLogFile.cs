@@ -7,7 +7,10 @@ namespace Engine.Storage;
 /// <summary>
 /// Appends Error and Exception entries, stamped in UTC, to <c>errors.log</c> in a directory.
 /// The file is opened and closed per entry so a crash right after an error loses nothing; past
-/// <see cref="MaxBytes"/> it is rotated to <c>errors.log.1</c> (one old generation). Never throws.
+/// <see cref="MaxBytes"/> it is rotated to <c>errors.log.1</c> (one old generation). An entry that
+/// recurs (a callback failing every frame) is written in full once, then only as a count at its
+/// 10th, 100th, 1000th… time, so it neither floods the file nor rotates the first report away.
+/// Never throws.
 /// Register it with <see cref="Log.AddErrorSink"/> so the debug-output switch does not silence it.
 /// </summary>
 public sealed class ErrorLogFile : ILogSink
@@ -21,6 +24,7 @@ public sealed class ErrorLogFile : ILogSink
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly string _directory;
+    private readonly RepeatFilter _repeats = new();
 
     /// <summary>Creates a sink writing to <c>errors.log</c> in <paramref name="directory"/>.</summary>
     public ErrorLogFile(string directory, long maxBytes = DefaultMaxBytes)
@@ -47,11 +51,13 @@ public sealed class ErrorLogFile : ILogSink
     public void Write(LogLevel level, string message)
     {
         if (level != LogLevel.Error && level != LogLevel.Exception) return;
+        if (!_repeats.ShouldWrite(level, message, out long repeats)) return;
         try
         {
             string stamp = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-            string tag = level == LogLevel.Error ? "error" : "exception";
-            byte[] entry = Utf8NoBom.GetBytes($"{stamp} [{tag}] {message}{Environment.NewLine}");
+            string tag = repeats > 0 ? "repeated" : level == LogLevel.Error ? "error" : "exception";
+            string text = repeats > 0 ? RepeatFilter.RepeatNote(message, repeats) : message;
+            byte[] entry = Utf8NoBom.GetBytes($"{stamp} [{tag}] {text}{Environment.NewLine}");
 
             Directory.CreateDirectory(_directory);
             var info = new FileInfo(FilePath);
