@@ -334,6 +334,17 @@ public class AIControl : Behaviour
         SpawnOrShowVFXAtFeet(willSpawnJumpStartParticle, jumpStartParticle);
     }
 
+    // The line and arc moves reuse these for every move: a move starts only when the last has ended.
+    private readonly List<Vector3> _onePoint = new(1);
+    private readonly List<Vector3> _arcPoints = new(CurveUtil.AutoCurveSteps + 1);
+
+    private List<Vector3> OnePoint(Vector3 p)
+    {
+        _onePoint.Clear();
+        _onePoint.Add(p);
+        return _onePoint;
+    }
+
     public void MoveTo(List<Vector3>? ptsList, float speed, Transform? orienter, Transform? nextNavmeshTarget, float camOrientStartPathPercentage, OnDoAnything? OnDonePath)
     {
         if (isMovingAlongPoints || isJumping) return;
@@ -345,23 +356,23 @@ public class AIControl : Behaviour
     {
         if (isMovingAlongPoints || isJumping) return;
         isMovingAlongPoints = true;
-        SetKinematicMoveData(new List<Vector3> { endPosition }, speed, orienter, nextNavmeshTarget, camOrientStartPathPercentage, OnDonePath);
+        SetKinematicMoveData(OnePoint(endPosition), speed, orienter, nextNavmeshTarget, camOrientStartPathPercentage, OnDonePath);
     }
 
     public void MoveToFromAbove(Vector3 endPosition, float speed, float curveHeight, Transform? orienter, Transform? nextNavmeshTarget, float camOrientStartPathPercentage, OnDoAnything? OnDonePath)
     {
         if (isMovingAlongPoints || isJumping) return;
         isMovingAlongPoints = true;
-        CurveUtil.GetAutoCurvePoints(Transform, endPosition, curveHeight, true, out List<Vector3> points);
-        SetKinematicMoveData(points, speed, orienter, nextNavmeshTarget, camOrientStartPathPercentage, OnDonePath);
+        CurveUtil.FillAutoCurvePoints(Transform, endPosition, curveHeight, true, _arcPoints);
+        SetKinematicMoveData(_arcPoints, speed, orienter, nextNavmeshTarget, camOrientStartPathPercentage, OnDonePath);
     }
 
     public void MoveToFromBelow(Vector3 endPosition, float speed, float curveHeight, Transform? endPointOrienter, Transform? nextNavmeshTarget, float camOrientStartPathPercentage, OnDoAnything? OnDonePath)
     {
         if (isMovingAlongPoints || isJumping) return;
         isMovingAlongPoints = true;
-        CurveUtil.GetAutoCurvePoints(Transform, endPosition, curveHeight, false, out List<Vector3> points);
-        SetKinematicMoveData(points, speed, endPointOrienter, nextNavmeshTarget, camOrientStartPathPercentage, OnDonePath);
+        CurveUtil.FillAutoCurvePoints(Transform, endPosition, curveHeight, false, _arcPoints);
+        SetKinematicMoveData(_arcPoints, speed, endPointOrienter, nextNavmeshTarget, camOrientStartPathPercentage, OnDonePath);
     }
 
     /// <summary>

@@ -31,6 +31,25 @@ public static class CurveUtil
     }
 
     /// <summary>
+    /// The same arc as <see cref="GetAutoCurvePoints"/>, written into <paramref name="points"/>
+    /// (cleared first) without the direction list nobody reads, so a runner can reuse one buffer
+    /// for all its moves.
+    /// </summary>
+    public static void FillAutoCurvePoints(Transform actorTransform, Vector3 endPoint, float curveHeight, bool curveUpperType, List<Vector3> points)
+    {
+        ArgumentNullException.ThrowIfNull(actorTransform);
+        ArgumentNullException.ThrowIfNull(points);
+        Vector3 s = actorTransform.Position;
+        Vector3 u = actorTransform.Up;
+        float k = curveUpperType ? 1f : -1f;
+        Vector3 p2 = s + 0.4f * (endPoint - s) + k * u * curveHeight;
+        Vector3 p3 = s + 0.6f * (endPoint - s) + k * u * (2f * curveHeight);
+        points.Clear();
+        if (points.Capacity < AutoCurveSteps + 1) points.Capacity = AutoCurveSteps + 1;
+        for (int i = 0; i <= AutoCurveSteps; i++) points.Add(Bezier.GetPoint(s, p2, p3, endPoint, (float)i / AutoCurveSteps));
+    }
+
+    /// <summary>
     /// Appends the cubic Bézier's points at t = i / <paramref name="steps"/> for i = 0 … steps
     /// (steps + 1 points, from <paramref name="p1"/> to <paramref name="p4"/>), and per point its
     /// unit direction scaled by <paramref name="spacing"/>. Absent lists are created.

@@ -8,6 +8,7 @@ using Engine.Rendering.Particles;
 using Engine.Routines;
 using VorlaSDK;
 using VorlaSDK.Animation;
+using VorlaSDK.CoreDataLib;
 
 /// <summary>
 /// A character pickup that walks back and forth between two points, and flinches with its hit clip
@@ -111,18 +112,22 @@ public class MoveablePickable : Behaviour
         {
             move = false;
             if (anim.Exists()) anim.SetAllInitForcefully();
-            if (anim.Exists() && hitClip.Exists()) anim.PlayTovoAnimationClip(hitClip, false, true, 0.02f, OnHitClipDone);
+            if (anim.Exists() && hitClip.Exists()) anim.PlayTovoAnimationClip(hitClip, false, true, 0.02f, _onHitClipDone ??= OnHitClipDone);
             // Without a hit clip (or an animator) its completion would never come: stand at once, then walk on.
             else OnHitClipDone();
         }
         playerCollided = entered;
     }
 
+    // Made once, not at every touch.
+    private OnDoAnything? _onHitClipDone;
+    private OnDoAnything? _walkAgain;
+
     private void OnHitClipDone()
     {
         if (!this.Exists()) return;
         if (anim.Exists()) anim.PlayTovoAnimationClip(idleClip, false, false, 0.2f, null);
-        ActorManager.FInvoke(WalkAgain, WalkAgainDelay);
+        ActorManager.FInvoke(_walkAgain ??= WalkAgain, WalkAgainDelay);
     }
 
     private void WalkAgain()

@@ -122,12 +122,43 @@ public class PathTrampoline : Behaviour
         }
     }
 
-    // A fresh list per runner: the control keeps it as its move. A move needs at least one point,
-    // so a trampoline without a waypoint (or with an empty one) sends nobody.
+    // Every runner gets the same list while the waypoint's points stay put; the controls keep it as
+    // their move and never change it, so it is replaced, not refilled, when a point has moved. A move
+    // needs at least one point, so a trampoline without a waypoint (or with an empty one) sends nobody.
     private bool TryGetWaypointPath(out List<Vector3> points)
     {
-        points = selWaypoint.Exists() ? selWaypoint.Positions : new List<Vector3>();
+        points = EmptyPath;
+        if (!selWaypoint.Exists()) return false;
+        if (!ReferenceEquals(_pathOf, selWaypoint) || !SamePath(selWaypoint.Points, _path))
+        {
+            _path = selWaypoint.Positions;
+            _pathOf = selWaypoint;
+        }
+        points = _path!;
         return points.Count > 0;
+    }
+
+    private static readonly List<Vector3> EmptyPath = new();
+
+    private List<Vector3>? _path;
+    private Waypoint? _pathOf;
+
+    // Whether the existing points stand where the cached path has them.
+    private static bool SamePath(List<Transform?>? pts, List<Vector3>? path)
+    {
+        if (path is null) return false;
+        int k = 0;
+        if (pts is not null)
+        {
+            for (int i = 0; i < pts.Count; i++)
+            {
+                Transform? p = pts[i];
+                if (!p.Exists()) continue;
+                if (k >= path.Count || p.Position != path[k]) return false;
+                k++;
+            }
+        }
+        return k == path.Count;
     }
 
     protected override void OnDrawDebug(DebugDraw draw)

@@ -62,6 +62,7 @@ public class Pickable : Behaviour, IPickable
         canPickMultipleTimes = false;
         willHideAndReappearOnEquip = false;
         hasRotateTask = HasRotateTask();
+        hide = Hide;
     }
 
     /// <summary>Whether a task of the list is exactly a <see cref="RotateAbsorbable"/>.</summary>
@@ -143,19 +144,40 @@ public class Pickable : Behaviour, IPickable
         picked = true;
         pickNum++;
 
-        List<StatAbsorber> absorbers = actor.SceneObject.GetComponentsInChildren<StatAbsorber>();
-        for (int i = 0; i < absorbers.Count; i++)
+        // One list serves every collection; a collection started from inside a task gets its own.
+        List<StatAbsorber> absorbers = absorbersInUse ? new List<StatAbsorber>() : (sharedAbsorbers ??= new List<StatAbsorber>());
+        bool shared = !absorbersInUse;
+        absorbersInUse = true;
+        try
         {
-            StatAbsorber absorber = absorbers[i];
-            if (!absorber.Exists()) continue;
-            Equip(absorber, this);
-            onEquip?.Invoke(absorber, this, pickNum);
+            actor.SceneObject.GetComponentsInChildren(absorbers);
+            for (int i = 0; i < absorbers.Count; i++)
+            {
+                StatAbsorber absorber = absorbers[i];
+                if (!absorber.Exists()) continue;
+                Equip(absorber, this);
+                onEquip?.Invoke(absorber, this, pickNum);
+            }
+        }
+        finally
+        {
+            absorbers.Clear();
+            if (shared) absorbersInUse = false;
         }
 
         if (isCharacterType) return;
         // Hosted by the actor manager, so the hide does not depend on this object staying active.
-        ActorManager.FInvoke(Hide, HideDelay);
+        ActorManager.FInvoke(hide ??= Hide, HideDelay);
     }
+
+    [ThreadStatic]
+    private static List<StatAbsorber>? sharedAbsorbers;
+
+    [ThreadStatic]
+    private static bool absorbersInUse;
+
+    // Made at creation: a pickup is collected once, so making it then would allocate in the frame of play.
+    private OnDoAnything? hide;
 
     /// <summary>Gives the stats to <paramref name="absorbable"/> and runs every task for it, in list order.</summary>
     public void Equip(IAbsorbable absorbable, IPickable pickable)

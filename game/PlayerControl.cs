@@ -407,12 +407,23 @@ public class PlayerControl : Behaviour
         SpawnOrShowVFXAtFeet(willSpawnJumpStartParticle, jumpStartParticle);
     }
 
+    // The line and arc moves reuse these for every move: a move starts only when the last has ended.
+    private readonly List<Vector3> _onePoint = new(1);
+    private readonly List<Vector3> _arcPoints = new(CurveUtil.AutoCurveSteps + 1);
+
+    private List<Vector3> OnePoint(Vector3 p)
+    {
+        _onePoint.Clear();
+        _onePoint.Add(p);
+        return _onePoint;
+    }
+
     /// <summary>Moves kinematically in a straight line to <paramref name="endPosition"/>.</summary>
     public void MoveTo(Vector3 endPosition, float speed, Transform? orienter, float camOrientStartPathPercentage, OnDoAnything? OnDonePath)
     {
         if (isMovingAlongPoints || isJumping) return;
         isMovingAlongPoints = true;
-        SetKinematicMoveData(new List<Vector3> { endPosition }, speed, orienter, camOrientStartPathPercentage, OnDonePath);
+        SetKinematicMoveData(OnePoint(endPosition), speed, orienter, camOrientStartPathPercentage, OnDonePath);
     }
 
     /// <summary>Moves kinematically through <paramref name="ptsList"/>.</summary>
@@ -428,8 +439,8 @@ public class PlayerControl : Behaviour
     {
         if (isMovingAlongPoints || isJumping) return;
         isMovingAlongPoints = true;
-        CurveUtil.GetAutoCurvePoints(Transform, endPosition, curveHeight, true, out List<Vector3> points);
-        SetKinematicMoveData(points, speed, orienter, camOrientStartPathPercentage, OnDonePath);
+        CurveUtil.FillAutoCurvePoints(Transform, endPosition, curveHeight, true, _arcPoints);
+        SetKinematicMoveData(_arcPoints, speed, orienter, camOrientStartPathPercentage, OnDonePath);
     }
 
     /// <summary>Moves kinematically along an automatic arc bulging against the runner's up axis.</summary>
@@ -437,8 +448,8 @@ public class PlayerControl : Behaviour
     {
         if (isMovingAlongPoints || isJumping) return;
         isMovingAlongPoints = true;
-        CurveUtil.GetAutoCurvePoints(Transform, endPosition, curveHeight, false, out List<Vector3> points);
-        SetKinematicMoveData(points, speed, endPointOrienter, camOrientStartPathPercentage, OnDonePath);
+        CurveUtil.FillAutoCurvePoints(Transform, endPosition, curveHeight, false, _arcPoints);
+        SetKinematicMoveData(_arcPoints, speed, endPointOrienter, camOrientStartPathPercentage, OnDonePath);
     }
 
     /// <summary>

@@ -190,7 +190,7 @@ public partial class ActorManager : FSystem
     public static void FInvoke(OnDoAnything? callback, float seconds)
     {
         CheckInstance(man);
-        man!.StartRoutine(DelayedCall(callback, seconds));
+        man!.Schedule(callback, seconds);
     }
 
     public static IEnumerator DelayedCall(OnDoAnything? callback, float wait)

@@ -100,6 +100,27 @@ public sealed class CurveTests
         Assert.NotSame(first, second);
     }
 
+    [Theory]
+    [MemberData(nameof(AutoCurves))]
+    public void Filling_a_buffer_gives_the_same_arc_and_replaces_what_the_buffer_held(string name, Vector3 euler, float height, bool upper, Vector3 bulge)
+    {
+        _ = bulge;
+        Transform actor = new World().CreateObject("Runner " + name).Transform;
+        actor.Position = new Vector3(1, 0.5f, -2);
+        actor.EulerAngles = euler;
+        var end = new Vector3(1, 0.5f, 18);
+        var buffer = new List<Vector3> { new(9, 9, 9) };
+
+        CurveUtil.GetAutoCurvePoints(actor, end, height, upper, out List<Vector3> fresh);
+        CurveUtil.FillAutoCurvePoints(actor, end, height, upper, buffer);
+        Assert.Equal(fresh, buffer);
+
+        // Refilled for another move, it holds that move's arc alone.
+        CurveUtil.FillAutoCurvePoints(actor, Vector3.Zero, height, upper, buffer);
+        Assert.Equal(1001, buffer.Count);
+        AssertNear(Vector3.Zero, buffer[^1]);
+    }
+
     public static TheoryData<string, float, Vector3> BezierCases => new()
     {
         // Points clamp t.

@@ -229,15 +229,20 @@ public sealed class TrampolineTests
         }
         Assert.Equal(3, seen.Count);
 
-        List<Vector3> chosen = p.Pad.selWaypoint!.Positions;
+        Waypoint selected = p.Pad.selWaypoint!;
+        List<Vector3> chosen = selected.Positions;
         track.MoveTo(track.Player, PadAt);
         track.MoveTo(track.Rivals[0].Runner, PadAt);
-        track.MoveTo(track.Rivals[1].Runner, PadAt + new Vector3(0.5f, 0f, 0f));
         Assert.Equal(chosen, track.PlayerControl.curvePts);
         Assert.Equal(chosen, track.Rivals[0].Control.curvePts);
-        Assert.Equal(chosen, track.Rivals[1].Control.curvePts);
-        // Each runner walks its own copy of the points.
-        Assert.NotSame(track.Rivals[0].Control.curvePts, track.Rivals[1].Control.curvePts);
+
+        // A point moved since: the next runner takes the new path, the runners on their way keep theirs.
+        selected.Points![1]!.Position += new Vector3(0f, 0f, 3f);
+        track.MoveTo(track.Rivals[1].Runner, PadAt + new Vector3(0.5f, 0f, 0f));
+        Assert.Equal(selected.Positions, track.Rivals[1].Control.curvePts);
+        Assert.NotEqual(chosen, track.Rivals[1].Control.curvePts);
+        Assert.Equal(chosen, track.PlayerControl.curvePts);
+        Assert.Equal(chosen, track.Rivals[0].Control.curvePts);
     }
 
     [Fact]
