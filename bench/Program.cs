@@ -12,18 +12,24 @@ public static class Program
         new AnimationBench(),
         new RenderBench(),
         new LevelBench(),
+        new SoakBench(),
     };
 
     public static int Main(string[] args)
     {
-        if (args.Length != 1 || args[0] is "--help" or "-h")
+        if (args.Length == 0 || args[0] is "--help" or "-h")
         {
-            PrintUsage(args.Length == 1 ? Console.Out : Console.Error);
-            return args.Length == 1 ? 0 : 2;
+            bool asked = args.Length > 0;
+            PrintUsage(asked ? Console.Out : Console.Error);
+            return asked ? 0 : 2;
         }
         foreach (IBenchmark bench in Benchmarks)
         {
-            if (bench.Name == args[0]) return bench.Run(Console.Out);
+            if (bench.Name != args[0]) continue;
+            if (bench is IBenchmarkWithOptions configurable) return configurable.Run(Console.Out, args[1..]);
+            if (args.Length == 1) return bench.Run(Console.Out);
+            Console.Error.WriteLine($"bench: {bench.Name} takes no options.");
+            return 2;
         }
         Console.Error.WriteLine($"bench: unknown benchmark '{args[0]}'.");
         PrintUsage(Console.Error);
@@ -32,7 +38,11 @@ public static class Program
 
     private static void PrintUsage(TextWriter writer)
     {
-        writer.WriteLine("Usage: dotnet run -c Release --project bench -- <benchmark>");
-        foreach (IBenchmark bench in Benchmarks) writer.WriteLine($"  {bench.Name,-10} {bench.Description}");
+        writer.WriteLine("Usage: dotnet run -c Release --project bench -- <benchmark> [options]");
+        foreach (IBenchmark bench in Benchmarks)
+        {
+            string options = bench is IBenchmarkWithOptions configurable ? " " + configurable.Options : "";
+            writer.WriteLine($"  {bench.Name + options,-44} {bench.Description}");
+        }
     }
 }

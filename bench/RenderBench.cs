@@ -2,6 +2,7 @@ using System.Buffers.Text;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using App;
 using Engine;
 using Engine.Mathematics;
 using Engine.Raylib;
@@ -27,8 +28,12 @@ namespace Bench;
 /// the particles as camera-facing quads and the HUD with raylib's shapes and text from buffers
 /// encoded once, under the same camera path; it keeps every placement fixed. Both run with
 /// vertical sync and frame-rate limits off, in the same window.
+/// <para>With <c>--level N</c> the scene is the game's level N as the game loads it, played by the
+/// smart bot. Before each round the bare loop takes the placements, particles and HUD of that
+/// moment and then draws them fixed along the camera path the engine's round ran, skipping what
+/// lies outside the camera's view as the engine does.</para>
 /// </summary>
-public sealed class RenderBench : IBenchmark
+public sealed class RenderBench : IBenchmarkWithOptions
 {
     public const int Width = 540;
     public const int Height = 960;
@@ -57,14 +62,31 @@ public sealed class RenderBench : IBenchmark
 
     public string Name => "render";
 
-    public string Description => "600 primitives, 20 particle systems and a HUD drawn in a window vs. a bare raylib loop";
+    public string Description => "600 primitives, 20 particle systems and a HUD drawn in a window vs. a bare raylib loop; --level N: a real level";
 
-    public int Run(TextWriter output)
+    public string Options => "[--level N]";
+
+    public int Run(TextWriter output) => Run(output, Array.Empty<string>());
+
+    public int Run(TextWriter output, IReadOnlyList<string> options)
     {
+        Dictionary<string, int>? values = BenchOptions.ParseInts(Name, options, 1, "--level");
+        if (values is null) return 2;
+        string? contentRoot = null;
+        if (values.ContainsKey("--level"))
+        {
+            ContentSearch search = ContentLocator.Find(Directory.GetCurrentDirectory(), AppContext.BaseDirectory);
+            if (!search.Found)
+            {
+                Console.Error.WriteLine(ContentLocator.Describe(search));
+                return 2;
+            }
+            contentRoot = search.ContentRoot!;
+        }
         GameWindow window;
         try
         {
-            window = GameWindow.Open(new WindowSettings { Width = Width, Height = Height, Resizable = false, OpenAudio = false, Title = "render benchmark" });
+            window = GameWindow.Open(new WindowSettings { Width = Width, Height = Height, Resizable = false, OpenAudio = false, Title = "render benchmark", ContentRoot = contentRoot });
         }
         catch (WindowException e)
         {
@@ -73,41 +95,150 @@ public sealed class RenderBench : IBenchmark
         }
         try
         {
-            World world = BuildWorld();
-            window.Attach(world);
-            var meter = new AllocationMeter();
-            RunEngine(window, world, WarmupFrames);
-            using var bare = new BareScene(world);
-            bare.Run(WarmupFrames);
-
-            // Rounds alternate, and the best of each is kept, so a busy moment of the machine hurts neither side alone.
-            long engineTicks = long.MaxValue, bareTicks = long.MaxValue, allocated = 0;
-            for (int round = 0; round < Rounds; round++)
-            {
-                meter.Start();
-                engineTicks = Math.Min(engineTicks, RunEngine(window, world, MeasuredFrames));
-                allocated += meter.Stop();
-                bareTicks = Math.Min(bareTicks, bare.Run(MeasuredFrames));
-            }
-            FrameStatistics stats = window.LastFrame;
-
-            int renderers = world.Rendering.Renderers.Count;
-            int live = 0;
-            foreach (ParticleSystem s in world.Particles.Systems) live += s.ParticleCount;
-            double engineMs = MsPerFrame(engineTicks), bareMs = MsPerFrame(bareTicks);
-            var c = CultureInfo.InvariantCulture;
-            output.WriteLine($"window={Width}x{Height} primitives={renderers} particle_systems={ParticleSystems} live_particles={live} hud_items={world.UI.DrawList.Count} frames={MeasuredFrames} rounds={Rounds} (best round reported)");
-            output.WriteLine($"engine_drawn meshes={stats.Meshes} quads={stats.Quads} glyphs={stats.Glyphs} font={window.FontPath ?? "built-in"}");
-            output.WriteLine(string.Create(c, $"engine_alloc_bytes_per_frame={allocated / (double)(Rounds * MeasuredFrames):0.##}"));
-            output.WriteLine(string.Create(c, $"engine_ms_per_frame={engineMs:F3}"));
-            output.WriteLine(string.Create(c, $"bare_ms_per_frame={bareMs:F3}"));
-            output.WriteLine(string.Create(c, $"ratio={engineMs / bareMs:F2}"));
-            return 0;
+            return contentRoot is null ? RunSynthetic(window, output) : RunLevel(window, contentRoot, values["--level"], output);
         }
         finally
         {
             window.Dispose();
         }
+    }
+
+    private static int RunSynthetic(GameWindow window, TextWriter output)
+    {
+        World world = BuildWorld();
+        window.Attach(world);
+        var meter = new AllocationMeter();
+        RunEngine(window, world, WarmupFrames, default);
+        using var bare = new BareScene(cull: false, counterText: 2);
+        bare.Capture(world);
+        var path = new CameraPose[Math.Max(WarmupFrames, MeasuredFrames)];
+        long frame = 0;
+        bare.Run(SyntheticPath(path.AsSpan(0, WarmupFrames), ref frame));
+
+        // Rounds alternate, and the best of each is kept, so a busy moment of the machine hurts neither side alone.
+        long engineTicks = long.MaxValue, bareTicks = long.MaxValue, allocated = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            meter.Start();
+            engineTicks = Math.Min(engineTicks, RunEngine(window, world, MeasuredFrames, default));
+            allocated += meter.Stop();
+            bareTicks = Math.Min(bareTicks, bare.Run(SyntheticPath(path.AsSpan(0, MeasuredFrames), ref frame)));
+        }
+        FrameStatistics stats = window.LastFrame;
+
+        int renderers = world.Rendering.Renderers.Count;
+        output.WriteLine($"window={Width}x{Height} primitives={renderers} particle_systems={ParticleSystems} live_particles={LiveParticles(world)} hud_items={world.UI.DrawList.Count} frames={MeasuredFrames} rounds={Rounds} (best round reported)");
+        PrintFigures(output, window, stats, allocated, engineTicks, bareTicks);
+        return 0;
+    }
+
+    /// <summary>Level <paramref name="level"/> of the build list in a game session on the virtual clock, the smart bot playing it.</summary>
+    private static int RunLevel(GameWindow window, string contentRoot, int level, TextWriter output)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "runwayrush-render-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            GameSession session;
+            try
+            {
+                session = OpenLevel(contentRoot, dataDir, level);
+            }
+            catch (HostFailure e)
+            {
+                Console.Error.WriteLine($"bench: {e.Message}");
+                return 2;
+            }
+            World world = session.World;
+            window.Attach(world);
+            world.AddModule(new Bot(BotMode.Smart));
+            session.Boot();
+            var meter = new AllocationMeter();
+            var path = new CameraPose[MeasuredFrames];
+            RunEngine(window, world, 1, default);
+            // The level manager paces frames to 60 per second; the benchmark draws as fast as it can.
+            world.Time.TargetFrameRate = -1;
+            world.Time.VSyncCount = 0;
+            RunEngine(window, world, WarmupFrames - 1, default);
+            if (world.Scenes.ActiveScene.BuildIndex != level)
+            {
+                Console.Error.WriteLine($"bench: expected the level '{session.BuildList[level]}' to be loaded, found '{world.Scenes.ActiveScene.Name}'.");
+                return 1;
+            }
+            using var bare = new BareScene(cull: true, counterText: -1);
+            bare.Capture(world);
+            RunEngine(window, world, WarmupFrames, path.AsSpan(0, WarmupFrames));
+            bare.Run(path.AsSpan(0, WarmupFrames));
+
+            long engineTicks = long.MaxValue, bareTicks = long.MaxValue, allocated = 0;
+            int renderers = 0, systems = 0, live = 0, hud = 0;
+            for (int round = 0; round < Rounds; round++)
+            {
+                bare.Capture(world);
+                renderers = Math.Max(renderers, world.Rendering.Renderers.Count);
+                systems = Math.Max(systems, world.Particles.Systems.Count);
+                live = Math.Max(live, LiveParticles(world));
+                hud = Math.Max(hud, world.UI.DrawList.Count);
+                meter.Start();
+                engineTicks = Math.Min(engineTicks, RunEngine(window, world, MeasuredFrames, path));
+                allocated += meter.Stop();
+                bareTicks = Math.Min(bareTicks, bare.Run(path));
+            }
+            FrameStatistics stats = window.LastFrame;
+            session.Shutdown();
+
+            output.WriteLine($"level={session.BuildList[level]} window={Width}x{Height} renderers={renderers} particle_systems={systems} live_particles={live} hud_items={hud} frames={MeasuredFrames} rounds={Rounds} (best round reported) errors={session.Counter.Errors} exceptions={session.Counter.Exceptions}");
+            output.WriteLine($"bare_drawn meshes={bare.LastMeshes} of {bare.Items} (outside the view skipped)");
+            PrintFigures(output, window, stats, allocated, engineTicks, bareTicks);
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static GameSession OpenLevel(string contentRoot, string dataDir, int level)
+    {
+        var environment = new HostEnvironment
+        {
+            CurrentDirectory = Directory.GetCurrentDirectory(),
+            ExecutableDirectory = AppContext.BaseDirectory,
+            Out = TextWriter.Null,
+            Error = TextWriter.Null,
+            GetEnvironment = _ => null,
+        };
+        var options = new HostOptions { Bot = BotMode.Smart, Level = level, DataDir = dataDir };
+        return GameSession.Open(options, contentRoot, new VirtualClock(1.0 / 60.0), environment);
+    }
+
+    private static void PrintFigures(TextWriter output, GameWindow window, FrameStatistics stats, long allocated, long engineTicks, long bareTicks)
+    {
+        double engineMs = MsPerFrame(engineTicks), bareMs = MsPerFrame(bareTicks);
+        var c = CultureInfo.InvariantCulture;
+        output.WriteLine($"engine_drawn meshes={stats.Meshes} quads={stats.Quads} glyphs={stats.Glyphs} font={window.FontPath ?? "built-in"}");
+        output.WriteLine(string.Create(c, $"engine_alloc_bytes_per_frame={allocated / (double)(Rounds * MeasuredFrames):0.##}"));
+        output.WriteLine(string.Create(c, $"engine_ms_per_frame={engineMs:F3}"));
+        output.WriteLine(string.Create(c, $"bare_ms_per_frame={bareMs:F3}"));
+        output.WriteLine(string.Create(c, $"ratio={engineMs / bareMs:F2}"));
+    }
+
+    private static int LiveParticles(World world)
+    {
+        int live = 0;
+        foreach (ParticleSystem s in world.Particles.Systems) live += s.ParticleCount;
+        return live;
+    }
+
+    /// <summary>The synthetic scene's camera path for the next frames, mirrored in z like everything the bare loop draws.</summary>
+    private static ReadOnlySpan<CameraPose> SyntheticPath(Span<CameraPose> into, ref long frame)
+    {
+        for (int i = 0; i < into.Length; i++)
+        {
+            var eye = new Vector3(0f, 5f, 6f - Distance(++frame / 60f));
+            into[i] = new CameraPose(eye, new Vector3(0f, -0.454f, -0.891f), new Vector3(0f, 0.891f, -0.454f), 60f, 0.3f, 1000f);
+        }
+        return into;
     }
 
     /// <summary>The benchmark's scene, built in code, on a virtual clock so each frame simulates the same time.</summary>
@@ -271,14 +402,21 @@ public sealed class RenderBench : IBenchmark
         return new Color(r, g, b);
     }
 
-    private static long RunEngine(GameWindow window, World world, int frames)
+    /// <summary>Runs and draws <paramref name="frames"/> frames; with <paramref name="path"/>, notes where the main camera was in each (mirrored in z for the bare loop).</summary>
+    private static long RunEngine(GameWindow window, World world, int frames, Span<CameraPose> path)
     {
+        bool record = path.Length > 0;
+        // Found before the clock starts: the search walks every object.
+        Camera? camera = record ? world.MainCamera : null;
         long start = Stopwatch.GetTimestamp();
         for (int f = 0; f < frames; f++)
         {
             window.PollInput(world);
             world.Step();
             window.Render(world);
+            if (!record) continue;
+            if (!camera.Exists()) camera = world.MainCamera;
+            path[f] = camera is null ? (f > 0 ? path[f - 1] : default) : CameraPose.Of(camera);
         }
         return Stopwatch.GetTimestamp() - start;
     }
@@ -377,50 +515,69 @@ public sealed class RenderBench : IBenchmark
             }
             """;
 
-        private readonly Raylib_cs.Mesh[] _meshes;
-        private readonly Raylib_cs.Material[] _materials;
-        private readonly int[] _meshOf;
-        private readonly Matrix4x4[] _transforms;
-        private readonly Raylib_cs.Color[] _colors;
-        private readonly Vector3[] _particles;
-        private readonly Raylib_cs.Color[] _particleColors;
-        private readonly (Rectangle Rect, Raylib_cs.Color Color)[] _rects;
-        private readonly (Vector2 Position, int Size, byte[] Text)[] _texts;
+        // One uploaded mesh and material per engine mesh, added as captures meet new ones.
+        private readonly Dictionary<Mesh, int> _meshIndex = new(ReferenceEqualityComparer.Instance);
+        private Raylib_cs.Mesh[] _meshes = new Raylib_cs.Mesh[16];
+        private Raylib_cs.Material[] _materials = new Raylib_cs.Material[16];
+        private int _meshCount;
+        private readonly bool _cull;
+        private readonly int _counterText;
+        private int[] _meshOf = [];
+        private Matrix4x4[] _transforms = [];
+        private Raylib_cs.Color[] _colors = [];
+        private Vector4[] _spheres = [];
+        private Vector3[] _particles = [];
+        private Raylib_cs.Color[] _particleColors = [];
+        private (Rectangle Rect, Raylib_cs.Color Color)[] _rects = [];
+        private (Vector2 Position, int Size, byte[] Text)[] _texts = [];
         private readonly Dictionary<int, Font> _fonts = new();
         private readonly byte[] _counter = new byte[32];
         private readonly Shader _shader;
-        private long _frame;
 
-        public BareScene(World world)
+        /// <param name="cull">Skip what lies outside the camera's view (a level is long; the synthetic scene is all in view).</param>
+        /// <param name="counterText">The HUD text drawn as a counter changing every frame, or -1.</param>
+        public BareScene(bool cull, int counterText)
         {
+            _cull = cull;
+            _counterText = counterText;
             _shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
             var toward = Vector3.Normalize(new Vector3(-0.45f, 0.8f, 0.4f));
             RL.SetShaderValue(_shader, RL.GetShaderLocation(_shader, "towardLight"), toward, ShaderUniformDataType.Vec3);
             RL.SetShaderValue(_shader, RL.GetShaderLocation(_shader, "fogColor"), new Vector3(0.99f, 0.8f, 0.86f), ShaderUniformDataType.Vec3);
+        }
 
-            PrimitiveKind[] kinds = Enum.GetValues<PrimitiveKind>();
-            _meshes = new Raylib_cs.Mesh[kinds.Length];
-            _materials = new Raylib_cs.Material[kinds.Length];
-            for (int k = 0; k < kinds.Length; k++)
+        /// <summary>Renderers drawn, skipped or not, at the last capture.</summary>
+        public int Items => _transforms.Length;
+
+        /// <summary>Meshes drawn in the last frame.</summary>
+        public int LastMeshes { get; private set; }
+
+        /// <summary>Takes the world's drawn renderers, live particles and HUD as they are now.</summary>
+        public void Capture(World world)
+        {
+            var meshOf = new List<int>();
+            var transforms = new List<Matrix4x4>();
+            var colors = new List<Raylib_cs.Color>();
+            var spheres = new List<Vector4>();
+            foreach (Renderer r in world.Rendering.Renderers)
             {
-                _meshes[k] = Upload(Mesh.Of(kinds[k]));
-                _materials[k] = RL.LoadMaterialDefault();
-                _materials[k].Shader = _shader;
-            }
-            IReadOnlyList<Renderer> renderers = world.Rendering.Renderers;
-            _meshOf = new int[renderers.Count];
-            _transforms = new Matrix4x4[renderers.Count];
-            _colors = new Raylib_cs.Color[renderers.Count];
-            for (int i = 0; i < renderers.Count; i++)
-            {
-                Renderer r = renderers[i];
-                _meshOf[i] = (int)(r is MeshRenderer m ? m.Primitive : ((SkinnedMeshRenderer)r).Primitive);
+                if (!r.IsDrawn) continue;
+                Mesh mesh = r is MeshRenderer m ? m.Mesh : ((SkinnedMeshRenderer)r).Mesh;
+                if (!_meshIndex.TryGetValue(mesh, out int k)) k = Add(mesh);
+                meshOf.Add(k);
                 Matrix4x4 w = r.WorldMatrix;
                 w.M13 = -w.M13; w.M23 = -w.M23; w.M33 = -w.M33; w.M43 = -w.M43;
-                _transforms[i] = Matrix4x4.Transpose(w);
-                Color c = r.SharedMaterial!.Color;
-                _colors[i] = new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255);
+                transforms.Add(Matrix4x4.Transpose(w));
+                Color c = r.SharedMaterial?.Color ?? Color.White;
+                colors.Add(new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255));
+                Bounds b = r.Bounds;
+                spheres.Add(new Vector4(b.Center.X, b.Center.Y, -b.Center.Z, b.Extents.Length()));
             }
+            _meshOf = meshOf.ToArray();
+            _transforms = transforms.ToArray();
+            _colors = colors.ToArray();
+            _spheres = spheres.ToArray();
+
             var points = new List<Vector3>();
             var colours = new List<Raylib_cs.Color>();
             foreach (ParticleSystem s in world.Particles.Systems)
@@ -435,6 +592,7 @@ public sealed class RenderBench : IBenchmark
             }
             _particles = points.ToArray();
             _particleColors = colours.ToArray();
+
             var rects = new List<(Rectangle, Raylib_cs.Color)>();
             var texts = new List<(Vector2, int, byte[])>();
             foreach (UIDrawItem item in world.UI.DrawList)
@@ -447,7 +605,7 @@ public sealed class RenderBench : IBenchmark
                     rects.Add((rect, new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255))));
                     continue;
                 }
-                int size = (int)MathF.Round(item.FontSize);
+                int size = Math.Max(1, (int)MathF.Round(item.FontSize));
                 if (!_fonts.ContainsKey(size)) _fonts[size] = LoadFont(size);
                 byte[] utf8 = new byte[item.Text.Length * 3 + 1];
                 System.Text.Encoding.UTF8.GetBytes(item.Text, utf8);
@@ -457,32 +615,47 @@ public sealed class RenderBench : IBenchmark
             _texts = texts.ToArray();
         }
 
-        public long Run(int frames)
+        /// <summary>Draws one frame per pose of <paramref name="path"/>; returns the ticks taken.</summary>
+        public long Run(ReadOnlySpan<CameraPose> path)
         {
             long start = Stopwatch.GetTimestamp();
-            for (int f = 0; f < frames; f++)
+            for (int f = 0; f < path.Length; f++)
             {
-                // The engine's camera path, mirrored in z like everything else.
-                var eye = new Vector3(0f, 5f, 6f - Distance(++_frame / 60f));
-                var camera = new Camera3D(eye, eye + new Vector3(0f, -0.454f, -0.891f), new Vector3(0f, 0.891f, -0.454f), 60f, CameraProjection.Perspective);
+                CameraPose pose = path[f];
+                var camera = new Camera3D(pose.Eye, pose.Eye + pose.Forward, pose.Up, pose.FovY, CameraProjection.Perspective);
+                Vector3 right = Vector3.Cross(pose.Forward, pose.Up);
+                float tanV = MathF.Tan(pose.FovY * MathF.PI / 360f), tanH = tanV * Width / Height;
+                float secV = MathF.Sqrt(1f + tanV * tanV), secH = MathF.Sqrt(1f + tanH * tanH);
+                int drawn = 0;
                 RL.BeginDrawing();
                 RL.ClearBackground(new Raylib_cs.Color(252, 204, 219, 255));
                 RL.BeginMode3D(camera);
                 for (int i = 0; i < _transforms.Length; i++)
                 {
+                    if (_cull)
+                    {
+                        Vector4 sphere = _spheres[i];
+                        Vector3 v = new Vector3(sphere.X, sphere.Y, sphere.Z) - pose.Eye;
+                        float z = Vector3.Dot(v, pose.Forward), radius = sphere.W;
+                        if (z + radius < pose.Near || z - radius > pose.Far) continue;
+                        if (MathF.Abs(Vector3.Dot(v, pose.Up)) > z * tanV + radius * secV) continue;
+                        if (MathF.Abs(Vector3.Dot(v, right)) > z * tanH + radius * secH) continue;
+                    }
                     int k = _meshOf[i];
                     _materials[k].Maps[0].Color = _colors[i];
                     RL.DrawMesh(_meshes[k], _materials[k], _transforms[i]);
+                    drawn++;
                 }
+                LastMeshes = drawn;
                 Rlgl.DisableDepthMask();
                 Rlgl.Begin(DrawMode.Quads);
-                Vector3 right = new(1f, 0f, 0f), up = new(0f, 0.891f, -0.454f);
+                Vector3 across = right, up = pose.Up;
                 for (int i = 0; i < _particles.Length; i++)
                 {
                     Rlgl.CheckRenderBatchLimit(4);
                     Raylib_cs.Color c = _particleColors[i];
                     Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                    Vector3 p = _particles[i], a = (right + up) * 0.125f, b = (right - up) * 0.125f;
+                    Vector3 p = _particles[i], a = (across + up) * 0.125f, b = (across - up) * 0.125f;
                     Vertex(p - a);
                     Vertex(p + b);
                     Vertex(p + a);
@@ -496,7 +669,7 @@ public sealed class RenderBench : IBenchmark
                 for (int i = 0; i < _texts.Length; i++)
                 {
                     byte[] text = _texts[i].Text;
-                    if (i == 2)
+                    if (i == _counterText)
                     {
                         // A counter changing every frame, formatted into a reused buffer.
                         Utf8Formatter.TryFormat(f, _counter, out int n);
@@ -519,9 +692,24 @@ public sealed class RenderBench : IBenchmark
             return Stopwatch.GetTimestamp() - start;
         }
 
+        private int Add(Mesh mesh)
+        {
+            if (_meshCount == _meshes.Length)
+            {
+                Array.Resize(ref _meshes, _meshCount * 2);
+                Array.Resize(ref _materials, _meshCount * 2);
+            }
+            int k = _meshCount++;
+            _meshes[k] = Upload(mesh);
+            _materials[k] = RL.LoadMaterialDefault();
+            _materials[k].Shader = _shader;
+            _meshIndex[mesh] = k;
+            return k;
+        }
+
         public void Dispose()
         {
-            foreach (Raylib_cs.Mesh mesh in _meshes) RL.UnloadMesh(mesh);
+            for (int k = 0; k < _meshCount; k++) RL.UnloadMesh(_meshes[k]);
             foreach (Font font in _fonts.Values) RL.UnloadFont(font);
             RL.UnloadShader(_shader);
         }
@@ -542,6 +730,7 @@ public sealed class RenderBench : IBenchmark
 
         private static Raylib_cs.Mesh Upload(Mesh source)
         {
+            if (source.VertexCount > ushort.MaxValue) return UploadUnindexed(source);
             var mesh = new Raylib_cs.Mesh(source.VertexCount, source.TriangleCount);
             mesh.AllocVertices();
             mesh.AllocNormals();
@@ -561,5 +750,39 @@ public sealed class RenderBench : IBenchmark
             RL.UploadMesh(ref mesh, false);
             return mesh;
         }
+
+        // Raylib's indices are 16-bit: a bigger mesh goes up as three vertices per triangle.
+        private static Raylib_cs.Mesh UploadUnindexed(Mesh source)
+        {
+            var mesh = new Raylib_cs.Mesh(source.TriangleCount * 3, source.TriangleCount);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            Span<Vector3> vertices = mesh.VerticesAs<Vector3>();
+            Span<Vector3> normals = mesh.NormalsAs<Vector3>();
+            ReadOnlySpan<int> order = source.Indices;
+            for (int i = 0; i < order.Length; i += 3)
+            {
+                for (int j = 0; j < 3; j++)
+                {
+                    int from = order[i + (j == 0 ? 0 : 3 - j)];
+                    vertices[i + j] = source.Vertices[from];
+                    normals[i + j] = source.Normals[from];
+                }
+            }
+            RL.UploadMesh(ref mesh, false);
+            return mesh;
+        }
+    }
+
+    /// <summary>Where the camera is and looks in one frame, in the bare loop's space (z mirrored).</summary>
+    private readonly record struct CameraPose(Vector3 Eye, Vector3 Forward, Vector3 Up, float FovY, float Near, float Far)
+    {
+        public static CameraPose Of(Camera camera)
+        {
+            Transform t = camera.Transform;
+            return new CameraPose(Mirror(t.Position), Mirror(t.Forward), Mirror(t.Up), camera.FieldOfView, camera.NearClip, camera.FarClip);
+        }
+
+        private static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
     }
 }
