@@ -2,6 +2,9 @@ namespace App;
 
 public static class Program
 {
-    public static int Main(string[] args) =>
-        GameHost.Run(args, HostEnvironment.FromProcess(createWindowFrontEnd: options => new WindowFrontEnd(options)));
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == Validation.ValidateCommand.Name) return Validation.ValidateCommand.Run(args[1..], HostEnvironment.FromProcess(createWindowFrontEnd: null));
+        return GameHost.Run(args, HostEnvironment.FromProcess(createWindowFrontEnd: options => new WindowFrontEnd(options)));
+    }
 }
