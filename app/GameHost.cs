@@ -56,6 +56,7 @@ public static class GameHost
         {
             frontEnd.BeforeBoot(session);
             PlayAllRun? playAll = BotLauncher.Attach(session, environment);
+            Inspector.InspectorLauncher.Attach(session, environment);
             session.Boot();
             int code = frontEnd.Run(session);
             playAll?.End();

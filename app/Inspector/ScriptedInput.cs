@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Input;
+
+namespace App.Inspector;
+
+/// <summary>
+/// Key presses and clicks fed to the world at given frames, for runs that have no one at the
+/// keyboard (the window tests open the inspector with it). A script is a list of entries separated
+/// by spaces or semicolons: <c>F1@30</c> presses F1 in frame 30 and releases it in frame 31;
+/// <c>click:120,700@40</c> moves the pointer to (120, 700) pixels from the bottom-left corner,
+/// presses button 0 in frame 40 and releases it in frame 41. Frames count from 0.
+/// </summary>
+public sealed class ScriptedInput : EngineModule
+{
+    /// <summary>The environment variable the host reads a script from.</summary>
+    public const string Variable = "RUNWAYRUSH_INPUT_SCRIPT";
+
+    private readonly List<Entry> _entries;
+    private int _next;
+
+    private ScriptedInput(List<Entry> entries) => _entries = entries;
+
+    /// <summary>Before the input module (order 0) latches the feed, as a window writes its events.</summary>
+    public override int Order => -90;
+
+    /// <summary>Entries not fed yet (each press and each release counts once).</summary>
+    public int Pending => _entries.Count - _next;
+
+    /// <summary>Reads a script.</summary>
+    /// <exception cref="FormatException">An entry is neither a key nor a click at a frame.</exception>
+    public static ScriptedInput Parse(string script)
+    {
+        ArgumentNullException.ThrowIfNull(script);
+        var entries = new List<Entry>();
+        foreach (string raw in script.Split([' ', ';', '\t', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries))
+        {
+            int at = raw.LastIndexOf('@');
+            if (at <= 0 || !int.TryParse(raw.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
+                throw new FormatException($"The input script entry '{raw}' needs a frame: KEY@FRAME or click:X,Y@FRAME, e.g. F1@30.");
+            string what = raw[..at];
+            if (what.StartsWith("click:", StringComparison.Ordinal))
+            {
+                string[] xy = what["click:".Length..].Split(',');
+                if (xy.Length != 2 || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                    || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
+                    throw new FormatException($"The input script entry '{raw}' needs a position: click:X,Y@FRAME in pixels from the bottom-left corner.");
+                entries.Add(new Entry(frame, KeyCode.None, new Vector2(x, y), Down: true));
+                entries.Add(new Entry(frame + 1, KeyCode.None, new Vector2(x, y), Down: false));
+            }
+            else if (Enum.TryParse(what, ignoreCase: false, out KeyCode key) && key != KeyCode.None && !int.TryParse(what, out _))
+            {
+                entries.Add(new Entry(frame, key, default, Down: true));
+                entries.Add(new Entry(frame + 1, key, default, Down: false));
+            }
+            else
+            {
+                throw new FormatException($"The input script entry '{raw}' names no key: use a key name such as F1, Space or ArrowLeft, or click:X,Y.");
+            }
+        }
+        // Stable, so a press and a release of one frame keep the order they were written in.
+        var ordered = entries.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToList();
+        return new ScriptedInput(ordered);
+    }
+
+    protected override void PollInput()
+    {
+        int frame = World.Time.FrameCount;
+        InputFeed feed = World.Input.Feed;
+        while (_next < _entries.Count && _entries[_next].Frame <= frame)
+        {
+            Entry e = _entries[_next++];
+            if (e.Key == KeyCode.None)
+            {
+                feed.SetPointer(e.Pointer);
+                if (e.Down) feed.PressButton(0);
+                else feed.ReleaseButton(0);
+            }
+            else if (e.Down)
+            {
+                feed.PressKey(e.Key);
+            }
+            else
+            {
+                feed.ReleaseKey(e.Key);
+            }
+        }
+    }
+
+    private readonly record struct Entry(int Frame, KeyCode Key, Vector2 Pointer, bool Down);
+}
