@@ -10,11 +10,13 @@ namespace Engine.Data;
 /// templates, data assets, the build list (build.json) and the project settings (project.json).
 /// Every file is read completely and checked before anything of it reaches a world; bad data is
 /// refused with a <see cref="DataException"/> naming the file, the JSON path and what was expected.
-/// Data assets load once and are shared by every scene; templates are read once.
-/// Formats: engine/Data/README.md. Main thread only.
+/// Data assets load once and are shared by every scene; templates are read once. A prepared scene
+/// is kept and prepared again without reading while its file's text is unchanged; every creation of
+/// it makes fresh objects. One loader per content root. Formats: engine/Data/README.md. Main thread only.
 /// </summary>
 public sealed class ContentLoader : ISceneSource
 {
+    private readonly Dictionary<string, KeptScene> _scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FilePlan> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
     private readonly ConditionalWeakTable<World, WorldTemplates> _worlds = new();
@@ -77,28 +79,47 @@ public sealed class ContentLoader : ISceneSource
             if (string.IsNullOrWhiteSpace(name)) throw new DataException(file, ei.ToString(), $"expected a scene name, found {JsonText.Describe(e)}");
             if (names.Contains(name)) throw new DataException(file, ei.ToString(), $"the scene \"{name}\" is listed twice");
             string scenePath = CheckContentPath(SceneFile(name), file, ei);
-            if (!File.Exists(FullPath(scenePath))) throw new DataException(file, ei.ToString(), $"the scene \"{name}\" has no file {scenePath}");
+            if (!File.Exists(FullPath(scenePath)))
+            {
+                // The inner exception tells a missing file from a broken one, as ReadText's refusals do.
+                throw new DataException(file, ei.ToString(), $"the scene \"{name}\" has no file {scenePath}",
+                    new FileNotFoundException($"Could not find file '{FullPath(scenePath)}'.", FullPath(scenePath)));
+            }
             names.Add(name);
         }
         if (names.Count == 0) throw new DataException(file, at.ToString(), "the build list is empty; it needs at least the boot scene");
         return names;
     }
 
-    /// <summary>Reads and checks content/scenes/NAME.json with everything it uses; the world is not touched.</summary>
+    /// <summary>
+    /// Reads and checks content/scenes/NAME.json with everything it uses; the world is not touched.
+    /// The result is kept: while the file's text stays the same, later calls skip reading, resolving
+    /// and checking. Templates and assets are read once per loader either way.
+    /// </summary>
     /// <exception cref="DataException">The scene, or an asset or template it uses, is refused.</exception>
     public PreparedScene Prepare(string sceneName)
     {
         if (string.IsNullOrWhiteSpace(sceneName)) throw new DataException("scenes", "$", "no scene name was given");
         string file = CheckContentPath(SceneFile(sceneName), SceneFile(sceneName), JsonPathNode.Root);
+        // The text is read every time: comparing it is cheap and exact, where a file time may not
+        // change between two quick writes.
+        string text = ReadText(file, file, JsonPathNode.Root, "scene");
+        if (_scenes.TryGetValue(file, out KeptScene? kept))
+        {
+            if (string.Equals(kept.Text, text, StringComparison.Ordinal)) return new JsonPreparedScene(this, kept.Plan);
+            _scenes.Remove(file);
+        }
+        // A scene prepared inside another load is not kept: that load may still be refused.
+        bool outermost = _session is null;
         FilePlan plan = InSession(session =>
         {
-            string text = ReadText(file, file, JsonPathNode.Root, "scene");
             using JsonDocument doc = JsonText.Parse(text, file);
             FilePlan p = PlanReader.ReadScene(this, session, file, doc.RootElement);
             p.Complete = true;
             if (p.NeedsValidation) session.AddDryRun(p);
             return p;
         });
+        if (outermost) _scenes[file] = new KeptScene(text, plan);
         return new JsonPreparedScene(this, plan);
     }
 
@@ -228,6 +249,9 @@ public sealed class ContentLoader : ISceneSource
         using JsonDocument doc = JsonText.Parse(text, file);
         return ProjectSettings.Parse(doc.RootElement, file);
     }
+
+    /// <summary>A scene's plan and the text it was read from.</summary>
+    private sealed record KeptScene(string Text, FilePlan Plan);
 
     private T InSession<T>(Func<LoadSession, T> work)
     {
