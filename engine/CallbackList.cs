@@ -2,7 +2,9 @@ namespace Engine;
 
 /// <summary>
 /// Behaviours registered for one callback, sorted by execution order then creation order. Adds
-/// during a dispatch wait until it ends; removals leave a hole that is closed afterwards.
+/// during a dispatch wait until it ends; removals leave a hole that is closed afterwards. Inside a
+/// bulk removal (a scene unload, the end-of-frame destructions) removed entries stay in place and
+/// the list is compacted once at its end, so removing n behaviours costs O(n), not O(n²).
 /// </summary>
 internal sealed class CallbackList
 {
@@ -10,6 +12,8 @@ internal sealed class CallbackList
     private int _count;
     private int _holes;
     private int _iterating;
+    private int _bulk;
+    private int _stale;
     private readonly List<Behaviour> _pending = new();
     private readonly int _bit;
 
@@ -26,16 +30,41 @@ internal sealed class CallbackList
     {
         if ((b.ListMask & _bit) != 0) return;
         b.ListMask |= _bit;
-        if (_iterating > 0) _pending.Add(b);
-        else Insert(b);
+        if (_iterating > 0)
+        {
+            _pending.Add(b);
+            return;
+        }
+        if (_stale > 0)
+        {
+            // Removed earlier in this bulk removal: its entry is still in place, in order.
+            if (Find(b) >= 0)
+            {
+                _stale--;
+                return;
+            }
+        }
+        Insert(b);
     }
 
     public void Remove(Behaviour b)
     {
         if ((b.ListMask & _bit) == 0) return;
         b.ListMask &= ~_bit;
-        int pendingIndex = _pending.IndexOf(b);
-        if (pendingIndex >= 0) { _pending.RemoveAt(pendingIndex); return; }
+        if (_pending.Count > 0)
+        {
+            int pendingIndex = _pending.IndexOf(b);
+            if (pendingIndex >= 0)
+            {
+                _pending.RemoveAt(pendingIndex);
+                return;
+            }
+        }
+        if (_bulk > 0 && _iterating == 0)
+        {
+            _stale++;
+            return;
+        }
         int i = Find(b);
         if (i < 0) return;
         if (_iterating > 0)
@@ -50,7 +79,12 @@ internal sealed class CallbackList
         }
     }
 
-    public void BeginDispatch() => _iterating++;
+    public void BeginDispatch()
+    {
+        // No stale entry is ever dispatched, and none exists while a dispatch runs.
+        if (_iterating == 0 && _stale > 0) DropStale();
+        _iterating++;
+    }
 
     public void EndDispatch()
     {
@@ -73,6 +107,29 @@ internal sealed class CallbackList
         }
     }
 
+    /// <summary>Starts a bulk removal: removals only clear the behaviour's bit until <see cref="EndBulkRemoval"/>.</summary>
+    public void BeginBulkRemoval() => _bulk++;
+
+    public void EndBulkRemoval()
+    {
+        if (--_bulk > 0 || _iterating > 0) return;
+        if (_stale > 0) DropStale();
+    }
+
+    /// <summary>Closes the gaps left by bulk removals, keeping the order.</summary>
+    private void DropStale()
+    {
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            Behaviour? b = _items[r];
+            if (b is not null && (b.ListMask & _bit) != 0) _items[w++] = b;
+        }
+        for (int i = w; i < _count; i++) _items[i] = null;
+        _count = w;
+        _stale = 0;
+    }
+
     private void Insert(Behaviour b)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
@@ -89,11 +146,24 @@ internal sealed class CallbackList
         _count++;
     }
 
+    /// <summary>Binary search by execution order and creation order; holes left during a dispatch are stepped over.</summary>
     private int Find(Behaviour b)
     {
-        for (int i = 0; i < _count; i++)
+        int lo = 0, hi = _count - 1;
+        while (lo <= hi)
         {
-            if (ReferenceEquals(_items[i], b)) return i;
+            int mid = (lo + hi) >> 1;
+            int m = mid;
+            while (m <= hi && _items[m] is null) m++;
+            if (m > hi)
+            {
+                hi = mid - 1;
+                continue;
+            }
+            Behaviour at = _items[m]!;
+            if (ReferenceEquals(at, b)) return m;
+            if (Compare(at, b) < 0) lo = m + 1;
+            else hi = mid - 1;
         }
         return -1;
     }

@@ -241,7 +241,7 @@ public sealed partial class World
         var listeners = new List<Behaviour>();
         foreach (Behaviour b in _allBehaviours)
         {
-            if (b.EnabledEffective && b.Overrides(kind)) listeners.Add(b);
+            if (b.EnabledEffective && !b.IsDestroyed && b.Overrides(kind)) listeners.Add(b);
         }
         listeners.Sort(ByOrder);
         foreach (Behaviour b in listeners)

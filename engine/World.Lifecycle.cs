@@ -13,6 +13,15 @@ public sealed partial class World
     private readonly List<Behaviour> _createBatch = new();
     private int _batchDepth;
 
+    // Removal bookkeeping. Inside a removal batch (an unload, the end-of-frame destructions) the
+    // world's lists are compacted once at the end rather than once per destroyed object, so that
+    // destroying n objects stays linear; the order of what remains is never changed.
+    private int _removalDepth;
+    private bool _objectsStale;
+    private int _deadBehaviours;
+    private readonly List<SceneObject> _droppedRoots = new();
+    private readonly HashSet<SceneObject> _dropSet = new(ReferenceEqualityComparer.Instance);
+
     private static readonly Comparison<Behaviour> ByOrder = CallbackList.Compare;
 
     /// <summary>
@@ -236,14 +245,90 @@ public sealed partial class World
 
     private void ApplyDestructions()
     {
-        // Each destruction is isolated: one failure does not stop the rest.
-        for (int i = 0; i < _destroyQueue.Count; i++)
+        if (_destroyQueue.Count == 0) return;
+        BeginRemovals();
+        try
         {
-            EngineObject target = _destroyQueue[i];
-            try { DestroyImmediate(target); }
-            catch (Exception e) { ReportException(e, $"Destroying '{target}'"); }
+            // Each destruction is isolated: one failure does not stop the rest.
+            for (int i = 0; i < _destroyQueue.Count; i++)
+            {
+                EngineObject target = _destroyQueue[i];
+                try { DestroyImmediate(target); }
+                catch (Exception e) { ReportException(e, $"Destroying '{target}'"); }
+            }
+            _destroyQueue.Clear();
         }
-        _destroyQueue.Clear();
+        finally
+        {
+            EndRemovals();
+        }
+    }
+
+    private void BeginRemovals()
+    {
+        _removalDepth++;
+        _frameList.BeginBulkRemoval();
+        _fixedList.BeginBulkRemoval();
+        _afterList.BeginBulkRemoval();
+        _debugList.BeginBulkRemoval();
+    }
+
+    private void EndRemovals()
+    {
+        _frameList.EndBulkRemoval();
+        _fixedList.EndBulkRemoval();
+        _afterList.EndBulkRemoval();
+        _debugList.EndBulkRemoval();
+        if (--_removalDepth > 0) return;
+        FlushDroppedRoots();
+        CompactObjects();
+        CompactBehaviours();
+    }
+
+    /// <summary>Removes destroyed objects from the object list; readers of the list call it first.</summary>
+    private void CompactObjects()
+    {
+        if (!_objectsStale) return;
+        _objectsStale = false;
+        _objects.RemoveAll(static o => o.IsDestroyed);
+    }
+
+    /// <summary>Takes destroyed roots out of the root list; readers of the list call it first.</summary>
+    private void FlushDroppedRoots()
+    {
+        if (_droppedRoots.Count == 0) return;
+        if (_droppedRoots.Count == 1)
+        {
+            _roots.Remove(_droppedRoots[0]);
+        }
+        else
+        {
+            foreach (SceneObject o in _droppedRoots) _dropSet.Add(o);
+            _roots.RemoveAll(o => _dropSet.Contains(o));
+            _dropSet.Clear();
+        }
+        _droppedRoots.Clear();
+    }
+
+    private void DropRoot(SceneObject root)
+    {
+        if (_removalDepth > 0) _droppedRoots.Add(root);
+        else _roots.Remove(root);
+    }
+
+    // Only broadcasts read the list of all behaviours, and they skip destroyed ones, so dead entries
+    // are dropped once they are many: each destruction costs O(1) amortised.
+    private void ForgetBehaviour()
+    {
+        _deadBehaviours++;
+        if (_removalDepth == 0) CompactBehaviours();
+    }
+
+    private void CompactBehaviours()
+    {
+        if (_deadBehaviours <= 32 || _deadBehaviours * 2 <= _allBehaviours.Count) return;
+        _allBehaviours.RemoveAll(static b => b.IsDestroyed);
+        _deadBehaviours = 0;
     }
 
     private readonly List<SceneObject> _subtree = new();
@@ -278,7 +363,7 @@ public sealed partial class World
         }
         else
         {
-            _roots.Remove(root);
+            DropRoot(root);
         }
         foreach (SceneObject o in all)
         {
@@ -290,11 +375,12 @@ public sealed partial class World
                 c.IsDestroyed = true;
                 c.OnDetached();
                 NotifyComponentRemoved(c);
-                if (c is Behaviour b) _allBehaviours.Remove(b);
+                if (c is Behaviour) ForgetBehaviour();
             }
             o.IsDestroyed = true;
         }
-        _objects.RemoveAll(static o => o.IsDestroyed);
+        _objectsStale = true;
+        if (_removalDepth == 0) CompactObjects();
     }
 
     private static void Collect(SceneObject o, List<SceneObject> into)
@@ -310,9 +396,9 @@ public sealed partial class World
             Routines.StopAll(b);
             if (b.EnabledEffective) DisableEffective(b);
             if (b.Created && b.Overrides(CallbackKind.Destroy)) Invoke(b, CallbackKind.Destroy);
-            _allBehaviours.Remove(b);
         }
         c.IsDestroyed = true;
+        if (c is Behaviour) ForgetBehaviour();
         c.OnDetached();
         NotifyComponentRemoved(c);
         c.SceneObject.ComponentList.Remove(c);
@@ -321,15 +407,26 @@ public sealed partial class World
     /// <summary>Disables and destroys, at once, every root object that does not persist.</summary>
     internal void UnloadNonPersistent()
     {
+        FlushDroppedRoots();
         var doomed = new List<SceneObject>();
         foreach (SceneObject root in _roots)
         {
             if (!root.Persists) doomed.Add(root);
         }
-        foreach (SceneObject root in doomed)
+        BeginRemovals();
+        try
         {
-            try { DestroyObjectNow(root); }
-            catch (Exception e) { ReportException(e, $"Unloading '{root.Name}'"); }
+            foreach (SceneObject root in doomed)
+            {
+                // A root destroyed by an earlier one's callbacks is already gone.
+                if (root.IsDestroyed) continue;
+                try { DestroyObjectNow(root); }
+                catch (Exception e) { ReportException(e, $"Unloading '{root.Name}'"); }
+            }
+        }
+        finally
+        {
+            EndRemovals();
         }
         // Pending destroy requests of the unloaded objects are moot now.
         _destroyQueue.RemoveAll(static o => o.IsDestroyed);

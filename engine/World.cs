@@ -50,10 +50,24 @@ public sealed partial class World
     public int MaxFixedStepsPerFrame { get; set; }
 
     /// <summary>Every scene object that exists, inactive ones included, in creation order. Do not modify.</summary>
-    public IReadOnlyList<SceneObject> Objects => _objects;
+    public IReadOnlyList<SceneObject> Objects
+    {
+        get
+        {
+            CompactObjects();
+            return _objects;
+        }
+    }
 
     /// <summary>Objects without a parent, in order.</summary>
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public IReadOnlyList<SceneObject> Roots
+    {
+        get
+        {
+            FlushDroppedRoots();
+            return _roots;
+        }
+    }
 
     public IReadOnlyList<EngineModule> Modules => _modules;
 
@@ -93,9 +107,18 @@ public sealed partial class World
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        // Searched from the end: an object created under a parent is the last root when it is parented.
+        int i = _roots.LastIndexOf(obj);
+        if (i >= 0) _roots.RemoveAt(i);
+    }
 
-    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
+    internal int RootIndexOf(SceneObject obj)
+    {
+        FlushDroppedRoots();
+        return _roots.IndexOf(obj);
+    }
 
     /// <summary>Marks an object's root to survive single-scene loads.</summary>
     public void Persist(SceneObject obj)
