@@ -24,8 +24,8 @@ public static partial class StoreUtil
 
     /// <summary>
     /// Replaces <paramref name="data"/> by a new store from every <typeparamref name="Key"/> component
-    /// to its <typeparamref name="Value"/> component; keys without a value are left out. Linear
-    /// insertion: meant for refreshes, not for every frame.
+    /// to its <typeparamref name="Value"/> component; keys without a value are left out. Meant for
+    /// refreshes, not for every frame.
     /// </summary>
     public static void UpdateStoreWithComponents<Key, Value>(World world, ref FOrderedDictionary<Key, Value>? data, SearchMode mode)
         where Key : Component
@@ -43,7 +43,9 @@ public static partial class StoreUtil
                 if (mode == SearchMode.OnOrParentOfKey) value = GetComponentExt.GetComponentInParentSupportsInactive<Value>(key);
                 else if (mode == SearchMode.OnOrChildOfKey) value = GetComponentExt.GetComponentInChildrenSupportsInactive<Value>(key);
             }
-            if (value is not null) data.AddValue(key, value, false);
+            // The scan lists each component once, so the store's linear duplicate check (quadratic
+            // over a level's thousands of transforms) is skipped.
+            if (value is not null) data.content.Add(new FOrderedDictionaryPair<Key, Value> { m_key = key, m_value = value });
         }
     }
 
