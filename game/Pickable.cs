@@ -41,6 +41,9 @@ public class Pickable : Behaviour, IPickable
 
     private OnDoAnything<IAbsorbable, IPickable, int>? onEquip;
 
+    // The gate this pickup is one half of, set by the gate.
+    internal GateChoice? gate;
+
     /// <summary>Raised once per absorber served: the absorber, this pickup, the collection count.</summary>
     public event OnDoAnything<IAbsorbable, IPickable, int>? OnEquip
     {
@@ -81,6 +84,8 @@ public class Pickable : Behaviour, IPickable
     {
         Actor? actor = other.SceneObject.GetComponent<Actor>();
         if (!actor.Exists()) return;
+        // A gate's other half has this runner: as if it had not been touched.
+        if (gate.Exists() && !gate.Admits(this, actor, other)) return;
 
         PlayerControl? player = actor.SceneObject.GetComponent<PlayerControl>();
         AIControl? ai = actor.SceneObject.GetComponent<AIControl>();
@@ -143,6 +148,7 @@ public class Pickable : Behaviour, IPickable
 
         picked = true;
         pickNum++;
+        if (gate.Exists()) gate.NoteServed(actor);
 
         // One list serves every collection; a collection started from inside a task gets its own.
         List<StatAbsorber> absorbers = absorbersInUse ? new List<StatAbsorber>() : (sharedAbsorbers ??= new List<StatAbsorber>());
