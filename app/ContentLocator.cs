@@ -38,15 +38,8 @@ public static class ContentLocator
         return new ContentSearch(null, looked);
     }
 
-    /// <summary>The error text for a failed search, naming every folder looked at.</summary>
-    public static string Describe(ContentSearch search)
-    {
-        var lines = new List<string>
-        {
-            $"Cannot find the game content: no folder '{FolderName}' with a '{MarkerFile}' in any of these places:",
-        };
-        foreach (string place in search.PlacesLooked) lines.Add("  " + place);
-        lines.Add($"Run the game from its build output or from inside the source tree, which has {FolderName}/{MarkerFile}.");
-        return string.Join(Environment.NewLine, lines);
-    }
+    /// <summary>The error text for a failed search, one line naming every folder looked at.</summary>
+    public static string Describe(ContentSearch search) =>
+        $"Cannot find the game content: no folder '{FolderName}' with a '{MarkerFile}' in any of {string.Join(", ", search.PlacesLooked)}; "
+        + $"run the game from its build output or from inside the source tree, which has {FolderName}/{MarkerFile}.";
 }

@@ -5,6 +5,9 @@ public static class GameHost
 {
     public const string WindowMissingMessage = "The window backend is not built yet; run with --headless.";
 
+    /// <summary>Ends the line of a refused command line.</summary>
+    public const string UsageHint = "Usage: RunwayRush [options]; RunwayRush --help lists them.";
+
     public static int Run(IReadOnlyList<string> args, HostEnvironment environment)
     {
         HostOptions options;
@@ -14,8 +17,8 @@ public static class GameHost
         }
         catch (UsageException e)
         {
-            environment.Error.WriteLine($"RunwayRush: {e.Message}");
-            environment.Error.WriteLine(CommandLine.Usage);
+            // One line: the reason and where the options are listed, not the whole usage text.
+            environment.Error.WriteLine($"RunwayRush: {e.Message} {UsageHint}");
             return ExitCodes.Usage;
         }
         if (options.Help)

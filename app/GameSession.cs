@@ -17,7 +17,7 @@ public sealed class GameSession
 
     private bool _shutDown;
 
-    private GameSession(HostOptions options, string contentRoot, string dataDirectory, World world,
+    private GameSession(HostOptions options, string contentRoot, string? dataDirectory, World world,
         ContentLoader content, PreferenceStore preferences, CountingLogSink counter, IReadOnlyList<string> buildList)
     {
         Options = options;
@@ -34,7 +34,8 @@ public sealed class GameSession
 
     public string ContentRoot { get; }
 
-    public string DataDirectory { get; }
+    /// <summary>Where preferences, the error log and analytics are kept; null when it is unusable (nothing is saved this run).</summary>
+    public string? DataDirectory { get; }
 
     public World World { get; }
 
@@ -57,14 +58,16 @@ public sealed class GameSession
     /// <exception cref="HostFailure">The data directory, the content or the chosen level is unusable.</exception>
     public static GameSession Open(HostOptions options, string contentRoot, IClock clock, HostEnvironment environment)
     {
-        string dataDirectory;
+        // The player still gets a game when there is nowhere to keep progress: defaults, nothing saved.
+        string? dataDirectory = null;
+        string? dataProblem = null;
         try
         {
             dataDirectory = Engine.Storage.DataDirectory.Resolve(options.DataDir, environment.GetEnvironment);
         }
         catch (IOException e)
         {
-            throw new HostFailure(ExitCodes.Usage, e.Message, e);
+            dataProblem = e.Message.TrimEnd('.', ' ');
         }
 
         var world = new World(options.Seed is int seed
@@ -72,8 +75,9 @@ public sealed class GameSession
             : new WorldOptions { Clock = clock });
         var counter = new CountingLogSink();
         world.Log.AddSink(new TextLogSink(environment.Error));
-        world.Log.AddErrorSink(new ErrorLogFile(dataDirectory));
+        if (dataDirectory is not null) world.Log.AddErrorSink(new ErrorLogFile(dataDirectory));
         world.Log.AddErrorSink(counter);
+        if (dataProblem is not null) world.Log.Warning($"{dataProblem}; playing with default preferences, and nothing is saved this run.");
 
         ContentLoader content;
         IReadOnlyList<string> buildList;
@@ -84,10 +88,17 @@ public sealed class GameSession
             world.Time.FixedDeltaTime = content.Settings.FixedDeltaTime;
             world.Physics.ApplySettings(content.Settings);
             world.Physics2D.ApplySettings(content.Settings);
+            // Checked now, so a refused boot scene ends the start in one line naming the file, as
+            // other content refusals do; the load at boot takes the prepared scene from the loader.
+            content.Prepare(buildList[0]);
         }
         catch (ArgumentException e)
         {
             throw new HostFailure(ExitCodes.Faulted, $"The project settings in '{contentRoot}' are unusable: {e.Message}", e);
+        }
+        catch (DataException e) when (e.InnerException is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new HostFailure(ExitCodes.Usage, $"The game content in '{contentRoot}' is incomplete: {e.Message}", e);
         }
         catch (DataException e)
         {
@@ -99,11 +110,13 @@ public sealed class GameSession
         world.Scenes.Source = content;
         world.Scenes.SetBuildList(buildList);
 
-        var preferences = new PreferenceStore(Path.Combine(dataDirectory, PreferencesFileName), world.Log);
+        PreferenceStore preferences = dataDirectory is null
+            ? PreferenceStore.InMemory(world.Log)
+            : new PreferenceStore(Path.Combine(dataDirectory, PreferencesFileName), world.Log);
         preferences.Load();
         world.Preferences = preferences;
         world.EndOfFrameFlush += preferences.Flush;
-        AnalyticsService.Attach(world, JsonLinesAnalytics.InDataDirectory(dataDirectory, world.Log));
+        AnalyticsService.Attach(world, dataDirectory is null ? new UnrecordedAnalytics() : JsonLinesAnalytics.InDataDirectory(dataDirectory, world.Log));
 
         return new GameSession(options, contentRoot, dataDirectory, world, content, preferences, counter, buildList);
     }
@@ -148,6 +161,14 @@ public sealed class GameSession
         types.AddAssembly(Assembly.Load(new AssemblyName("VorlaSDK")));
         types.AddAssembly(Assembly.Load(new AssemblyName("Game")));
         return types;
+    }
+
+    /// <summary>Analytics for a run without a data directory: the reports have nowhere to go, and the one warning at start said so.</summary>
+    private sealed class UnrecordedAnalytics : IAnalyticsSdk
+    {
+        public void GameStarted(string levelNumber) { }
+
+        public void GameFinished(bool levelComplete, float score, string levelNumber) { }
     }
 
     private static string DescribeBuildList(IReadOnlyList<string> buildList)

@@ -22,7 +22,7 @@ public static class DataDirectory
         Resolve(commandLineOverride, Environment.GetEnvironmentVariable);
 
     /// <summary>Resolves the directory reading environment variables through <paramref name="getEnvironment"/>.</summary>
-    /// <exception cref="IOException">The directory cannot be determined or created.</exception>
+    /// <exception cref="IOException">The directory cannot be determined, created or read.</exception>
     public static string Resolve(string? commandLineOverride, Func<string, string?> getEnvironment)
     {
         ArgumentNullException.ThrowIfNull(getEnvironment);
@@ -34,6 +34,17 @@ public static class DataDirectory
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             throw new IOException($"Cannot create the user data directory '{path}': {e.Message}", e);
+        }
+        try
+        {
+            // A folder without read permission looks like one without files: preferences would
+            // silently start over and every save fail, so it is refused here instead.
+            using IEnumerator<string> entries = Directory.EnumerateFileSystemEntries(path).GetEnumerator();
+            entries.MoveNext();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"Cannot read the user data directory '{path}': {e.Message}", e);
         }
         return path;
     }

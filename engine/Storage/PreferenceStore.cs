@@ -43,6 +43,24 @@ public sealed class PreferenceStore
         _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
     }
 
+    private PreferenceStore(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        FilePath = BackupPath = TempPath = "";
+        IsPersistent = false;
+        _log = log;
+        _writer = new Utf8JsonWriter(_buffer);
+    }
+
+    /// <summary>
+    /// A store that keeps values for this run only: it loads empty and saves nothing (the game runs
+    /// on when there is nowhere to keep preferences). Its paths are empty.
+    /// </summary>
+    public static PreferenceStore InMemory(Log log) => new(log);
+
+    /// <summary>False for a store made by <see cref="InMemory"/>.</summary>
+    public bool IsPersistent { get; } = true;
+
     /// <summary>Absolute path of the preference file.</summary>
     public string FilePath { get; }
 
@@ -75,6 +93,7 @@ public sealed class PreferenceStore
             throw new InvalidOperationException($"The preference store '{FilePath}' is already loaded; reloading would drop unsaved values.");
         _loaded = true;
         _values.Clear();
+        if (!IsPersistent) return;
 
         FileState main = TryRead(FilePath, _values, out string mainProblem);
         if (main == FileState.Good) return;
@@ -162,6 +181,11 @@ public sealed class PreferenceStore
     public void Flush()
     {
         if (!IsDirty) return;
+        if (!IsPersistent)
+        {
+            IsDirty = false;
+            return;
+        }
         try
         {
             Write();

@@ -49,13 +49,14 @@ public class HeadlessRunTests : IDisposable
     }
 
     [Fact]
-    public void A_first_scene_that_cannot_be_loaded_exits_1_naming_it()
+    public void A_first_scene_without_a_file_exits_2_naming_it()
     {
         _content.Write("build.json", """{"scenes": ["boot", "missing_level"]}""");
 
         var run = _content.Run("--headless --frames 1 --level 1");
 
-        Assert.Equal(ExitCodes.Faulted, run.ExitCode);
+        // A missing file is missing content, like a missing content folder.
+        Assert.Equal(ExitCodes.Usage, run.ExitCode);
         Assert.Contains("missing_level", run.Error);
     }
 

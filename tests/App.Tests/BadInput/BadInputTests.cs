@@ -1,0 +1,172 @@
+using App.Tests.Bot;
+using Xunit.Abstractions;
+
+namespace App.Tests.BadInput;
+
+/// <summary>
+/// Every refusal a player or designer can meet ends in one clear line on standard error, never a
+/// stack trace; the player still gets a running game with defaults.
+/// </summary>
+[Collection(BotStaticsCollection.Name)]
+public sealed class BadInputTests(ITestOutputHelper output) : IDisposable
+{
+    private const string Frames = "--headless --frames 30";
+
+    private readonly TempDirectory _scratch = new();
+    private readonly TinyContent _tiny = new();
+
+    public void Dispose()
+    {
+        _scratch.Dispose();
+        _tiny.Dispose();
+    }
+
+    /// <summary>The non-empty lines of a run's standard error.</summary>
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    private void AssertOneLine(HostRun run, string fragment)
+    {
+        output.WriteLine($"exit {run.ExitCode}\nstderr: {run.Error}\nstdout: {run.Output}");
+        string[] lines = Lines(run.Error);
+        Assert.True(lines.Length == 1, $"expected one line on standard error, got {lines.Length}:\n{run.Error}");
+        Assert.Contains(fragment, lines[0]);
+        Assert.DoesNotContain("   at ", run.Error);
+        Assert.DoesNotContain("Exception", run.Error);
+    }
+
+    /// <summary>Runs the shipped game headless with <paramref name="dataDir"/> as its data directory.</summary>
+    private HostRun PlayShipped(string dataDir) =>
+        HostRun.Start([.. Frames.Split(' '), "--data-dir", dataDir], _scratch.Dir("cwd"), AppContext.BaseDirectory);
+
+    private static readonly byte[] Garbage = [0xB7, 0x00, 0x7B, 0xFF, 0x22, 0x0A, 0x9C, 0x5D, 0x01, 0xE2, 0x82];
+
+    // Real level 3 is build index 2.
+    private const string Level3 = """{"version": 1, "values": {"curLevelNum": 3, "curRealLevelNum": 3, "nextLevelNum": 4, "nextRealLevelNum": 4}}""";
+
+    [Theory]
+    [InlineData("garbage", "none", "level_01", "starting with default preferences")]
+    [InlineData("garbage", "garbage", "level_01", "both were unusable, starting with default preferences")]
+    [InlineData("empty", "none", "level_01", "starting with default preferences")]
+    [InlineData("garbage", "level 3", "level_02", "loaded the backup")]
+    public void A_damaged_preference_file_gives_one_warning_and_the_game_runs_on(string main, string backup, string scene, string fragment)
+    {
+        string data = _scratch.Dir(Guid.NewGuid().ToString("N"));
+        string prefs = Path.Combine(data, GameSession.PreferencesFileName);
+        File.WriteAllBytes(prefs, main == "garbage" ? Garbage : []);
+        if (backup == "garbage") File.WriteAllBytes(prefs + ".bak", Garbage);
+        else if (backup == "level 3") File.WriteAllText(prefs + ".bak", Level3);
+
+        HostRun run = PlayShipped(data);
+
+        AssertOneLine(run, fragment);
+        Assert.Contains(prefs, run.Error);
+        Assert.Equal(ExitCodes.Success, run.ExitCode);
+        Assert.Contains($"scene={scene} ", run.Output);
+        // The damaged file is kept for a look, not deleted.
+        Assert.Contains(Directory.GetFiles(data), f => f.Contains(".damaged-", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_data_directory_that_cannot_be_created_gives_one_warning_and_a_game_with_defaults()
+    {
+        string blocker = Path.Combine(_scratch.Dir("blocked"), "a-file");
+        File.WriteAllText(blocker, "a file where the data directory should go");
+
+        HostRun run = PlayShipped(Path.Combine(blocker, "data"));
+
+        AssertOneLine(run, "Cannot create the user data directory");
+        Assert.Contains("nothing is saved this run", run.Error);
+        Assert.Equal(ExitCodes.Success, run.ExitCode);
+        Assert.Contains("scene=level_01 ", run.Output);
+        Assert.Equal("a file where the data directory should go", File.ReadAllText(blocker));
+    }
+
+    [Fact]
+    public void An_unreadable_data_directory_gives_one_warning_and_a_game_with_defaults()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            output.WriteLine("Skipped: folder permissions are not Unix modes here.");
+            return;
+        }
+        string data = _scratch.Dir("locked");
+        File.WriteAllText(Path.Combine(data, GameSession.PreferencesFileName), Level3);
+        File.SetUnixFileMode(data, UnixFileMode.None);
+        try
+        {
+            if (CanRead(data))
+            {
+                // Root (as in many CI containers) reads through any permission.
+                output.WriteLine($"Skipped: this user ({Environment.UserName}) can read a folder with mode 000.");
+                return;
+            }
+
+            HostRun run = PlayShipped(data);
+
+            AssertOneLine(run, "Cannot read the user data directory");
+            Assert.Equal(ExitCodes.Success, run.ExitCode);
+            Assert.Contains("scene=level_01 ", run.Output);
+        }
+        finally
+        {
+            File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    private static bool CanRead(string directory)
+    {
+        try
+        {
+            _ = Directory.GetFileSystemEntries(directory);
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("--headless --frames abc", "--frames needs a whole number")]
+    [InlineData("--headless --frames", "--frames needs a value")]
+    [InlineData("--seed 99999999999", "--seed needs a 32-bit integer")]
+    [InlineData("--window 0x0", "--window needs WIDTHxHEIGHT")]
+    public void A_bad_command_line_is_refused_in_one_line_pointing_at_help(string commandLine, string fragment)
+    {
+        HostRun run = HostRun.Start(commandLine.Split(' '), HostRun.EmptyDirectory());
+
+        AssertOneLine(run, fragment);
+        Assert.Contains("RunwayRush --help", run.Error);
+        Assert.Equal(ExitCodes.Usage, run.ExitCode);
+        Assert.Equal("", run.Output);
+    }
+
+    [Theory]
+    [InlineData("build.json", """{"scenes": ["boot", "level_01", "level_09"]}""", ExitCodes.Usage, "scenes/level_09.json")]
+    [InlineData("scenes/boot.json", """{"objects": [{"template": "templates/gone.json"}]}""", ExitCodes.Usage, "templates/gone.json")]
+    [InlineData("scenes/boot.json", """{"objects": [{"name": "Cut off" """, ExitCodes.Faulted, "scenes/boot.json")]
+    [InlineData("scenes/boot.json", """{"objects": [{"name": "A", "components": [{"type": "NoSuchThing"}]}]}""", ExitCodes.Faulted, "NoSuchThing")]
+    public void Missing_or_broken_content_is_refused_in_one_line_naming_the_file(string file, string text, int exitCode, string fragment)
+    {
+        _tiny.Write(file, text);
+
+        HostRun run = _tiny.Run(Frames);
+
+        AssertOneLine(run, fragment);
+        Assert.Equal(exitCode, run.ExitCode);
+        Assert.Equal("", run.Output);
+    }
+
+    [Fact]
+    public void A_missing_content_folder_is_refused_in_one_line_listing_the_places_looked_at()
+    {
+        string nowhere = HostRun.EmptyDirectory();
+
+        HostRun run = HostRun.Start([.. Frames.Split(' ')], nowhere, nowhere);
+
+        AssertOneLine(run, "Cannot find the game content");
+        Assert.Contains(Path.Combine(nowhere, "content"), run.Error);
+        Assert.Equal(ExitCodes.Usage, run.ExitCode);
+    }
+}
