@@ -9,8 +9,10 @@ public static class CommandLine
     public const string Usage =
         """
         Usage: RunwayRush [options]
+               RunwayRush new-asset "MENU PATH" FILE   write a data asset with its default values
+               RunwayRush new-asset --list              list the menu paths of the data assets
           (no options)       start the game in a window
-          --headless         run without a window on a virtual clock (needs --frames, or --play-all)
+          --headless         run without a window on a virtual clock (needs --frames, --play-all or --replay)
           --frames N         stop after N frames (N >= 0)
           --level K          boot as usual, then play build-list index K in place of the saved level
           --data-dir DIR     keep preferences and the error log in DIR
@@ -21,8 +23,10 @@ public static class CommandLine
                              panel shown); the window then runs on a virtual 1/60 s clock and stops there
           --bot [MODE]       let the bot play through the input: smart (default) or straight (hold, never steer)
           --play-all         with --bot: play every level in order from an empty --data-dir, one line per level
+          --record FILE      write the run to FILE: seed, start, each frame's delta and input, the outcome
+          --replay FILE      play FILE back exactly (headless or in the window) and compare the outcome
           --help             show this text
-        Exit codes: 0 success, 1 exceptions were reported or the content is broken, 2 bad command line or missing content.
+        Exit codes: 0 success, 1 exceptions were reported, the content is broken or a replay differs, 2 bad command line or missing content.
         """;
 
     private const int MaxWindowSide = 16384;
@@ -91,6 +95,8 @@ public static class CommandLine
                 "--data-dir" => options with { DataDir = value },
                 "--window" => options with { Window = ParseWindow(value) },
                 "--screenshot-at" => options with { ScreenshotAt = ScreenshotMoment.Parse(value) },
+                "--record" => options with { Record = value },
+                "--replay" => options with { Replay = value },
                 _ => options with { Screenshot = value },
             };
         }
@@ -99,9 +105,10 @@ public static class CommandLine
             throw new UsageException("The option --screenshot-at needs --screenshot FILE: it says when that picture is taken.");
         if (options.PlayAll && options.Bot is null)
             throw new UsageException("The option --play-all needs --bot: the play-through is played by the bot.");
+        if (options.Replay is not null) CheckReplay(options);
         if (options.Headless)
         {
-            if (options.Frames is null && !options.PlayAll) throw new UsageException("The option --headless needs --frames N: a run without a window must know when to stop.");
+            if (options.Frames is null && !options.PlayAll && options.Replay is null) throw new UsageException("The option --headless needs --frames N: a run without a window must know when to stop.");
             if (options.Window is not null) throw new UsageException("The option --window sizes the window; it cannot be combined with --headless.");
             if (options.Screenshot is not null) throw new UsageException("The option --screenshot needs the window; it cannot be combined with --headless.");
         }
@@ -112,7 +119,24 @@ public static class CommandLine
 
     private static bool IsKnown(string name) => IsFlag(name)
         || name is "--frames" or "--level" or "--seed" or "--data-dir" or "--window" or "--screenshot" or "--bot"
-        || name is "--screenshot-at";
+        || name is "--screenshot-at" or "--record" or "--replay";
+
+    // A replay starts and runs exactly as recorded, so nothing that shapes the run may be given again.
+    private static void CheckReplay(HostOptions options)
+    {
+        string? clash = options switch
+        {
+            { Record: not null } => "--record",
+            { Bot: not null } => "--bot",
+            { PlayAll: true } => "--play-all",
+            { Level: not null } => "--level",
+            { Seed: not null } => "--seed",
+            { Frames: not null } => "--frames",
+            _ => null,
+        };
+        if (clash is not null)
+            throw new UsageException($"The option {clash} cannot be combined with --replay: the recording fixes the seed, the start, the input and the number of frames.");
+    }
 
     private static BotMode ParseBotMode(string? value) => value switch
     {

@@ -1,3 +1,5 @@
+using App.Recording;
+
 namespace App;
 
 /// <summary>The program: parse the command line, find the content, build the session, hand it to a front end.</summary>
@@ -27,6 +29,18 @@ public static class GameHost
             return ExitCodes.Success;
         }
 
+        ReplaySession? replay;
+        try
+        {
+            replay = ReplaySession.Open(options);
+        }
+        catch (HostFailure e)
+        {
+            environment.Error.WriteLine($"RunwayRush: {e.Message}");
+            return e.ExitCode;
+        }
+        if (replay is not null) options = replay.Options;
+
         IFrontEnd? frontEnd = options.Headless
             ? new HeadlessFrontEnd(environment.Out)
             : environment.CreateWindowFrontEnd?.Invoke(options);
@@ -47,10 +61,12 @@ public static class GameHost
         try
         {
             BotLauncher.CheckDataDirectory(options, environment);
-            session = GameSession.Open(options, search.ContentRoot!, frontEnd.CreateClock(), environment);
+            if (replay is not null) options = replay.PrepareData(options, environment);
+            session = GameSession.Open(options, search.ContentRoot!, replay?.Clock ?? frontEnd.CreateClock(), environment);
         }
         catch (HostFailure e)
         {
+            replay?.Dispose();
             environment.Error.WriteLine($"RunwayRush: {e.Message}");
             return e.ExitCode;
         }
@@ -59,11 +75,12 @@ public static class GameHost
         {
             frontEnd.BeforeBoot(session);
             PlayAllRun? playAll = BotLauncher.Attach(session, environment);
-            Inspector.InspectorLauncher.Attach(session, environment);
+            replay?.Attach(session, environment.Error);
             session.Boot();
             int code = frontEnd.Run(session);
             playAll?.End();
             session.Shutdown();
+            if (replay is not null) code = replay.Finish(session, environment.Out, environment.Error, code);
             return session.Counter.Exceptions > 0 ? Math.Max(code, ExitCodes.Faulted) : code;
         }
         catch (HostFailure e)
@@ -80,6 +97,7 @@ public static class GameHost
         finally
         {
             session.Shutdown();
+            replay?.Dispose();
             (frontEnd as IDisposable)?.Dispose();
         }
     }

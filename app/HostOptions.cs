@@ -35,4 +35,10 @@ public sealed record HostOptions
 
     /// <summary>Play every level once from a fresh data directory and report each (needs <see cref="Bot"/>).</summary>
     public bool PlayAll { get; init; }
+
+    /// <summary>File to record the run into: seed, start, every frame's delta and input, and the outcome.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Recording to play back on its own deltas and input, compared with its outcome at the end.</summary>
+    public string? Replay { get; init; }
 }
