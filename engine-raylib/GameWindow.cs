@@ -24,6 +24,9 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly InputBridge _input;
     private readonly RaylibAudioOutput? _audio;
     private RenderTexture2D _frame;
+    private readonly int _supersampling;
+    // The cameras' picture at _supersampling times the frame's size; unused (Id 0) at 1.
+    private RenderTexture2D _scenePicture;
     private int _appliedFrameRate = int.MinValue;
     private int _appliedVSync = -1;
     private bool _disposed;
@@ -33,6 +36,8 @@ public sealed unsafe class GameWindow : IDisposable
         RL.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         RL.SetWindowMinSize(90, 160);
         _frame = RL.LoadRenderTexture(Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()));
+        _supersampling = Math.Clamp(settings.Supersampling, 1, 2);
+        ResizeScenePicture();
         _scene = new SceneRenderer();
         string? fontPath = settings.FontPath ?? FontFinder.Find();
         _fonts = new FontLibrary(fontPath?.Length == 0 ? null : fontPath);
@@ -58,6 +63,12 @@ public sealed unsafe class GameWindow : IDisposable
     public string? FontPath => _fonts.FontPath;
 
     public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+
+    /// <summary>The most scene pixels a supersampled picture may have (a 3840 × 2160 one); larger frames are drawn unsampled.</summary>
+    public const long MaxSupersampledPixels = 3840L * 2160L;
+
+    /// <summary>Scene pixels per frame pixel along each side right now (1 when the frame is too big to supersample).</summary>
+    public int SupersamplingInUse => _scenePicture.Id != 0 ? _scenePicture.Texture.Width / Math.Max(1, _frame.Texture.Width) : 1;
 
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
@@ -142,7 +153,12 @@ public sealed unsafe class GameWindow : IDisposable
         ApplyTiming(world.Time);
         RL.BeginDrawing();
         int frameHeight = _frame.Texture.Height;
-        if (world.GetModule<CameraModule>() is null || !_scene.Draw(world, _frame))
+        bool supersampled = _scenePicture.Id != 0;
+        if (world.GetModule<CameraModule>() is not null && _scene.Draw(world, supersampled ? _scenePicture : _frame))
+        {
+            if (supersampled) Downsample();
+        }
+        else
         {
             // No camera drew into the frame: show black, not the last frame.
             world.Debug.Clear();
@@ -202,6 +218,7 @@ public sealed unsafe class GameWindow : IDisposable
         if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
         _fonts.Release();
         _scene.Release();
+        if (_scenePicture.Id != 0) RL.UnloadRenderTexture(_scenePicture);
         RL.UnloadRenderTexture(_frame);
         RL.CloseWindow();
         _open = null;
@@ -225,6 +242,34 @@ public sealed unsafe class GameWindow : IDisposable
         if (width < 1 || height < 1 || (width == _frame.Texture.Width && height == _frame.Texture.Height)) return;
         RL.UnloadRenderTexture(_frame);
         _frame = RL.LoadRenderTexture(width, height);
+        ResizeScenePicture();
+    }
+
+    private void ResizeScenePicture()
+    {
+        if (_scenePicture.Id != 0) RL.UnloadRenderTexture(_scenePicture);
+        _scenePicture = default;
+        int width = _frame.Texture.Width * _supersampling, height = _frame.Texture.Height * _supersampling;
+        if (_supersampling == 1 || (long)width * height > MaxSupersampledPixels) return;
+        _scenePicture = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(_scenePicture.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>
+    /// Averages the scene picture down into the frame target: at twice the size each bilinear sample
+    /// falls between four scene pixels, so it is their mean. Blending is off: the picture replaces the
+    /// frame, alpha and all, as a direct draw would.
+    /// </summary>
+    private void Downsample()
+    {
+        RL.BeginTextureMode(_frame);
+        Rlgl.DisableColorBlend();
+        var source = new Rectangle(0, 0, _scenePicture.Texture.Width, -_scenePicture.Texture.Height);
+        var target = new Rectangle(0, 0, _frame.Texture.Width, _frame.Texture.Height);
+        RL.DrawTexturePro(_scenePicture.Texture, source, target, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        RL.EndTextureMode();
     }
 
     private void ApplyTiming(GameTime time)

@@ -21,4 +21,11 @@ public sealed record WindowSettings
 
     /// <summary>The TrueType font for text: null finds one on the machine, an empty text uses the built-in font.</summary>
     public string? FontPath { get; init; }
+
+    /// <summary>
+    /// Scene pixels per window pixel along each side, 1 or 2: at 2 the cameras draw into a target twice
+    /// the size, each window pixel the mean of four, before the UI goes on top; the 3D edges come out smooth.
+    /// Falls back to 1 where the larger target would be too big (<see cref="GameWindow.MaxSupersampledPixels"/>).
+    /// </summary>
+    public int Supersampling { get; init; } = 2;
 }

@@ -1,0 +1,106 @@
+using System.Diagnostics;
+
+namespace Window.Tests;
+
+/// <summary>The window draws the cameras at twice its size and averages them down: edges come out smooth, flat areas exact.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class SupersamplingTests : IDisposable
+{
+    private const int Width = 270;
+    private const int Height = 480;
+
+    // A white unlit square turned 25° on black, filling the middle of the view.
+    private const string EdgeScene = """
+        {"objects": [
+         {"name": "Main Camera", "tag": "MainCamera", "position": [0, 0, -5], "components": [{"type": "Camera", "fields": {"BackgroundColor": "#000000"}}]},
+         {"name": "Square", "rotation": [0, 0, 25], "scale": [2, 2, 0.1], "components": [
+           {"type": "MeshRenderer", "fields": {"Primitive": "Box", "SharedMaterial": {"asset": "assets/white_unlit.json"}}}]}
+        ]}
+        """;
+
+    private readonly WindowApp _app;
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "supersampling-" + Guid.NewGuid().ToString("N"));
+
+    public SupersamplingTests(WindowApp app)
+    {
+        _app = app;
+        CopyDirectory(app.AppDirectory, _root);
+        string content = Path.Combine(_root, "content");
+        Directory.Delete(content, recursive: true);
+        Write(content, "build.json", """{"scenes": ["edge"]}""");
+        Write(content, "project.json", """{"fixedDeltaTime": 0.02}""");
+        Write(content, "scenes/edge.json", EdgeScene);
+        Write(content, "assets/white_unlit.json", """{"type": "Material", "fields": {"Color": "#FFFFFF", "Unlit": true}}""");
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_root, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temp cleanup.
+        }
+    }
+
+    [WindowFact]
+    public void Edges_get_the_grey_of_their_coverage_while_flat_areas_keep_their_exact_colour()
+    {
+        Picture picture = Shoot();
+
+        Assert.True(Picture.Near(picture[Width / 2, Height / 2], (255, 255, 255), 1), $"Inside the square is white, got {picture[Width / 2, Height / 2]}.");
+        Assert.True(Picture.Near(picture[3, 3], (0, 0, 0), 1), $"The background is black, got {picture[3, 3]}.");
+        // The square's outline is about 660 pixels long; drawn without supersampling every pixel is
+        // black or white, with it the pixels the edge crosses are shades of grey.
+        int grey = picture.Count(0, 0, Width, Height, p => p.R is >= 40 and <= 215 && Math.Abs(p.R - p.G) <= 2 && Math.Abs(p.R - p.B) <= 2);
+        Assert.True(grey > 300, $"The turned square's edges should be smoothed, found {grey} grey pixels.");
+    }
+
+    private Picture Shoot()
+    {
+        Assert.True(_app.Display.Name is not null, _app.Display.Problem);
+        string shot = Path.Combine(_root, "edge.png");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = _root,
+        };
+        foreach (string arg in new[] { Path.Combine(_root, "RunwayRush.dll"), "--window", $"{Width}x{Height}", "--frames", "2", "--screenshot", shot, "--data-dir", Path.Combine(_root, "data") })
+            start.ArgumentList.Add(arg);
+        start.Environment["DISPLAY"] = _app.Display.Name;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var process = Process.Start(start)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The game did not finish within 2 minutes.");
+        }
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, new AppResult(process.ExitCode, output.Result, error.Result).ToString());
+        return Picture.Load(shot);
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    private static void Write(string root, string relative, string text)
+    {
+        string path = Path.Combine(root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
+    }
+}
