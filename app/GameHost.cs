@@ -75,6 +75,7 @@ public static class GameHost
         {
             frontEnd.BeforeBoot(session);
             PlayAllRun? playAll = BotLauncher.Attach(session, environment);
+            Inspector.InspectorLauncher.Attach(session, environment);
             replay?.Attach(session, environment.Error);
             session.Boot();
             int code = frontEnd.Run(session);
