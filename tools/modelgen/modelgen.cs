@@ -400,6 +400,8 @@ sealed class RunnerModel(Proportions p, Palette c, MaterialSet mats)
     private void Tee(JObj g, string tee)
     {
         g.Child(Part("Tee", "Chest", "Capsule", new(0.325f, 0.2f, 0.205f), new(0f, -0.005f, 0f), tee, tag: "Top"));
+        // The body's rounded top leaves the shoulders bare; a bar across them makes it a t-shirt, not an off-shoulder top.
+        g.Child(Part("Tee_Shoulders", "Chest", "Capsule", new(0.095f, 0.215f, 0.1f), new(0f, 0.135f, -0.005f), tee, angles: new(0f, 0f, 90f), tag: "Top"));
         g.Children(Pair("Sleeve", "UpperArm", "Capsule", new(0.102f, 0.075f, 0.102f), new(0f, -0.06f, 0f), tee, tag: "Top"));
     }
 
@@ -415,7 +417,8 @@ sealed class RunnerModel(Proportions p, Palette c, MaterialSet mats)
     private void Sneakers(JObj g, string upper)
     {
         g.Children(Pair("Sneaker", "Foot", "Capsule", new(0.1f, 0.135f, 0.085f), new(0f, -0.036f, 0.045f), upper, angles: new(90f, 0f, 0f), tag: "Shoes"));
-        g.Children(Pair("Sole", "Foot", "Box", new(0.105f, 0.02f, 0.26f), new(0f, -0.07f, 0.045f), Shared("sole", "#FAFAFA"), tag: "Shoes"));
+        // A flat capsule: a lifted foot shows the sole, and square corners read as a card.
+        g.Children(Pair("Sole", "Foot", "Capsule", new(0.105f, 0.13f, 0.02f), new(0f, -0.07f, 0.045f), Shared("sole", "#FAFAFA"), angles: new(90f, 0f, 0f), tag: "Shoes"));
     }
 
     /// <summary>BEAUTIFUL: a coloured dress, heels, earrings, styled hair, a handbag.</summary>
@@ -534,10 +537,10 @@ sealed class RunnerModel(Proportions p, Palette c, MaterialSet mats)
         g.Child(Crown());
         g.Child(Obj("Sparkles").Position(new(0f, 1.0f, 0f)).Component(new JObj().Add("type", "ParticleSystem").Add("fields", new JObj()
             .Add("Duration", 1).Add("Looping", true).Add("PlayOnEnable", true)
-            .Add("StartLifetime", 0.9f).Add("StartSpeed", 0.25f).Add("StartSize", 0.07f).Add("EndSizeFactor", 0.15f)
+            .Add("StartLifetime", 0.9f).Add("StartSpeed", 0.25f).Add("StartSize", 0.085f).Add("EndSizeFactor", 0.15f)
             .Add("StartColor", "#FFF2B0").Add("ColorOverLife", true).Add("EndColor", "#FFB0E000")
-            .Add("GravityModifier", -0.03f).Add("SimulationSpace", "World").Add("MaxParticles", 48)
-            .Add("EmissionRate", 20).Add("Shape", "Sphere").Add("ShapeRadius", 0.5f))));
+            .Add("GravityModifier", -0.03f).Add("SimulationSpace", "World").Add("MaxParticles", 64)
+            .Add("EmissionRate", 30).Add("Shape", "Sphere").Add("ShapeRadius", 0.5f))));
         return g;
     }
 
