@@ -1,0 +1,107 @@
+#!/usr/bin/env bash
+# Regenerates the screenshots in this folder from the game's own window:
+#   bash docs/screenshots/make.sh [OUT_DIR]
+# Every picture is taken on the virtual 1/60 s clock (--screenshot-at), so it shows the same
+# moment on any machine. Starts its own Xvfb when DISPLAY is unset.
+set -euo pipefail
+
+here="$(cd "$(dirname "$0")" && pwd)"
+root="$(cd "$here/../.." && pwd)"
+out="${1:-$here}"
+mkdir -p "$out"
+work="$(mktemp -d "${TMPDIR:-/tmp}/runwayrush-shots.XXXXXX")"
+xvfb_pid=""
+cleanup() {
+    if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi
+    rm -rf "$work"
+}
+trap cleanup EXIT
+
+if [ -z "${DISPLAY:-}" ]; then
+    command -v Xvfb >/dev/null || { echo "make.sh: Xvfb is needed when DISPLAY is unset" >&2; exit 2; }
+    for n in $(seq 90 140); do
+        [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] && continue
+        Xvfb ":$n" -screen 0 1280x1024x24 -noreset >/dev/null 2>&1 &
+        xvfb_pid=$!
+        for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
+        if kill -0 "$xvfb_pid" 2>/dev/null && [ -e "/tmp/.X11-unix/X$n" ]; then export DISPLAY=":$n"; break; fi
+        xvfb_pid=""
+    done
+    [ -n "${DISPLAY:-}" ] || { echo "make.sh: could not start Xvfb" >&2; exit 2; }
+fi
+
+if ! dotnet build "$root/app" -nologo -v q >"$work/build.log" 2>&1; then
+    echo "make.sh: the game does not build:" >&2; grep -E "error|warn" "$work/build.log" >&2 || cat "$work/build.log" >&2; exit 1
+fi
+app="$(find "$root/app/bin/Debug" -name RunwayRush.dll | head -n 1)"
+
+# shot NAME LEVEL ARGS...: one window run of level LEVEL saving $out/NAME.png. Each run gets a fresh
+# data directory whose saved progress is that level, so the HUD shows its real number.
+shot() {
+    local name="$1" level="$2"; shift 2
+    local data="$work/$name"
+    mkdir -p "$data"
+    printf '{"version": 1, "values": {"curLevelNum": %d, "curRealLevelNum": %d, "nextLevelNum": %d, "nextRealLevelNum": %d}}\n' \
+        "$level" $((level + 1)) $((level + 1)) $((level + 2)) >"$data/prefs.json"
+    if ! (cd "$root" && dotnet "$app" --window 540x960 --seed 1 --data-dir "$data" --screenshot "$out/$name.png" "$@") >"$work/$name.log" 2>&1; then
+        echo "make.sh: $name failed:" >&2; cat "$work/$name.log" >&2; return 1
+    fi
+    echo "$out/$name.png"
+}
+
+# Mid-run, 20 s in, with the bot steering toward the good items.
+pids=()
+for k in 1 2 3 4 5 6 7 8; do
+    shot "$(printf 'level_%02d' "$k")" "$k" --bot smart --screenshot-at 20 & pids+=($!)
+done
+# The panels: a win of level 1, and a loss of level 2 by a runner that never steers.
+shot result_success 1 --bot smart --screenshot-at result & pids+=($!)
+shot result_failure 2 --bot straight --screenshot-at result & pids+=($!)
+
+# The four outfits side by side, from the front and from behind as the game camera sees them: a copy
+# of the game whose build list ends with two small scenes of runner models.
+lineup() {
+    local name="$1" turn="$2" clip="$3"
+    local copy="$work/lineup_$name"
+    cp -r "$(dirname "$app")" "$copy"
+    sed -i 's/]}/, "lineup"]}/' "$copy/content/build.json"
+    # Its build index: the quoted names in the list, less the "scenes" key, less one.
+    local index=$(( $(grep -o '"[^"]*"' "$copy/content/build.json" | wc -l) - 2 ))
+    local models="" x=-1.5 state
+    for state in UGLY DECENT BEAUTIFUL PARTYMODE; do
+        models="$models
+  {\"name\": \"$state\", \"position\": [$x, 0, 0], \"rotation\": [0, $turn, 0],
+   \"components\": [{\"type\": \"BlobShadow\", \"fields\": {\"Radius\": 0.42, \"Opacity\": 0.4}}],
+   \"children\": [{\"template\": \"templates/characters/runner.json\", \"overrides\": [
+     {\"path\": \"Body/Outfit_DECENT\", \"active\": false}, {\"path\": \"Body/Outfit_$state\", \"active\": true},
+     {\"component\": \"FAnimator\", \"fields\": {\"defaultClip\": {\"clip\": {\"asset\": \"clips/runner/$clip.json\"}, \"speed\": 1, \"mode\": \"Loop\"}}}]}]},"
+        x=$(awk "BEGIN { print $x + 1 }")
+    done
+    cat >"$copy/content/scenes/lineup.json" <<JSON
+{"objects": [$models
+  {"name": "Main Camera", "tag": "MainCamera", "position": [0, 1.55, -3.5], "rotation": [9, 0, 0],
+   "components": [{"type": "Camera", "fields": {"FieldOfView": 50, "NearClip": 0.1, "FarClip": 300, "BackgroundColor": "#BFE3FF"}}]},
+  {"name": "Lighting", "components": [{"type": "SceneLighting", "fields": {"Settings": {
+    "AmbientColor": "#7D86A8", "LightDirection": [0.45, -0.8, 0.35], "LightColor": "#A08C74",
+    "FogEnabled": true, "FogStart": 45, "FogEnd": 190, "SkyEnabled": true, "SkyTopColor": "#8CCBFF", "SkyHorizonColor": "#FFD3E6"}}}]},
+  {"template": "templates/track/ground_40.json", "position": [0, 0, -20]},
+  {"template": "templates/track/ground_40.json", "position": [0, 0, 20]},
+  {"template": "templates/props/lawn_40.json", "position": [-23.7, 0, 0]},
+  {"template": "templates/props/lawn_40.json", "position": [23.7, 0, 0]},
+  {"template": "templates/props/lawn_40.json", "position": [-23.7, 0, 40]},
+  {"template": "templates/props/lawn_40.json", "position": [23.7, 0, 40]}
+]}
+JSON
+    local data="$work/$name"
+    mkdir -p "$data"
+    if ! (cd "$copy" && dotnet RunwayRush.dll --window 960x540 --seed 1 --level "$index" --data-dir "$data" --screenshot "$out/$name.png" --screenshot-at 0.6) >"$work/$name.log" 2>&1; then
+        echo "make.sh: $name failed:" >&2; cat "$work/$name.log" >&2; return 1
+    fi
+    echo "$out/$name.png"
+}
+lineup outfits_front 180 idle & pids+=($!)
+lineup outfits_back 0 run & pids+=($!)
+
+status=0
+for p in "${pids[@]}"; do wait "$p" || status=1; done
+exit $status
