@@ -29,9 +29,10 @@ namespace Bench;
 /// encoded once, under the same camera path; it keeps every placement fixed. Both run with
 /// vertical sync and frame-rate limits off, in the same window.
 /// <para>With <c>--level N</c> the scene is the game's level N as the game loads it, played by the
-/// smart bot. Before each round the bare loop takes the placements, particles and HUD of that
-/// moment and then draws them fixed along the camera path the engine's round ran, skipping what
-/// lies outside the camera's view as the engine does.</para>
+/// smart bot. Each round goes in stretches of <see cref="LevelStretchFrames"/> frames: before each,
+/// the bare loop takes the drawn renderers, particles and HUD of that moment, and after it draws
+/// them fixed along the camera path the engine's stretch ran, skipping what lies outside the
+/// camera's view as the engine does.</para>
 /// </summary>
 public sealed class RenderBench : IBenchmarkWithOptions
 {
@@ -47,6 +48,9 @@ public sealed class RenderBench : IBenchmarkWithOptions
     public const int MeasuredFrames = 600;
     public const int Rounds = 3;
     public const float CameraSpeed = 10f;
+
+    /// <summary>Frames of a level drawn by the bare loop from one capture of it.</summary>
+    public const int LevelStretchFrames = 60;
 
     /// <summary>Metres run before the camera and runners jump back, so every round sees the same stretch of track.</summary>
     public const float Loop = 100f;
@@ -173,15 +177,24 @@ public sealed class RenderBench : IBenchmarkWithOptions
             int renderers = 0, systems = 0, live = 0, hud = 0;
             for (int round = 0; round < Rounds; round++)
             {
-                bare.Capture(world);
-                renderers = Math.Max(renderers, world.Rendering.Renderers.Count);
-                systems = Math.Max(systems, world.Particles.Systems.Count);
-                live = Math.Max(live, LiveParticles(world));
-                hud = Math.Max(hud, world.UI.DrawList.Count);
-                meter.Start();
-                engineTicks = Math.Min(engineTicks, RunEngine(window, world, MeasuredFrames, path));
-                allocated += meter.Stop();
-                bareTicks = Math.Min(bareTicks, bare.Run(path));
+                // In stretches: the level changes as it is played (pickups taken, parts switched on), so the bare loop takes it again before each.
+                long engineRound = 0, bareRound = 0;
+                for (int at = 0; at < MeasuredFrames; at += LevelStretchFrames)
+                {
+                    int frames = Math.Min(LevelStretchFrames, MeasuredFrames - at);
+                    bare.Capture(world);
+                    renderers = Math.Max(renderers, world.Rendering.Renderers.Count);
+                    systems = Math.Max(systems, world.Particles.Systems.Count);
+                    live = Math.Max(live, LiveParticles(world));
+                    hud = Math.Max(hud, world.UI.DrawList.Count);
+                    Span<CameraPose> stretch = path.AsSpan(at, frames);
+                    meter.Start();
+                    engineRound += RunEngine(window, world, frames, stretch);
+                    allocated += meter.Stop();
+                    bareRound += bare.Run(stretch);
+                }
+                engineTicks = Math.Min(engineTicks, engineRound);
+                bareTicks = Math.Min(bareTicks, bareRound);
             }
             FrameStatistics stats = window.LastFrame;
             session.Shutdown();
@@ -522,14 +535,13 @@ public sealed class RenderBench : IBenchmarkWithOptions
         private int _meshCount;
         private readonly bool _cull;
         private readonly int _counterText;
-        private int[] _meshOf = [];
-        private Matrix4x4[] _transforms = [];
-        private Raylib_cs.Color[] _colors = [];
-        private Vector4[] _spheres = [];
-        private Vector3[] _particles = [];
-        private Raylib_cs.Color[] _particleColors = [];
-        private (Rectangle Rect, Raylib_cs.Color Color)[] _rects = [];
-        private (Vector2 Position, int Size, byte[] Text)[] _texts = [];
+        // Refilled by every capture; kept between captures so one does not leave garbage for the engine's next frames.
+        private Item[] _items = [];
+        private int _itemCount;
+        private Particle[] _particles = [];
+        private int _particleCount;
+        private readonly List<(Rectangle Rect, Raylib_cs.Color Color)> _rects = new();
+        private readonly List<(Vector2 Position, int Size, byte[] Text)> _texts = new();
         private readonly Dictionary<int, Font> _fonts = new();
         private readonly byte[] _counter = new byte[32];
         private readonly Shader _shader;
@@ -547,7 +559,7 @@ public sealed class RenderBench : IBenchmarkWithOptions
         }
 
         /// <summary>Renderers drawn, skipped or not, at the last capture.</summary>
-        public int Items => _transforms.Length;
+        public int Items => _itemCount;
 
         /// <summary>Meshes drawn in the last frame.</summary>
         public int LastMeshes { get; private set; }
@@ -555,46 +567,42 @@ public sealed class RenderBench : IBenchmarkWithOptions
         /// <summary>Takes the world's drawn renderers, live particles and HUD as they are now.</summary>
         public void Capture(World world)
         {
-            var meshOf = new List<int>();
-            var transforms = new List<Matrix4x4>();
-            var colors = new List<Raylib_cs.Color>();
-            var spheres = new List<Vector4>();
-            foreach (Renderer r in world.Rendering.Renderers)
+            _itemCount = 0;
+            IReadOnlyList<Renderer> renderers = world.Rendering.Renderers;
+            if (_items.Length < renderers.Count) _items = new Item[renderers.Count];
+            for (int i = 0; i < renderers.Count; i++)
             {
+                Renderer r = renderers[i];
                 if (!r.IsDrawn) continue;
                 Mesh mesh = r is MeshRenderer m ? m.Mesh : ((SkinnedMeshRenderer)r).Mesh;
                 if (!_meshIndex.TryGetValue(mesh, out int k)) k = Add(mesh);
-                meshOf.Add(k);
                 Matrix4x4 w = r.WorldMatrix;
                 w.M13 = -w.M13; w.M23 = -w.M23; w.M33 = -w.M33; w.M43 = -w.M43;
-                transforms.Add(Matrix4x4.Transpose(w));
                 Color c = r.SharedMaterial?.Color ?? Color.White;
-                colors.Add(new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255));
                 Bounds b = r.Bounds;
-                spheres.Add(new Vector4(b.Center.X, b.Center.Y, -b.Center.Z, b.Extents.Length()));
+                _items[_itemCount++] = new Item(
+                    k,
+                    Matrix4x4.Transpose(w),
+                    new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255),
+                    new Vector4(b.Center.X, b.Center.Y, -b.Center.Z, b.Extents.Length()));
             }
-            _meshOf = meshOf.ToArray();
-            _transforms = transforms.ToArray();
-            _colors = colors.ToArray();
-            _spheres = spheres.ToArray();
 
-            var points = new List<Vector3>();
-            var colours = new List<Raylib_cs.Color>();
+            _particleCount = 0;
             foreach (ParticleSystem s in world.Particles.Systems)
             {
                 Matrix4x4 toWorld = s.SimulationToWorld;
                 foreach (ParticleSystemParticle p in s.Particles)
                 {
+                    if (_particleCount == _particles.Length) Array.Resize(ref _particles, Math.Max(256, _particleCount * 2));
                     Vector3 q = Vector3.Transform(p.Position, toWorld);
-                    points.Add(new Vector3(q.X, q.Y, -q.Z));
-                    colours.Add(new Raylib_cs.Color((byte)(p.Color.R * 255), (byte)(p.Color.G * 255), (byte)(p.Color.B * 255), (byte)(p.Color.A * 255)));
+                    _particles[_particleCount++] = new Particle(
+                        new Vector3(q.X, q.Y, -q.Z),
+                        new Raylib_cs.Color((byte)(p.Color.R * 255), (byte)(p.Color.G * 255), (byte)(p.Color.B * 255), (byte)(p.Color.A * 255)));
                 }
             }
-            _particles = points.ToArray();
-            _particleColors = colours.ToArray();
 
-            var rects = new List<(Rectangle, Raylib_cs.Color)>();
-            var texts = new List<(Vector2, int, byte[])>();
+            _rects.Clear();
+            _texts.Clear();
             foreach (UIDrawItem item in world.UI.DrawList)
             {
                 Rect r = item.FillRect;
@@ -602,17 +610,15 @@ public sealed class RenderBench : IBenchmarkWithOptions
                 if (item.Kind == UIDrawKind.Image)
                 {
                     Color c = item.Color;
-                    rects.Add((rect, new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255))));
+                    _rects.Add((rect, new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)(c.A * 255))));
                     continue;
                 }
                 int size = Math.Max(1, (int)MathF.Round(item.FontSize));
                 if (!_fonts.ContainsKey(size)) _fonts[size] = LoadFont(size);
                 byte[] utf8 = new byte[item.Text.Length * 3 + 1];
                 System.Text.Encoding.UTF8.GetBytes(item.Text, utf8);
-                texts.Add((new Vector2(rect.X, rect.Y), size, utf8));
+                _texts.Add((new Vector2(rect.X, rect.Y), size, utf8));
             }
-            _rects = rects.ToArray();
-            _texts = texts.ToArray();
         }
 
         /// <summary>Draws one frame per pose of <paramref name="path"/>; returns the ticks taken.</summary>
@@ -630,32 +636,33 @@ public sealed class RenderBench : IBenchmarkWithOptions
                 RL.BeginDrawing();
                 RL.ClearBackground(new Raylib_cs.Color(252, 204, 219, 255));
                 RL.BeginMode3D(camera);
-                for (int i = 0; i < _transforms.Length; i++)
+                for (int i = 0; i < _itemCount; i++)
                 {
+                    ref Item item = ref _items[i];
                     if (_cull)
                     {
-                        Vector4 sphere = _spheres[i];
+                        Vector4 sphere = item.Sphere;
                         Vector3 v = new Vector3(sphere.X, sphere.Y, sphere.Z) - pose.Eye;
                         float z = Vector3.Dot(v, pose.Forward), radius = sphere.W;
                         if (z + radius < pose.Near || z - radius > pose.Far) continue;
                         if (MathF.Abs(Vector3.Dot(v, pose.Up)) > z * tanV + radius * secV) continue;
                         if (MathF.Abs(Vector3.Dot(v, right)) > z * tanH + radius * secH) continue;
                     }
-                    int k = _meshOf[i];
-                    _materials[k].Maps[0].Color = _colors[i];
-                    RL.DrawMesh(_meshes[k], _materials[k], _transforms[i]);
+                    int k = item.Mesh;
+                    _materials[k].Maps[0].Color = item.Color;
+                    RL.DrawMesh(_meshes[k], _materials[k], item.Transform);
                     drawn++;
                 }
                 LastMeshes = drawn;
                 Rlgl.DisableDepthMask();
                 Rlgl.Begin(DrawMode.Quads);
                 Vector3 across = right, up = pose.Up;
-                for (int i = 0; i < _particles.Length; i++)
+                for (int i = 0; i < _particleCount; i++)
                 {
                     Rlgl.CheckRenderBatchLimit(4);
-                    Raylib_cs.Color c = _particleColors[i];
+                    Raylib_cs.Color c = _particles[i].Color;
                     Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                    Vector3 p = _particles[i], a = (across + up) * 0.125f, b = (across - up) * 0.125f;
+                    Vector3 p = _particles[i].Position, a = (across + up) * 0.125f, b = (across - up) * 0.125f;
                     Vertex(p - a);
                     Vertex(p + b);
                     Vertex(p + a);
@@ -665,8 +672,8 @@ public sealed class RenderBench : IBenchmarkWithOptions
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableDepthMask();
                 RL.EndMode3D();
-                for (int i = 0; i < _rects.Length; i++) RL.DrawRectangleRec(_rects[i].Rect, _rects[i].Color);
-                for (int i = 0; i < _texts.Length; i++)
+                for (int i = 0; i < _rects.Count; i++) RL.DrawRectangleRec(_rects[i].Rect, _rects[i].Color);
+                for (int i = 0; i < _texts.Count; i++)
                 {
                     byte[] text = _texts[i].Text;
                     if (i == _counterText)
@@ -773,6 +780,10 @@ public sealed class RenderBench : IBenchmarkWithOptions
             return mesh;
         }
     }
+
+    private readonly record struct Item(int Mesh, Matrix4x4 Transform, Raylib_cs.Color Color, Vector4 Sphere);
+
+    private readonly record struct Particle(Vector3 Position, Raylib_cs.Color Color);
 
     /// <summary>Where the camera is and looks in one frame, in the bare loop's space (z mirrored).</summary>
     private readonly record struct CameraPose(Vector3 Eye, Vector3 Forward, Vector3 Up, float FovY, float Near, float Far)

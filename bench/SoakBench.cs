@@ -46,7 +46,16 @@ public sealed class SoakBench : IBenchmarkWithOptions
         string dataDir = Path.Combine(Path.GetTempPath(), "runwayrush-soak-" + Guid.NewGuid().ToString("N"));
         try
         {
-            GameSession session = Open(search.ContentRoot!, dataDir, values.GetValueOrDefault("--levels"), Console.Error);
+            GameSession session;
+            try
+            {
+                session = Open(search.ContentRoot!, dataDir, values.GetValueOrDefault("--levels"), Console.Error);
+            }
+            catch (HostFailure e)
+            {
+                Console.Error.WriteLine($"bench: {e.Message}");
+                return 2;
+            }
             int levels = session.World.Scenes.SceneCountInBuild - 1;
             int plays = values.GetValueOrDefault("--plays", DefaultPlays);
             var run = new SoakRun(session, plays * levels);
@@ -56,7 +65,15 @@ public sealed class SoakBench : IBenchmarkWithOptions
             output.WriteLine($"soak: {levels} level(s) x {plays} play(s); each visit: the straight bot loses and presses retry, the smart bot wins and presses next; counts {SoakRun.SampleFrame} frames after each load");
             output.Flush();
             long start = Stopwatch.GetTimestamp();
-            run.Run();
+            try
+            {
+                run.Run();
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine($"bench: {e.Message}");
+                return 1;
+            }
             double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
             report.Finish(run, session, wall);
             return 0;
@@ -169,6 +186,7 @@ public sealed class SoakBench : IBenchmarkWithOptions
             var c = CultureInfo.InvariantCulture;
             _out.WriteLine(string.Create(c, $"soak_loads={_loads.Count} visits={run.Visits} wins={run.Wins} losses={run.Losses} moved_on={run.MovedOn} frames={run.Frames} simulated_s={run.Frames * HeadlessFrontEnd.FrameSeconds:F0} wall_s={wallSeconds:F1} errors={session.Counter.Errors} exceptions={session.Counter.Exceptions}"));
             _out.WriteLine($"soak_counts_flat={(_flat ? "yes" : "no")}");
+            _out.WriteLine(string.Create(c, $"soak_goal={(_flat && _growth <= GrowthGoal ? "met" : "missed")} (counts flat, growth at most {GrowthGoal:F2})"));
             _out.WriteLine(string.Create(c, $"soak_growth={_growth:F3}"));
             _out.Flush();
         }
