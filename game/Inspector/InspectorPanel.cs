@@ -10,8 +10,12 @@ using Engine.UI;
 /// </summary>
 public sealed class InspectorPanel
 {
-    /// <summary>Reference size of the canvas: one reference pixel is one screen pixel in the default 540 × 960 window.</summary>
-    public static readonly Vector2 Reference = new(540f, 960f);
+    /// <summary>
+    /// Reference size of the canvas: the panel's width within the portrait window's and its height
+    /// within a landscape one's, so it is drawn at one reference pixel per screen pixel in both the
+    /// default 540 × 960 window and a 1280 × 720 one, and scaled to whichever side runs out first.
+    /// </summary>
+    public static readonly Vector2 Reference = new(540f, Height + 2f * Margin + 8f);
 
     public const float Width = 328f;
     public const float Height = 680f;
