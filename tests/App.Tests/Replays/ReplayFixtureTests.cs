@@ -9,6 +9,9 @@ namespace App.Tests.Replays;
 /// on purpose the fixtures go stale; the failure names the changed content, and
 /// <c>RECORD_FIXTURES=1 dotnet test tests/App.Tests --filter ReplayFixtureTests</c> records them
 /// again (with the bot, up to a little after the result) before replaying them.
+/// <para>On the content it was recorded on a replay must match to the last bit. On changed content
+/// (a reshaped model, a moved HUD element) only the placement digest may differ: the run itself,
+/// its result changes and every runner, must still come out the same.</para>
 /// </summary>
 [Collection(BotStaticsCollection.Name)]
 public sealed class ReplayFixtureTests : IDisposable
@@ -47,12 +50,22 @@ public sealed class ReplayFixtureTests : IDisposable
         HostRun run = HostRun.Start(["--headless", "--replay", path], _dirs.Dir("cwd"), AppContext.BaseDirectory);
 
         IReadOnlyList<string> changes = ContentIdentity.Of(ShippedContent).ChangesSince(recording.Header.Content);
+        List<string> differing = DifferingItems(run.Output);
+        if (changes.Count > 0) differing.Remove("world digest");
         string cause = changes.Count == 0
             ? "The content is the one it was recorded on, so the game itself plays differently now."
             : $"The shipped content changed since it was recorded ({string.Join(", ", changes)}).";
-        Assert.True(run.ExitCode == ExitCodes.Success && run.Output.Contains("replay: matches the recording", StringComparison.Ordinal),
-            $"{file} no longer replays to its recorded outcome. {cause} If the change was meant, record the fixtures again: {Regenerate}\n{run.Output}\n{run.Error}");
+        Assert.True(run.Output.Contains("replay: world digest: ", StringComparison.Ordinal) && differing.Count == 0,
+            $"{file} no longer replays to its recorded outcome (differing: {string.Join(", ", differing)}). {cause} If the change was meant, record the fixtures again: {Regenerate}\n{run.Output}\n{run.Error}");
     }
+
+    // The items the replay printed with a different recorded value: "replay: NAME: VALUE (recorded: VALUE)".
+    private static List<string> DifferingItems(string output) => output
+        .Split('\n')
+        .Select(l => l.TrimEnd('\r'))
+        .Where(l => l.StartsWith("replay: ", StringComparison.Ordinal) && l.Contains(" (recorded: ", StringComparison.Ordinal))
+        .Select(l => l["replay: ".Length..l.IndexOf(": ", "replay: ".Length, StringComparison.Ordinal)])
+        .ToList();
 
     // Two runs of the bot: the first finds the frame of the result, the second stops a little after it.
     private void Record(string path, string bot, int level, string scene, string result)
