@@ -53,6 +53,12 @@ public class EndPointControl : Behaviour, IEndPointProgress
     /// <summary>Seconds after the player's arrival at which the finish effects stop.</summary>
     public float stopParticleAfter = 7f;
 
+    /// <summary>The camera pose that frames the stage; the main camera's follower eases there when the player enters.</summary>
+    public Transform? cameraView;
+
+    /// <summary>Seconds the camera takes to get to <see cref="cameraView"/>.</summary>
+    public float cameraEaseTime = 1.5f;
+
     [RuntimeOnly] public List<Transform>? firstTargetForAI_;
     [RuntimeOnly] public List<Transform>? secondTargetForAI_;
     [RuntimeOnly] public List<ParticleSystem>? allVfx;
@@ -98,6 +104,7 @@ public class EndPointControl : Behaviour, IEndPointProgress
         processingTr ??= new List<Transform>();
         if (processingTr.Contains(t)) return;
         processingTr.Add(t);
+        if (p is not null) FrameStage();
 
         if (a is not null)
         {
@@ -133,6 +140,14 @@ public class EndPointControl : Behaviour, IEndPointProgress
         if (!destination.Exists())
             throw new InvalidOperationException($"End point '{SceneObject.Name}' has no spot for the player's dress level; set {SpotFieldName(t.SceneObject.GetComponent<DressChanger>())}.");
         StartRoutine(PlayerEndMove(p, destination));
+    }
+
+    // The running offset shows the player alone, up close: the stage with its four spots is framed whole.
+    private void FrameStage()
+    {
+        if (!cameraView.Exists()) return;
+        GameCamFollow? follow = World.MainCamera?.SceneObject.GetComponent<GameCamFollow>();
+        if (follow.Exists()) follow.FrameView(cameraView, cameraEaseTime);
     }
 
     /// <summary>The player's spot: by the dress changer's level, or <see cref="decentTr"/> without one.</summary>

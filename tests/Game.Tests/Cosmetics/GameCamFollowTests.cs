@@ -72,4 +72,36 @@ public sealed class GameCamFollowTests
         Assert.Equal(0f, Vector3.Distance(CameraStart + new Vector3(0f, 0f, 5f), follow.Transform.Position), 4);
         Assert.Empty(scene.Errors.Entries);
     }
+
+    // A view 20 m off to the side, looking back along -z.
+    private static readonly Vector3 ViewAt = new(20f, 8f, 30f);
+
+    [Theory]
+    [InlineData(1f, 30, 0.5f)]   // halfway in time is halfway on the eased path
+    [InlineData(1f, 60, 1f)]
+    [InlineData(1f, 15, 0.15625f)]
+    [InlineData(0f, 1, 1f)]      // no ease time: there at once
+    public void Framing_a_view_eases_from_the_following_pose_to_it_and_stays_there(float seconds, int frames, float share)
+    {
+        var (scene, target, follow) = Rig();
+        Transform view = scene.Object("View", ViewAt, Maths.Euler(10f, 180f, 0f)).Transform;
+        scene.World.Step();
+        follow.FrameView(view, seconds);
+        // The runner walks on while the camera leaves it.
+        for (int i = 0; i < frames; i++)
+        {
+            target.Position += new Vector3(0f, 0f, 0.1f);
+            scene.World.Step();
+        }
+
+        Vector3 following = target.Position + (CameraStart - TargetStart);
+        Vector3 expected = Vector3.Lerp(following, ViewAt, share);
+        Assert.Equal(0f, Vector3.Distance(expected, follow.Transform.Position), 3);
+        if (share < 1f) return;
+
+        Assert.Equal(0f, Maths.Angle(view.Rotation, follow.Transform.Rotation), 2);
+        target.Position += new Vector3(5f, 0f, 5f);
+        scene.World.Step(10);
+        Assert.Equal(0f, Vector3.Distance(ViewAt, follow.Transform.Position), 4);
+    }
 }

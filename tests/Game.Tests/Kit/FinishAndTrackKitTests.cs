@@ -79,6 +79,63 @@ public sealed class FinishAndTrackKitTests
         Assert.Empty(track.Exceptions);
     }
 
+    // The window is a phone's portrait screen; the level cameras have a 60° vertical field of view.
+    private const float WindowAspect = 540f / 960f;
+    private const float VerticalFov = 60f;
+
+    [Fact]
+    public void The_stages_camera_view_frames_all_four_spots_with_a_runner_on_each()
+    {
+        SceneObject stage = null!;
+        var kit = new KitContent(k => stage = k.Place(Stage, StageAt));
+        EndPointControl end = stage.GetComponent<EndPointControl>()!;
+        Transform view = end.cameraView!;
+        Assert.True(view.IsChildOf(stage.Transform));
+
+        float tanV = MathF.Tan(VerticalFov / 2f * Maths.Deg2Rad), tanH = tanV * WindowAspect;
+        foreach (Transform spot in new[] { end.uglyTr!, end.decentTr!, end.beautifulTr!, end.eliteTr! })
+        {
+            // A runner standing there: half a metre to either side, feet to 2 m up.
+            foreach (Vector3 corner in new[] { new Vector3(-0.5f, 0f, 0f), new Vector3(0.5f, 0f, 0f), new Vector3(-0.5f, 2f, 0f), new Vector3(0.5f, 2f, 0f) })
+            {
+                Vector3 local = view.InverseTransformPoint(spot.Position + corner);
+                string at = $"{spot.SceneObject.Name} {corner}";
+                Assert.True(local.Z > 5f, at);
+                Assert.True(MathF.Abs(local.X / local.Z) < tanH * 0.95f, $"{at} is off the side of the view");
+                // The top eighth of the screen is the HUD's.
+                Assert.True(local.Y / local.Z < tanV * 0.75f && local.Y / local.Z > -tanV * 0.95f, $"{at} is off the top or bottom");
+            }
+        }
+        Assert.Empty(kit.Reports);
+    }
+
+    [Fact]
+    public void When_the_player_arrives_the_main_camera_leaves_it_for_the_stages_view()
+    {
+        SceneObject stage = null!;
+        GameCamFollow follow = null!;
+        using var track = new RaceTrack(w =>
+        {
+            stage = Load(w).Place(w, Stage, StageAt);
+            follow = w.MainCamera!.SceneObject.AddComponent<GameCamFollow>();
+            follow.target = w.FindObject("Player")!.Transform;
+        }, rivals: 1);
+        EndPointControl end = stage.GetComponent<EndPointControl>()!;
+        Vector3 entry = StageAt + new Vector3(0f, 0.5f, 0.5f);
+
+        // A rival's arrival does not move the camera.
+        track.MoveTo(track.Rivals[0].Runner, entry);
+        Assert.Null(follow.view);
+        track.MoveTo(track.Player, entry);
+        Assert.Same(end.cameraView, follow.view);
+
+        track.StepSeconds(end.cameraEaseTime + 0.1f);
+        Assert.Equal(0f, Vector3.Distance(end.cameraView!.Position, follow.Transform.Position), 4);
+        track.StepSeconds(3f);
+        Assert.Equal(0f, Vector3.Distance(end.cameraView.Position, follow.Transform.Position), 4);
+        Assert.Empty(track.Exceptions);
+    }
+
     [Theory]
     [InlineData(5)]
     [InlineData(10)]
