@@ -11,6 +11,7 @@ public static class CommandLine
         Usage: RunwayRush [options]
                RunwayRush new-asset "MENU PATH" FILE   write a data asset with its default values
                RunwayRush new-asset --list              list the menu paths of the data assets
+               RunwayRush validate [--scene NAME]       check the content; one line per issue, exit 1 if any
           (no options)       start the game in a window
           --headless         run without a window on a virtual clock (needs --frames, --play-all or --replay)
           --frames N         stop after N frames (N >= 0)
