@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Text;
-
 namespace Window.Tests;
 
 /// <summary>
@@ -10,8 +7,6 @@ namespace Window.Tests;
 /// </summary>
 public sealed class WindowApp : IDisposable
 {
-    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(2);
-
     private readonly string _root;
 
     public WindowApp()
@@ -41,40 +36,8 @@ public sealed class WindowApp : IDisposable
     /// <summary>Runs the draw probe (a busy scene measured frame by frame) on <paramref name="display"/>.</summary>
     public AppResult RunProbe(string? display) => Launch("DrawProbe.dll", display, []);
 
-    private AppResult Launch(string program, string? display, IReadOnlyList<string> args)
-    {
-        string dll = Path.Combine(AppDirectory, program);
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = _root,
-        };
-        start.ArgumentList.Add(dll);
-        foreach (string arg in args) start.ArgumentList.Add(arg);
-        if (display is null) start.Environment.Remove("DISPLAY");
-        else start.Environment["DISPLAY"] = display;
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        // Mesa's software renderer: the same pixels on every machine, GPU or not.
-        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-
-        using var process = Process.Start(start)!;
-        var output = new StringBuilder();
-        var error = new StringBuilder();
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (error) error.AppendLine(e.Data); };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(RunLimit))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            throw new TimeoutException($"The game did not finish within {RunLimit.TotalSeconds} s: {string.Join(' ', args)}\n{error}");
-        }
-        process.WaitForExit();
-        return new AppResult(process.ExitCode, output.ToString(), error.ToString());
-    }
+    private AppResult Launch(string program, string? display, IReadOnlyList<string> args) =>
+        GameProcess.Run(Path.Combine(AppDirectory, program), args, _root, display);
 
     public void Dispose()
     {
@@ -87,15 +50,6 @@ public sealed class WindowApp : IDisposable
         {
             // Left for the system's temp cleanup.
         }
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 
     /// <summary>The app's assemblies, its run-time files and the native raylib library; not the real content.</summary>

@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Text;
-
 namespace Window.Tests.Inspector;
 
 /// <summary>
@@ -9,8 +6,6 @@ namespace Window.Tests.Inspector;
 /// </summary>
 public sealed class ShippedContentApp : IDisposable
 {
-    private static readonly TimeSpan RunLimit = TimeSpan.FromMinutes(2);
-
     private readonly string _root;
 
     public ShippedContentApp(WindowApp shared)
@@ -38,40 +33,9 @@ public sealed class ShippedContentApp : IDisposable
     public string Scratch(string name) => Path.Combine(_root, Guid.NewGuid().ToString("N")[..8] + "-" + name);
 
     /// <summary>Runs the game with <paramref name="args"/> and the input script <paramref name="script"/>.</summary>
-    public AppResult Run(string script, params string[] args)
-    {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = _root,
-        };
-        start.ArgumentList.Add(Path.Combine(AppDirectory, "RunwayRush.dll"));
-        foreach (string arg in args) start.ArgumentList.Add(arg);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(Scratch("data"));
-        start.Environment["DISPLAY"] = Display.Name;
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        start.Environment["RUNWAYRUSH_INPUT_SCRIPT"] = script;
-
-        using var process = Process.Start(start)!;
-        var output = new StringBuilder();
-        var error = new StringBuilder();
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (error) error.AppendLine(e.Data); };
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(RunLimit))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            throw new TimeoutException($"The game did not finish within {RunLimit.TotalSeconds} s: {string.Join(' ', args)}\n{error}");
-        }
-        process.WaitForExit();
-        return new AppResult(process.ExitCode, output.ToString(), error.ToString());
-    }
+    public AppResult Run(string script, params string[] args) =>
+        GameProcess.Run(Path.Combine(AppDirectory, "RunwayRush.dll"), [.. args, "--data-dir", Scratch("data")], _root, Display.Name,
+            new Dictionary<string, string> { ["RUNWAYRUSH_INPUT_SCRIPT"] = script });
 
     public void Dispose()
     {
@@ -89,14 +53,5 @@ public sealed class ShippedContentApp : IDisposable
     {
         Directory.CreateDirectory(Path.GetDirectoryName(to)!);
         File.Copy(from, to);
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }
