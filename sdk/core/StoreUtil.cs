@@ -43,10 +43,21 @@ public static partial class StoreUtil
                 if (mode == SearchMode.OnOrParentOfKey) value = GetComponentExt.GetComponentInParentSupportsInactive<Value>(key);
                 else if (mode == SearchMode.OnOrChildOfKey) value = GetComponentExt.GetComponentInChildrenSupportsInactive<Value>(key);
             }
-            // The scan lists each component once, so the store's linear duplicate check (quadratic
-            // over a level's thousands of transforms) is skipped.
-            if (value is not null) data.content.Add(new FOrderedDictionaryPair<Key, Value> { m_key = key, m_value = value });
+            if (value is null) continue;
+            // The scan lists each component once, so a key compared by identity cannot be there
+            // yet: the store's linear duplicate check (quadratic over a level's thousands of
+            // transforms) is needed only for a key class with its own equality.
+            if (IdentityKey<Key>.Value) data.content.Add(new FOrderedDictionaryPair<Key, Value> { m_key = key, m_value = value });
+            else data.AddValue(key, value, false);
         }
+    }
+
+    /// <summary>Whether <typeparamref name="T"/> keeps reference equality (no Equals of its own).</summary>
+    private static class IdentityKey<T>
+    {
+        public static readonly bool Value =
+            !typeof(IEquatable<T>).IsAssignableFrom(typeof(T))
+            && typeof(T).GetMethod(nameof(Equals), new[] { typeof(object) })!.DeclaringType == typeof(object);
     }
 
     /// <summary>Rebuilds the manager's stores: transforms and colliders to the actor on them or on their nearest ancestor.</summary>
