@@ -21,6 +21,7 @@ public sealed partial class World
     private int _deadBehaviours;
     private readonly List<SceneObject> _droppedRoots = new();
     private readonly HashSet<SceneObject> _dropSet = new(ReferenceEqualityComparer.Instance);
+    private Predicate<SceneObject>? _isDropped;
 
     private static readonly Comparison<Behaviour> ByOrder = CallbackList.Compare;
 
@@ -304,7 +305,7 @@ public sealed partial class World
         else
         {
             foreach (SceneObject o in _droppedRoots) _dropSet.Add(o);
-            _roots.RemoveAll(o => _dropSet.Contains(o));
+            _roots.RemoveAll(_isDropped ??= o => _dropSet.Contains(o));
             _dropSet.Clear();
         }
         _droppedRoots.Clear();
