@@ -62,7 +62,7 @@ public sealed class LevelBench : IBenchmark
             return 2;
         }
 
-        GameSession session = Open(contentRoot, dataDir, level);
+        GameSession session = BotSession.Open(contentRoot, dataDir, level, headless: true);
         World world = session.World;
         var timer = new LoadTimer(world);
         var bot = world.AddModule(new Bot(BotMode.Smart));
@@ -136,20 +136,6 @@ public sealed class LevelBench : IBenchmark
         output.WriteLine(string.Create(c, $"load_ms={warm.TotalMs:F1}"));
         output.WriteLine(string.Create(c, $"alloc_bytes_per_frame={(measured > 0 ? bytes / (double)measured : 0):0.##}"));
         return 0;
-    }
-
-    private static GameSession Open(string contentRoot, string dataDir, int level)
-    {
-        var environment = new HostEnvironment
-        {
-            CurrentDirectory = Directory.GetCurrentDirectory(),
-            ExecutableDirectory = AppContext.BaseDirectory,
-            Out = TextWriter.Null,
-            Error = TextWriter.Null,
-            GetEnvironment = _ => null,
-        };
-        var options = new HostOptions { Headless = true, Bot = BotMode.Smart, Level = level, DataDir = dataDir };
-        return GameSession.Open(options, contentRoot, new VirtualClock(HeadlessFrontEnd.FrameSeconds), environment);
     }
 
     /// <summary>The wall time of one frame that applies a load, and of its parts, with the bytes it allocated.</summary>

@@ -145,7 +145,7 @@ public sealed class RenderBench : IBenchmarkWithOptions
             GameSession session;
             try
             {
-                session = OpenLevel(contentRoot, dataDir, level);
+                session = BotSession.Open(contentRoot, dataDir, level, headless: false);
             }
             catch (HostFailure e)
             {
@@ -209,20 +209,6 @@ public sealed class RenderBench : IBenchmarkWithOptions
             try { Directory.Delete(dataDir, recursive: true); }
             catch (IOException) { }
         }
-    }
-
-    private static GameSession OpenLevel(string contentRoot, string dataDir, int level)
-    {
-        var environment = new HostEnvironment
-        {
-            CurrentDirectory = Directory.GetCurrentDirectory(),
-            ExecutableDirectory = AppContext.BaseDirectory,
-            Out = TextWriter.Null,
-            Error = TextWriter.Null,
-            GetEnvironment = _ => null,
-        };
-        var options = new HostOptions { Bot = BotMode.Smart, Level = level, DataDir = dataDir };
-        return GameSession.Open(options, contentRoot, new VirtualClock(1.0 / 60.0), environment);
     }
 
     private static void PrintFigures(TextWriter output, GameWindow window, FrameStatistics stats, long allocated, long engineTicks, long bareTicks)
