@@ -59,6 +59,9 @@ public class EndPointControl : Behaviour, IEndPointProgress
     /// <summary>Seconds the camera takes to get to <see cref="cameraView"/>.</summary>
     public float cameraEaseTime = 1.5f;
 
+    /// <summary>Kept hidden until the player enters, then shown on the spot the player walks to, so that spot stands out from the rest.</summary>
+    public Transform? playerSpotMark;
+
     [RuntimeOnly] public List<Transform>? firstTargetForAI_;
     [RuntimeOnly] public List<Transform>? secondTargetForAI_;
     [RuntimeOnly] public List<ParticleSystem>? allVfx;
@@ -72,6 +75,7 @@ public class EndPointControl : Behaviour, IEndPointProgress
     {
         processingTr = new List<Transform>();
         playerReached = false;
+        if (playerSpotMark.Exists()) playerSpotMark.SceneObject.SetActive(false);
         allVfx = endParticleTr.Exists() ? endParticleTr.SceneObject.GetComponentsInChildren<ParticleSystem>() : new List<ParticleSystem>();
         for (int i = 0; i < allVfx.Count; i++) allVfx[i].Stop(withChildren: false);
         CopyTargets(firstTargetForAI, out firstTargetForAI_);
@@ -139,6 +143,7 @@ public class EndPointControl : Behaviour, IEndPointProgress
         GetClipAndTarget(t.SceneObject.GetComponent<DressChanger>(), out Transform? destination);
         if (!destination.Exists())
             throw new InvalidOperationException($"End point '{SceneObject.Name}' has no spot for the player's dress level; set {SpotFieldName(t.SceneObject.GetComponent<DressChanger>())}.");
+        MarkPlayerSpot(destination);
         StartRoutine(PlayerEndMove(p, destination));
     }
 
@@ -148,6 +153,13 @@ public class EndPointControl : Behaviour, IEndPointProgress
         if (!cameraView.Exists()) return;
         GameCamFollow? follow = World.MainCamera?.SceneObject.GetComponent<GameCamFollow>();
         if (follow.Exists()) follow.FrameView(cameraView, cameraEaseTime);
+    }
+
+    private void MarkPlayerSpot(Transform destination)
+    {
+        if (!playerSpotMark.Exists()) return;
+        playerSpotMark.Position = destination.Position;
+        playerSpotMark.SceneObject.SetActive(true);
     }
 
     /// <summary>The player's spot: by the dress changer's level, or <see cref="decentTr"/> without one.</summary>

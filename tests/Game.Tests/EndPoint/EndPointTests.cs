@@ -24,6 +24,7 @@ public sealed class EndPointTests
         public SceneObject Success = null!;
         public UIImage Bar = null!;
         public ParticleSystem Fx = null!;
+        public SceneObject Mark = null!;
         public readonly AnimationClip Walk = RunnerGame.Clip("walk");
         public readonly AnimationClip Dance = RunnerGame.Clip("dance");
     }
@@ -62,6 +63,9 @@ public sealed class EndPointTests
         f.End.walkClip = f.Walk;
         f.End.danceClip = f.Dance;
         f.End.endParticleTr = fx.Transform;
+        // Left showing, as a designer might: the end point hides it until the player comes.
+        f.Mark = TrackScene.Object(w, "Player mark", FinishAt);
+        f.End.playerSpotMark = f.Mark.Transform;
 
         SceneObject hud = TrackScene.Object(w, "HUD");
         f.Success = TrackScene.Object(w, "Success", default, hud.Transform);
@@ -126,9 +130,14 @@ public sealed class EndPointTests
         });
         Assert.False(f.Fx.IsPlaying);
         Assert.False(f.End.PlayerReached);
+        Assert.False(f.Mark.ActiveSelf);
 
         track.MoveTo(track.Player, FinishAt);
         Assert.True(f.End.PlayerReached);
+        Transform spot = track.World.FindObject(spotName)!.Transform;
+        // The mark shows the spot from the moment of entry, before the walk.
+        Assert.True(f.Mark.ActiveSelf);
+        Assert.Equal(spot.Position, f.Mark.Transform.Position);
         track.Step();
         Assert.Equal(1f, f.Bar.FillAmount);
         Assert.True(track.PlayerControl.rgd!.IsKinematic);
@@ -137,7 +146,6 @@ public sealed class EndPointTests
         Assert.Same(f.Walk, track.Player.anim!.CurrentState?.Clip?.clip);
         Assert.True(f.Fx.IsPlaying);
 
-        Transform spot = track.World.FindObject(spotName)!.Transform;
         Transform model = track.Player.Transform.GetChild(0);
         StepUntil(track, () => Turned(model, spot));
         Assert.Equal(spot.Position, track.Player.Transform.Position);
@@ -160,7 +168,9 @@ public sealed class EndPointTests
         Assert.Equal(2f, GameUI.LevelCompleteUIDelayAtEnd);
 
         track.MoveTo(track.Rivals[0].Runner, FinishAt);
+        Assert.False(f.Mark.ActiveSelf);
         track.MoveTo(track.Player, FinishAt + new Vector3(0.5f, 0f, 0f));
+        Assert.Equal(f.Decent.Position, f.Mark.Transform.Position);
         Transform model = track.Player.Transform.GetChild(0);
         StepUntil(track, () => track.Player.Transform.Position == f.Decent.Position);
         double arrived = track.World.Time.Time;
@@ -262,6 +272,7 @@ public sealed class EndPointTests
         Assert.Equal(at, track.Player.Transform.Position);
         Assert.True(f.End.PlayerReached);
         Assert.False(f.Success.ActiveSelf);
+        Assert.False(f.Mark.ActiveSelf);
     }
 
     [Fact]

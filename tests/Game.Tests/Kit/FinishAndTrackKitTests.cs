@@ -84,7 +84,7 @@ public sealed class FinishAndTrackKitTests
     private const float VerticalFov = 60f;
 
     [Fact]
-    public void The_stages_camera_view_frames_all_four_spots_with_a_runner_on_each()
+    public void The_stages_camera_view_frames_all_four_spots_and_every_rival_place_with_a_runner_on_each()
     {
         SceneObject stage = null!;
         var kit = new KitContent(k => stage = k.Place(Stage, StageAt));
@@ -93,7 +93,7 @@ public sealed class FinishAndTrackKitTests
         Assert.True(view.IsChildOf(stage.Transform));
 
         float tanV = MathF.Tan(VerticalFov / 2f * Maths.Deg2Rad), tanH = tanV * WindowAspect;
-        foreach (Transform spot in new[] { end.uglyTr!, end.decentTr!, end.beautifulTr!, end.eliteTr! })
+        foreach (Transform spot in Spots(end).Concat(end.secondTargetForAI!.Select(t => t!)))
         {
             // A runner standing there: half a metre to either side, feet to 2 m up.
             foreach (Vector3 corner in new[] { new Vector3(-0.5f, 0f, 0f), new Vector3(0.5f, 0f, 0f), new Vector3(-0.5f, 2f, 0f), new Vector3(0.5f, 2f, 0f) })
@@ -106,8 +106,98 @@ public sealed class FinishAndTrackKitTests
                 Assert.True(local.Y / local.Z < tanV * 0.75f && local.Y / local.Z > -tanV * 0.95f, $"{at} is off the top or bottom");
             }
         }
+        // The player's four spots keep a margin from the screen's sides.
+        foreach (Transform spot in Spots(end))
+        {
+            ScreenBox box = Runner(view, spot.Position);
+            Assert.True(box.MinX > -0.85f && box.MaxX < 0.85f, $"{spot.SceneObject.Name} is close to the screen's side");
+        }
         Assert.Empty(kit.Reports);
     }
+
+    [Fact]
+    public void Rivals_walk_to_their_places_without_passing_in_front_of_a_spot_and_stand_where_nothing_hides_them()
+    {
+        SceneObject stage = null!;
+        var kit = new KitContent(k => stage = k.Place(Stage, StageAt));
+        EndPointControl end = stage.GetComponent<EndPointControl>()!;
+        Transform view = end.cameraView!;
+        Transform[] spots = Spots(end);
+
+        // What stands at each spot: the player and each part of the spot's own props (the throne's chair is tall).
+        List<(string Name, ScreenBox Player, List<ScreenBox> Parts)> occupied = new();
+        foreach (Transform spot in spots)
+        {
+            ScreenBox player = Runner(view, spot.Position);
+            List<ScreenBox> parts = [player];
+            foreach (MeshRenderer r in spot.Parent!.SceneObject.GetComponentsInChildren<MeshRenderer>())
+                parts.Add(OnScreen(view, r.Bounds.Min, r.Bounds.Max));
+            occupied.Add((spot.Parent.SceneObject.Name, player, parts));
+        }
+        // The throne's spotlights hang from a pole and an arm; the light shafts are see-through.
+        List<ScreenBox> rig = stage.GetComponentsInChildren<MeshRenderer>()
+            .Where(r => r.SceneObject.Name is "Pole" or "Arm" or "Lamp")
+            .Select(r => OnScreen(view, r.Bounds.Min, r.Bounds.Max)).ToList();
+        Assert.Equal(4, rig.Count);
+
+        for (int i = 0; i < end.secondTargetForAI!.Count; i++)
+        {
+            Transform first = end.firstTargetForAI![i]!, second = end.secondTargetForAI[i]!;
+            // Rivals run on lines 1.1 m either side of the middle and may be nudged off them.
+            foreach (float x in new[] { -1.6f, -1.1f, 0f, 1.1f, 1.6f })
+            {
+                Vector3 entry = stage.Transform.TransformPoint(new Vector3(x, 0f, 0.3f));
+                foreach (Vector3 at in Walk(entry, first.Position).Concat(Walk(first.Position, second.Position)))
+                {
+                    ScreenBox rival = Runner(view, at);
+                    foreach (var (name, player, _) in occupied)
+                    {
+                        // Behind the player it is hidden by the player, which is as it should be.
+                        if (rival.Depth < player.Depth + 0.6f)
+                            Assert.False(rival.Overlaps(player), $"pair {i + 1} from x {x} passes in front of the player on the {name} at {stage.Transform.InverseTransformPoint(at)}");
+                    }
+                }
+            }
+            ScreenBox settled = Runner(view, second.Position);
+            foreach (var (name, _, parts) in occupied)
+                Assert.False(parts.Any(settled.Overlaps), $"place {i + 1} is hidden by the {name} or the player on it");
+            Assert.False(rig.Any(settled.Overlaps), $"place {i + 1} is behind the spotlights' rig");
+            Assert.NotEmpty(second.SceneObject.GetComponentsInChildren<MeshRenderer>());
+        }
+        Assert.Empty(kit.Reports);
+    }
+
+    private static Transform[] Spots(EndPointControl end) => [end.uglyTr!, end.decentTr!, end.beautifulTr!, end.eliteTr!];
+
+    private static IEnumerable<Vector3> Walk(Vector3 from, Vector3 to)
+    {
+        int steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(from, to) / 0.1f));
+        for (int k = 0; k <= steps; k++) yield return Vector3.Lerp(from, to, k / (float)steps);
+    }
+
+    /// <summary>A box's outline on the portrait screen from the stage's view, in fractions of the half-screen, and its nearest depth.</summary>
+    private readonly record struct ScreenBox(float MinX, float MaxX, float MinY, float MaxY, float Depth)
+    {
+        public bool Overlaps(ScreenBox o) => MinX < o.MaxX && o.MinX < MaxX && MinY < o.MaxY && o.MinY < MaxY;
+
+        public ScreenBox Union(ScreenBox o) => new(MathF.Min(MinX, o.MinX), MathF.Max(MaxX, o.MaxX), MathF.Min(MinY, o.MinY), MathF.Max(MaxY, o.MaxY), MathF.Min(Depth, o.Depth));
+    }
+
+    private static ScreenBox OnScreen(Transform view, Vector3 min, Vector3 max)
+    {
+        float tanV = MathF.Tan(VerticalFov / 2f * Maths.Deg2Rad), tanH = tanV * WindowAspect;
+        var box = new ScreenBox(float.MaxValue, float.MinValue, float.MaxValue, float.MinValue, float.MaxValue);
+        for (int c = 0; c < 8; c++)
+        {
+            Vector3 local = view.InverseTransformPoint(new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z));
+            float x = local.X / local.Z / tanH, y = local.Y / local.Z / tanV;
+            box = box.Union(new ScreenBox(x, x, y, y, local.Z));
+        }
+        return box;
+    }
+
+    // A runner's body: 0.6 m wide and deep, 1.9 m tall, its root at the feet.
+    private static ScreenBox Runner(Transform view, Vector3 feet) => OnScreen(view, feet + new Vector3(-0.3f, 0f, -0.3f), feet + new Vector3(0.3f, 1.9f, 0.3f));
 
     [Fact]
     public void When_the_player_arrives_the_main_camera_leaves_it_for_the_stages_view()
