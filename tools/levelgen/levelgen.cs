@@ -184,7 +184,7 @@ static class LevelMaterials
     {
         yield return Material("lawn_spring", "#BDE8C8");
         yield return Material("lawn_summer", "#B6E6B0");
-        yield return Material("lawn_golden", "#CFE3A8");
+        yield return Material("lawn_golden", "#B2E8B4");
         yield return Material("lawn_dusk", "#A9D6BE");
         yield return Material("canal_bed", "#2F6F9A");
     }
