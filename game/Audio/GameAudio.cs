@@ -56,6 +56,9 @@ public class GameAudio : Behaviour
 
     protected override void OnCreate()
     {
+        // Synthesising the sounds takes about a megabyte: done here, at boot, the first pickup plays
+        // without building anything in the middle of a run.
+        _ = GameSounds.Shared;
         if (persistAcrossScenes) World.Persist(SceneObject);
         muted = World.Preferences is { } prefs && prefs.GetInt(MutedKey, 0) != 0;
         _scenes = World.Scenes;

@@ -9,6 +9,9 @@ public class GameSoundPlayer : Behaviour
     /// <summary>Volume of every sound this player plays, 0 to 1.</summary>
     public float volume = 1f;
 
+    // The shared sounds are built on first use; at creation, not at the first play mid-run.
+    protected override void OnCreate() => _ = GameSounds.Shared;
+
     /// <summary>Plays the named sound once; an unknown name is reported once and ignored.</summary>
     public void Play(string sound) => GameSounds.Play(World, sound, volume);
 }

@@ -56,6 +56,27 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
+    public void Playing_a_sound_by_kind_or_by_name_allocates_nothing()
+    {
+        var world = new World(new WorldOptions { Clock = new VirtualClock(1.0 / 60.0), Seed = 1 });
+        world.CreateObject("Audio").AddComponent<GameAudio>().persistAcrossScenes = false;
+        GameSoundPlayer player = world.CreateObject("Sfx").AddComponent<GameSoundPlayer>();
+        // Once, so the code is compiled before it is measured.
+        GameSounds.Play(world, GameSound.Coin);
+        GameSounds.Play(world, "coin");
+        player.Play("Jump");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            GameSounds.Play(world, (GameSound)(i % 8));
+            GameSounds.Play(world, "GoodItem", 0.5f, 1.1f);
+            player.Play("Promotion");
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Sounds_play_on_the_worlds_output_by_kind_by_name_and_from_scene_wiring()
     {
         var world = new World(new WorldOptions { Clock = new VirtualClock(1.0 / 60.0), Seed = 1 });
