@@ -49,10 +49,12 @@ shot() {
     echo "$out/$name.png"
 }
 
-# Mid-run, 20 s in, with the bot steering toward the good items.
+# Mid-run with the bot steering toward the good items, at moments that show the outfits it wears
+# on the way (DECENT at the start, BEAUTIFUL, PARTYMODE later) and gates or rivals ahead.
 pids=()
+at=(12 20 8 12 8 20 8 12)
 for k in 1 2 3 4 5 6 7 8; do
-    shot "$(printf 'level_%02d' "$k")" "$k" --bot smart --screenshot-at 20 & pids+=($!)
+    shot "$(printf 'level_%02d' "$k")" "$k" --bot smart --screenshot-at "${at[$((k - 1))]}" & pids+=($!)
 done
 # The panels: a win of level 1, and a loss of level 2 by a runner that never steers.
 shot result_success 1 --bot smart --screenshot-at result & pids+=($!)
