@@ -68,14 +68,22 @@ public sealed class RenderBench : IBenchmarkWithOptions
 
     public string Description => "600 primitives, 20 particle systems and a HUD drawn in a window vs. a bare raylib loop; --level N: a real level";
 
-    public string Options => "[--level N]";
+    public string Options => "[--level N] [--supersampling 1|2]";
 
     public int Run(TextWriter output) => Run(output, Array.Empty<string>());
 
     public int Run(TextWriter output, IReadOnlyList<string> options)
     {
-        Dictionary<string, int>? values = BenchOptions.ParseInts(Name, options, 1, "--level");
+        Dictionary<string, int>? values = BenchOptions.ParseInts(Name, options, 1, "--level", "--supersampling");
         if (values is null) return 2;
+        // The bare loop draws its picture at the frame's size, so by default the engine does too; the game's own
+        // window draws its cameras at twice the size, which --supersampling 2 measures.
+        int supersampling = values.GetValueOrDefault("--supersampling", 1);
+        if (supersampling > 2)
+        {
+            Console.Error.WriteLine("bench: render --supersampling takes 1 or 2.");
+            return 2;
+        }
         string? contentRoot = null;
         if (values.ContainsKey("--level"))
         {
@@ -90,7 +98,7 @@ public sealed class RenderBench : IBenchmarkWithOptions
         GameWindow window;
         try
         {
-            window = GameWindow.Open(new WindowSettings { Width = Width, Height = Height, Resizable = false, OpenAudio = false, Title = "render benchmark", ContentRoot = contentRoot });
+            window = GameWindow.Open(new WindowSettings { Width = Width, Height = Height, Resizable = false, OpenAudio = false, Title = "render benchmark", ContentRoot = contentRoot, Supersampling = supersampling });
         }
         catch (WindowException e)
         {
@@ -215,6 +223,7 @@ public sealed class RenderBench : IBenchmarkWithOptions
     {
         double engineMs = MsPerFrame(engineTicks), bareMs = MsPerFrame(bareTicks);
         var c = CultureInfo.InvariantCulture;
+        output.WriteLine($"engine_supersampling={window.SupersamplingInUse}");
         output.WriteLine($"engine_drawn meshes={stats.Meshes} quads={stats.Quads} glyphs={stats.Glyphs} font={window.FontPath ?? "built-in"}");
         output.WriteLine(string.Create(c, $"engine_alloc_bytes_per_frame={allocated / (double)(Rounds * MeasuredFrames):0.##}"));
         output.WriteLine(string.Create(c, $"engine_ms_per_frame={engineMs:F3}"));
