@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Window.Tests;
 
 /// <summary>The window draws the cameras at twice its size and averages them down: edges come out smooth, flat areas exact.</summary>
@@ -62,28 +60,10 @@ public sealed class SupersamplingTests : IDisposable
     {
         Assert.True(_app.Display.Name is not null, _app.Display.Problem);
         string shot = Path.Combine(_root, "edge.png");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = _root,
-        };
-        foreach (string arg in new[] { Path.Combine(_root, "RunwayRush.dll"), "--window", $"{Width}x{Height}", "--frames", "2", "--screenshot", shot, "--data-dir", Path.Combine(_root, "data") })
-            start.ArgumentList.Add(arg);
-        start.Environment["DISPLAY"] = _app.Display.Name;
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        using var process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The game did not finish within 2 minutes.");
-        }
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, new AppResult(process.ExitCode, output.Result, error.Result).ToString());
+        AppResult run = GameProcess.Run(Path.Combine(_root, "RunwayRush.dll"),
+            ["--window", $"{Width}x{Height}", "--frames", "2", "--screenshot", shot, "--data-dir", Path.Combine(_root, "data")],
+            _root, _app.Display.Name);
+        Assert.True(run.ExitCode == 0, run.ToString());
         return Picture.Load(shot);
     }
 
