@@ -29,7 +29,7 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
         WindowSize size = _options.Window ?? DefaultSize;
         try
         {
-            _window = GameWindow.Open(new WindowSettings { Width = size.Width, Height = size.Height, ContentRoot = session.ContentRoot });
+            _window = GameWindow.Open(new WindowSettings { Width = size.Width, Height = size.Height, ContentRoot = session.ContentRoot, ReportApplicationState = _options.Replay is null });
         }
         catch (WindowException e)
         {

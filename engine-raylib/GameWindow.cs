@@ -42,7 +42,7 @@ public sealed unsafe class GameWindow : IDisposable
         string? fontPath = settings.FontPath ?? FontFinder.Find();
         _fonts = new FontLibrary(fontPath?.Length == 0 ? null : fontPath);
         _ui = new UIRenderer(_fonts);
-        _input = new InputBridge();
+        _input = new InputBridge(settings.ReportApplicationState);
         if (settings.OpenAudio && AudioProbe.DeviceMayExist())
         {
             RL.InitAudioDevice();

@@ -27,8 +27,11 @@ internal sealed class InputBridge
     private bool _focused;
     private bool _minimised;
 
-    public InputBridge()
+    private readonly bool _reportApplicationState;
+
+    public InputBridge(bool reportApplicationState = true)
     {
+        _reportApplicationState = reportApplicationState;
         _focused = RL.IsWindowFocused();
         _minimised = RL.IsWindowMinimized();
     }
@@ -51,13 +54,13 @@ internal sealed class InputBridge
         if (focused != _focused)
         {
             _focused = focused;
-            world.SetApplicationFocus(focused);
+            if (_reportApplicationState) world.SetApplicationFocus(focused);
         }
         bool minimised = RL.IsWindowMinimized();
         if (minimised != _minimised)
         {
             _minimised = minimised;
-            world.SetApplicationPaused(minimised);
+            if (_reportApplicationState) world.SetApplicationPaused(minimised);
         }
 
         Vector2 mouse = RL.GetMousePosition();

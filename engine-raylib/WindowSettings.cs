@@ -28,4 +28,10 @@ public sealed record WindowSettings
     /// Falls back to 1 where the larger target would be too big (<see cref="GameWindow.MaxSupersampledPixels"/>).
     /// </summary>
     public int Supersampling { get; init; } = 2;
+
+    /// <summary>
+    /// Whether the window's focus and minimise reach the world as application focus and pause. A replay
+    /// plays the recorded ones instead, so the live window's must not change the run.
+    /// </summary>
+    public bool ReportApplicationState { get; init; } = true;
 }
