@@ -175,18 +175,18 @@ static class Palettes
 /// <summary>The material asset files; a name is written once, and a second use must ask for the same look.</summary>
 sealed class MaterialSet(Output output)
 {
-    private readonly Dictionary<string, string> _specs = new();
+    private readonly Dictionary<string, string> _looks = new();
 
     public string Get(string name, string color, string? emission = null, bool unlit = false)
     {
-        string spec = $"{color}|{emission}|{unlit}";
-        if (_specs.TryGetValue(name, out string? known))
+        string look = $"{color}|{emission}|{unlit}";
+        if (_looks.TryGetValue(name, out string? known))
         {
-            if (known != spec) throw new InvalidOperationException($"Material '{name}' is asked for as {spec} and as {known}.");
+            if (known != look) throw new InvalidOperationException($"Material '{name}' is asked for as {look} and as {known}.");
         }
         else
         {
-            _specs.Add(name, spec);
+            _looks.Add(name, look);
             var fields = new JObj().Add("Color", color);
             if (emission is not null) fields.Add("Emission", emission);
             if (unlit) fields.Add("Unlit", true);

@@ -33,7 +33,7 @@ public sealed class StoreKeyEqualityTests
         int[] groups = { 1, 2, 1, 3, 2 };
         for (int i = 0; i < groups.Length; i++)
         {
-            SceneObject part = world.CreateObject("Part " + i, owner.Transform);
+            SceneObject part = world.CreateObject("Piece " + i, owner.Transform);
             part.AddComponent<GroupMarker>().group = groups[i];
             part.AddComponent<PlainMarker>();
         }
@@ -59,8 +59,8 @@ public sealed class StoreKeyEqualityTests
         FOrderedDictionary<Transform, Host>? transforms = null;
         StoreUtil.UpdateStoreWithComponents(world, ref transforms, StoreUtil.SearchMode.OnOrParentOfKey);
 
-        Assert.Equal(new[] { "Part 0", "Part 1", "Part 3" }, Keys(grouped!));
-        Assert.Equal(new[] { "Part 0", "Part 1", "Part 2", "Part 3", "Part 4" }, Keys(plain!));
-        Assert.Equal(new[] { "Owner", "Part 0", "Part 1", "Part 2", "Part 3", "Part 4" }, Keys(transforms!));
+        Assert.Equal(new[] { "Piece 0", "Piece 1", "Piece 3" }, Keys(grouped!));
+        Assert.Equal(new[] { "Piece 0", "Piece 1", "Piece 2", "Piece 3", "Piece 4" }, Keys(plain!));
+        Assert.Equal(new[] { "Owner", "Piece 0", "Piece 1", "Piece 2", "Piece 3", "Piece 4" }, Keys(transforms!));
     }
 }
