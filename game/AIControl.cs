@@ -296,7 +296,7 @@ public class AIControl : Behaviour
         }
         float dt = Dt;
         Transform t = _transform!;
-        if ((float)curvePtID / pts.Count > camOrientStartPathPercentage / 100f)
+        if (PathStepper.TurnsToEnd(t, pts, curvePtID, camOrientStartPathPercentage))
             t.Rotation = Maths.Slerp(t.Rotation, playerQotTargetForPath, dt * 10f);
         if (!PathStepper.Advance(t, pts, ref curvePtID, movingToPtsSpeed * dt)) return;
         if (!Maths.Approximately(Maths.Angle(t.Rotation, playerQotTargetForPath), 0f)) return;

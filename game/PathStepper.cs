@@ -33,4 +33,15 @@ internal static class PathStepper
         mover.Position = position;
         return atEnd;
     }
+
+    /// <summary>
+    /// Whether the runner turns toward the move's end facing this frame: once past the share of the
+    /// points given by <paramref name="percentage"/>, and in any case once it stands on the last point,
+    /// so a one-point move or a share of 100 still ends facing the orienter.
+    /// </summary>
+    public static bool TurnsToEnd(Transform mover, List<Vector3> points, int pointId, float percentage)
+    {
+        if ((float)pointId / points.Count > percentage / 100f) return true;
+        return pointId == points.Count - 1 && Maths.Approximately(Vector3.Distance(mover.Position, points[pointId]), 0f);
+    }
 }

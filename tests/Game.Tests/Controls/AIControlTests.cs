@@ -190,6 +190,51 @@ public sealed class AIControlTests : IDisposable
         Assert.Equal(_nextTarget.Position.X, Agent.Destination.X, 3);
     }
 
+    // As the player's: on the last point the rival keeps turning, then the move ends once and the agent resumes.
+    [Theory]
+    [InlineData(1, 95f)]
+    [InlineData(1, 100f)]
+    [InlineData(4, 100f)]
+    public void A_move_to_an_orienter_facing_another_way_ends_turned_and_the_agent_resumes(int points, float percentage)
+    {
+        Launch();
+        Game.Tap();
+        Game.Step(10);
+        Transform orienter = Game.World.CreateObject("Orienter").Transform;
+        orienter.Rotation = Maths.Euler(0f, -90f, 0f);
+        Vector3 start = Tr.Position;
+        var pts = new List<Vector3>();
+        for (int i = 1; i <= points; i++) pts.Add(start + new Vector3(0f, 0f, 3f * i / points));
+        int done = 0;
+        float angleWhenDone = -1f;
+        void Done()
+        {
+            done++;
+            angleWhenDone = Maths.Angle(Tr.Rotation, orienter.Rotation);
+        }
+        if (points == 1) Control.MoveTo(pts[0], 30f, orienter, _nextTarget, percentage, Done);
+        else Control.MoveTo(pts, 30f, orienter, _nextTarget, percentage, Done);
+
+        int frames = 0;
+        while (Control.isMovingAlongPoints && frames++ < 600)
+        {
+            Game.Step();
+            if (Control.isMovingAlongPoints) Assert.False(Agent.Enabled);
+        }
+        Assert.False(Control.isMovingAlongPoints, $"still moving after {frames} frames, facing {Maths.Angle(Tr.Rotation, orienter.Rotation)} degrees off");
+        Assert.Equal(1, done);
+        // Turned fully when the move ended; the agent steers it from then on.
+        Assert.Equal(0f, angleWhenDone);
+        Assert.True(Agent.Enabled);
+        Assert.Equal(_nextTarget.Position.X, Agent.Destination.X, 3);
+        Assert.Equal(_nextTarget.Position.Z, Agent.Destination.Z, 3);
+
+        Game.Step(30);
+        Assert.Equal(1, done);
+        Assert.True(Tr.Position.Z > pts[^1].Z + 5f, $"the rival stands at {Tr.Position}");
+        Assert.Empty(Game.Exceptions);
+    }
+
     [Fact]
     public void Death_switches_the_agent_off_for_good()
     {

@@ -313,6 +313,59 @@ public sealed class PlayerControlTests : IDisposable
         Assert.Equal(0f, Maths.Angle(_runner.Transform.Rotation, orienter.Rotation));
     }
 
+    // A one-point move never passes a share of its points, nor does any move a share of 100: the
+    // runner turns once it stands on the last point and the move ends, turned, exactly once.
+    [Theory]
+    [InlineData(1, 95f)]
+    [InlineData(1, 100f)]
+    [InlineData(1, 0f)]
+    [InlineData(4, 100f)]
+    public void A_move_to_an_orienter_facing_another_way_ends_turned_on_the_last_point(int points, float percentage)
+    {
+        Transform orienter = null!;
+        Launch((w, _) =>
+        {
+            orienter = w.CreateObject("Orienter").Transform;
+            orienter.Rotation = Maths.Euler(0f, 90f, 0f);
+        });
+        RunAtFullSpeed();
+        Vector3 before = Velocity;
+        Vector3 start = Position;
+        var pts = new List<Vector3>();
+        for (int i = 1; i <= points; i++) pts.Add(start + new Vector3(0f, 0f, 3f * i / points));
+        int done = 0;
+        float angleWhenDone = -1f;
+        void Done()
+        {
+            done++;
+            angleWhenDone = Maths.Angle(_runner.Transform.Rotation, orienter.Rotation);
+        }
+        if (points == 1) _control.MoveTo(pts[0], 30f, orienter, percentage, Done);
+        else _control.MoveTo(pts, 30f, orienter, percentage, Done);
+
+        int frames = 0;
+        while (_control.isMovingAlongPoints && frames++ < 600)
+        {
+            Game.Step();
+            if (!_control.isMovingAlongPoints) break;
+            Assert.Equal(0, done);
+            Assert.True(_control.ActorRigidbody().IsKinematic);
+        }
+        Assert.False(_control.isMovingAlongPoints, $"still moving after {frames} frames, facing {Maths.Angle(_runner.Transform.Rotation, orienter.Rotation)} degrees off");
+        Assert.Equal(1, done);
+        Assert.Equal(0f, angleWhenDone);
+        Assert.Equal(pts[^1], Position);
+        Assert.False(_control.ActorRigidbody().IsKinematic);
+        Assert.Equal(before, Velocity);
+
+        Game.Step(30);
+        Assert.Equal(1, done);
+        Assert.False(_control.isMovingAlongPoints);
+        // Running on: the forward speed now goes along the orienter's forward axis (+x).
+        Assert.True(Position.X > pts[^1].X + 3f, $"the runner stands at {Position}");
+        Assert.Empty(Game.Exceptions);
+    }
+
     [Fact]
     public void A_move_without_points_is_refused()
     {
