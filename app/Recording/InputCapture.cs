@@ -8,8 +8,9 @@ namespace App.Recording;
 /// empty feed before the next frame latches, those changes give the same state again. The state
 /// rather than the raw events is captured because every source (window, bot, test) ends up there,
 /// and each control changes at most once per latched frame.
-/// <para>The mouse's stand-in touch is derived again on replay, so it is told apart from real
-/// touches by predicting it the way the input state makes it.</para>
+/// <para>What the input state derives on replay is left out: the mouse's stand-in touch, and the
+/// press and pointer the primary touch gives. So the mouse's own buttons and position are captured,
+/// and only real touches.</para>
 /// </summary>
 public sealed class InputCapture
 {
@@ -21,7 +22,6 @@ public sealed class InputCapture
     private int _width = InputState.DefaultScreenWidth;
     private int _height = InputState.DefaultScreenHeight;
     private Vector2 _pointer;
-    private bool _mouseTouch;
 
     /// <summary>Appends this frame's changes to <paramref name="ops"/>.</summary>
     public void Capture(InputState state, List<InputOp> ops)
@@ -32,14 +32,14 @@ public sealed class InputCapture
             _height = state.ScreenHeight;
             ops.Add(new InputOp(InputOpKind.Screen, _width, 0f, _height));
         }
-        if (state.MousePosition != _pointer)
+        if (state.RawMousePosition != _pointer)
         {
-            _pointer = state.MousePosition;
+            _pointer = state.RawMousePosition;
             ops.Add(new InputOp(InputOpKind.Pointer, 0, _pointer.X, _pointer.Y));
         }
         for (int b = 0; b < _buttons.Length; b++)
         {
-            bool held = state.GetMouseButton(b);
+            bool held = state.GetRawMouseButton(b);
             if (held == _buttons[b]) continue;
             _buttons[b] = held;
             ops.Add(new InputOp(held ? InputOpKind.Press : InputOpKind.Release, b));
@@ -56,20 +56,13 @@ public sealed class InputCapture
 
     private void CaptureTouches(InputState state, List<InputOp> ops)
     {
-        Touch? standIn = PredictStandIn(state);
         int count = state.TouchCount;
-        bool onlyStandIn = count == 1 && standIn is Touch predicted && Same(state.GetTouch(0), predicted);
-        if (count == 0 || onlyStandIn)
+        if (count == 0 || state.HasMouseStandIn)
         {
-            if (!state.MouseDrivesTouch) _mouseTouch = false;
-            else if (state.GetMouseButtonDown(0)) _mouseTouch = true;
-            else if (_mouseTouch && state.GetMouseButtonUp(0)) _mouseTouch = false;
             EndVanished(ops, count: 0, state);
             return;
         }
 
-        // Real fingers: the stand-in is dropped while they exist.
-        _mouseTouch = false;
         for (int i = 0; i < count; i++)
         {
             Touch t = state.GetTouch(i);
@@ -119,20 +112,6 @@ public sealed class InputCapture
             _touches.RemoveAt(k);
         }
     }
-
-    // The touch the mouse would make this frame if no real finger were down.
-    private Touch? PredictStandIn(InputState state)
-    {
-        if (!state.MouseDrivesTouch) return null;
-        if (state.GetMouseButtonDown(0)) return new Touch(0, state.MousePosition, Vector2.Zero, TouchPhase.Began);
-        if (_mouseTouch && state.GetMouseButtonUp(0)) return new Touch(0, state.MousePosition, state.MouseDelta, TouchPhase.Ended);
-        if (_mouseTouch && state.GetMouseButton(0))
-            return new Touch(0, state.MousePosition, state.MouseDelta, state.MouseDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary);
-        return null;
-    }
-
-    private static bool Same(Touch a, Touch b) =>
-        a.FingerId == b.FingerId && a.Phase == b.Phase && a.Position == b.Position && a.DeltaPosition == b.DeltaPosition;
 
     private int IndexOf(int id)
     {

@@ -11,6 +11,13 @@ namespace Engine.Input;
 /// <para>On a desktop the mouse drives touch 0 while no real touch exists: button 0 going down
 /// begins it, holding it reports Moved when the pointer moved since the last frame and Stationary
 /// otherwise, and the release ends it.</para>
+/// <para>On a touch screen the primary touch drives button 0 and the pointer, so code that reads
+/// the primary pointer works with a finger too. The primary touch is a finger that lands while no
+/// mouse button is held and no other finger is primary; it stays primary until it lifts (a finger
+/// still down then does not take over). Button 0 is held while the mouse's button 0 or the primary
+/// touch is down, so a touch and a mouse at once make one press, not two. The pointer follows the
+/// primary touch while no mouse button is held, else the mouse; after the finger lifts it stays
+/// where the finger left until the mouse moves or a mouse button is pressed.</para>
 /// </summary>
 public sealed class InputState
 {
@@ -25,9 +32,17 @@ public sealed class InputState
 
     private static readonly int KeySlots = (int)Enum.GetValues<KeyCode>().Max() + 1;
 
+    // What the frame sees: the mouse's buttons with the primary touch merged into button 0.
     private readonly bool[] _buttonHeld = new bool[ButtonCount];
     private readonly bool[] _buttonDown = new bool[ButtonCount];
     private readonly bool[] _buttonUp = new bool[ButtonCount];
+
+    // The mouse's own buttons and position, as the feed gave them.
+    private readonly bool[] _mouseHeld = new bool[ButtonCount];
+    private readonly bool[] _mouseDown = new bool[ButtonCount];
+    private readonly bool[] _mouseUp = new bool[ButtonCount];
+    private Vector2 _mousePointer;
+    private Vector2 _mousePointerAtFrameStart;
     private readonly bool[] _keyHeld = new bool[KeySlots];
     private readonly bool[] _keyDown = new bool[KeySlots];
     private readonly bool[] _keyUp = new bool[KeySlots];
@@ -37,12 +52,25 @@ public sealed class InputState
     private Vector2 _pointer;
     private Vector2 _pointerAtFrameStart;
     private bool _mouseTouchActive;
+    private bool _standInThisFrame;
+    private int _primaryId;
+    private bool _hasPrimary;
+    private bool _mouseMovedUnseen;
 
     /// <summary>Whether the mouse stands in for touch 0 while no real touch exists (default true).</summary>
     public bool MouseDrivesTouch { get; set; } = true;
 
-    /// <summary>Pointer position in pixels, origin bottom-left, y up.</summary>
+    /// <summary>Pointer position in pixels, origin bottom-left, y up: the mouse's, or the primary touch's.</summary>
     public Vector2 MousePosition => _pointer;
+
+    /// <summary>The mouse's own position, whatever a touch does with the pointer.</summary>
+    public Vector2 RawMousePosition => _mousePointer;
+
+    /// <summary>Whether the frame's only touch is the mouse's stand-in (touch 0 made from button 0).</summary>
+    public bool HasMouseStandIn => _standInThisFrame;
+
+    /// <summary>Whether the primary touch drives button 0 this frame (held, or lifted in this frame).</summary>
+    public bool HasPrimaryTouch { get; private set; }
 
     /// <summary>How far the pointer moved since the last frame, in pixels.</summary>
     public Vector2 MouseDelta { get; private set; }
@@ -62,6 +90,9 @@ public sealed class InputState
 
     /// <summary>True in the frame the button went up.</summary>
     public bool GetMouseButtonUp(int button) => _buttonUp[CheckButton(button)];
+
+    /// <summary>Whether the mouse itself holds the button (no touch merged in).</summary>
+    public bool GetRawMouseButton(int button) => _mouseHeld[CheckButton(button)];
 
     public bool GetKeyDown(KeyCode key) => _keyDown[CheckKey(key)];
 
@@ -96,9 +127,12 @@ public sealed class InputState
     {
         Array.Clear(_buttonDown);
         Array.Clear(_buttonUp);
+        Array.Clear(_mouseDown);
+        Array.Clear(_mouseUp);
         Array.Clear(_keyDown);
         Array.Clear(_keyUp);
         _pointerAtFrameStart = _pointer;
+        _mousePointerAtFrameStart = _mousePointer;
         _raw.RemoveAll(static t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
         Span<RawTouch> raw = CollectionsMarshal.AsSpan(_raw);
         for (int i = 0; i < raw.Length; i++)
@@ -114,12 +148,12 @@ public sealed class InputState
         switch (e.Kind)
         {
             case InputEventKind.Pointer:
-                _pointer = e.Position;
+                _mousePointer = e.Position;
                 return true;
             case InputEventKind.PressButton:
-                return Press(_buttonHeld, _buttonDown, _buttonUp, e.Code);
+                return Press(_mouseHeld, _mouseDown, _mouseUp, e.Code);
             case InputEventKind.ReleaseButton:
-                return Release(_buttonHeld, _buttonDown, _buttonUp, e.Code);
+                return Release(_mouseHeld, _mouseDown, _mouseUp, e.Code);
             case InputEventKind.PressKey:
                 return Press(_keyHeld, _keyDown, _keyUp, e.Code);
             case InputEventKind.ReleaseKey:
@@ -141,10 +175,9 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Derives deltas, touch phases and the mouse-driven touch once the feed is applied.</summary>
+    /// <summary>Derives touch phases, the primary pointer, deltas and the mouse-driven touch once the feed is applied.</summary>
     internal void EndFrame()
     {
-        MouseDelta = _pointer - _pointerAtFrameStart;
         _touchCount = 0;
         Span<RawTouch> raw = CollectionsMarshal.AsSpan(_raw);
         for (int i = 0; i < raw.Length; i++)
@@ -155,27 +188,97 @@ public sealed class InputState
             AddTouch(new Touch(t.Id, t.Position, delta, t.Phase));
         }
 
+        MergePrimaryPointer(raw);
+        MouseDelta = _pointer - _pointerAtFrameStart;
+        _standInThisFrame = false;
+
         if (!MouseDrivesTouch || raw.Length > 0)
         {
             // A real finger takes over; the mouse stand-in is dropped, not ended.
             _mouseTouchActive = false;
             return;
         }
-        if (_buttonDown[0])
+        Vector2 mouseDelta = _mousePointer - _mousePointerAtFrameStart;
+        if (_mouseDown[0])
         {
             _mouseTouchActive = true;
-            AddTouch(new Touch(0, _pointer, Vector2.Zero, TouchPhase.Began));
+            AddStandIn(new Touch(0, _mousePointer, Vector2.Zero, TouchPhase.Began));
         }
-        else if (_mouseTouchActive && _buttonUp[0])
+        else if (_mouseTouchActive && _mouseUp[0])
         {
             _mouseTouchActive = false;
-            AddTouch(new Touch(0, _pointer, MouseDelta, TouchPhase.Ended));
+            AddStandIn(new Touch(0, _mousePointer, mouseDelta, TouchPhase.Ended));
         }
-        else if (_mouseTouchActive && _buttonHeld[0])
+        else if (_mouseTouchActive && _mouseHeld[0])
         {
-            TouchPhase phase = MouseDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
-            AddTouch(new Touch(0, _pointer, MouseDelta, phase));
+            TouchPhase phase = mouseDelta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
+            AddStandIn(new Touch(0, _mousePointer, mouseDelta, phase));
         }
+    }
+
+    // Button 0 and the pointer from the mouse and the primary touch (see the class remarks).
+    private void MergePrimaryPointer(Span<RawTouch> raw)
+    {
+        bool mouseHeld = _mouseHeld[0] || _mouseHeld[1] || _mouseHeld[2];
+        int primary = _hasPrimary ? IndexOfRaw(raw, _primaryId) : -1;
+        if (primary < 0)
+        {
+            _hasPrimary = false;
+            for (int i = 0; i < raw.Length && !mouseHeld; i++)
+            {
+                if (raw[i].Phase != TouchPhase.Began) continue;
+                primary = i;
+                _primaryId = raw[i].Id;
+                _hasPrimary = true;
+                break;
+            }
+        }
+        bool touchHeld = false;
+        HasPrimaryTouch = primary >= 0;
+        if (primary >= 0)
+        {
+            ref RawTouch t = ref raw[primary];
+            touchHeld = t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled);
+            if (!touchHeld) _hasPrimary = false;
+        }
+
+        bool held = _mouseHeld[0] || touchHeld;
+        _buttonDown[0] = held && !_buttonHeld[0];
+        _buttonUp[0] = !held && _buttonHeld[0];
+        _buttonHeld[0] = held;
+        for (int b = 1; b < ButtonCount; b++)
+        {
+            _buttonHeld[b] = _mouseHeld[b];
+            _buttonDown[b] = _mouseDown[b];
+            _buttonUp[b] = _mouseUp[b];
+        }
+
+        if (_mousePointer != _mousePointerAtFrameStart) _mouseMovedUnseen = true;
+        if (primary >= 0 && !mouseHeld)
+        {
+            _pointer = raw[primary].Position;
+        }
+        else if (mouseHeld || _mouseMovedUnseen)
+        {
+            _pointer = _mousePointer;
+            _mouseMovedUnseen = false;
+        }
+        // Otherwise the pointer stays where it was: where the last finger lifted, on a touch screen.
+    }
+
+    private static int IndexOfRaw(Span<RawTouch> raw, int id)
+    {
+        for (int i = 0; i < raw.Length; i++)
+        {
+            if (raw[i].Id == id) return i;
+        }
+        return -1;
+    }
+
+    private void AddStandIn(Touch touch)
+    {
+        _standInThisFrame = true;
+        AddTouch(touch);
     }
 
     private static bool Press(bool[] held, bool[] down, bool[] up, int code)

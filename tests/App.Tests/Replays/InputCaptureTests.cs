@@ -51,6 +51,19 @@ public sealed class InputCaptureTests
             f => f.ReleaseButton(0),
             f => f.PressButton(0),
         ],
+        ["a finger as the primary pointer, the mouse joining and leaving, a second finger beside it"] =
+        [
+            f => { f.SetPointer(5, 5); f.BeginTouch(0, new(400, 500)); },
+            f => f.MoveTouch(0, new(410, 500)),
+            f => { f.SetPointer(20, 30); f.PressButton(0); f.BeginTouch(4, new(600, 600)); },
+            f => { f.SetPointer(25, 30); f.MoveTouch(0, new(420, 500)); },
+            f => f.ReleaseButton(0),
+            f => { f.EndTouch(0); f.MoveTouch(4, new(610, 600)); },
+            f => f.EndTouch(4),
+            f => f.BeginTouch(0, new(100, 100)),
+            f => f.EndTouch(0),
+            f => f.SetPointer(30, 30),
+        ],
         ["screen size, pointer off the screen and a touch beside a held button"] =
         [
             f => { f.SetScreenSize(540, 960); f.SetPointer(-20, 2000); },

@@ -54,14 +54,24 @@ public sealed class JoypadControlTests
         Assert.Equal(new[] { "down" }, _events);
     }
 
+    // The primary pointer: the mouse, or a finger on a touch screen.
+    private void PressAt(bool finger, float x, float y) =>
+        Frame(f => { if (finger) f.BeginTouch(1, new(x, y)); else { f.SetPointer(x, y); f.PressButton(0); } });
+
+    private void DragTo(bool finger, float x, float y) =>
+        Frame(f => { if (finger) f.MoveTouch(1, new(x, y)); else f.SetPointer(x, y); });
+
     [Theory]
-    [InlineData(1f)]
-    [InlineData(2.5f)]
-    public void Held_frames_measure_from_the_press_and_from_the_previous_frame(float sensitivity)
+    [InlineData(1f, false)]
+    [InlineData(2.5f, false)]
+    [InlineData(1f, true)]
+    public void Held_frames_measure_from_the_press_and_from_the_previous_frame(float sensitivity, bool finger)
     {
         Start(sensitivity: sensitivity);
-        Frame(f => { f.SetPointer(100, 200); f.PressButton(0); });
-        Frame(f => f.SetPointer(130, 180));
+        PressAt(finger, 100, 200);
+        Assert.True(_pad.IsTouchDown);
+        Assert.Equal(new Vector3(100, 200, 0), _pad.mouseStartPos);
+        DragTo(finger, 130, 180);
 
         Assert.Equal(new Vector3(30, -20, 0), _pad.mousePosDelta);
         Assert.Equal(sensitivity * 30f * Dt, _pad.MouseDeltaX, 5);
@@ -71,7 +81,7 @@ public sealed class JoypadControlTests
         Near(WorldAt(130, 180), _pad.MouseWorldPosCurr);
         Near(WorldAt(130, 180) - WorldAt(100, 200), _pad.MouseDirectionWorldFromStartTouch);
 
-        Frame(f => f.SetPointer(140, 180));
+        DragTo(finger, 140, 180);
         Assert.Equal(new Vector3(10, 0, 0), _pad.mousePosDelta);
         Assert.Equal(new Vector3(40, -20, 0), _pad.MouseDirectionFromStartTouch);
         Assert.Equal(new Vector3(10, 0, 0), _pad.MouseDirectionFromDeltaTouch);
@@ -79,6 +89,10 @@ public sealed class JoypadControlTests
         // the previous world point is written only at the press
         Near(WorldAt(100, 200), _pad.mouseWorldPosPrev);
         Assert.Equal(new[] { "down" }, _events);
+
+        Frame(f => { if (finger) f.EndTouch(1); else f.ReleaseButton(0); });
+        Assert.False(_pad.IsTouchDown);
+        Assert.Equal(new[] { "down", "up" }, _events);
     }
 
     [Fact]

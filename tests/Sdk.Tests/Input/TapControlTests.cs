@@ -42,6 +42,22 @@ public sealed class TapControlTests
     }
 
     [Fact]
+    public void A_finger_on_a_touch_screen_taps_as_the_mouse_does()
+    {
+        Listen();
+        _world.Hub("Hub", _tap);
+        _world.Step(2);
+        for (int i = 0; i < 2; i++)
+        {
+            _world.Input.Feed.BeginTouch(5, new System.Numerics.Vector2(40, 60));
+            _world.Step();
+            _world.Input.Feed.EndTouch(5);
+            _world.Step();
+        }
+        Assert.Equal(new[] { "started@2", "down@2", "down@4" }, _events);
+    }
+
+    [Fact]
     public void Initialising_again_makes_the_next_press_start_the_game_again()
     {
         Listen();
