@@ -10,6 +10,12 @@ public abstract class DataAsset : EngineObject
     /// <summary>The content path this asset was loaded from, or null for assets made at run time.</summary>
     public string? SourcePath { get; internal set; }
 
+    /// <summary>
+    /// The log of the content loader that read this asset (the loading world's), kept by copies; null
+    /// for an asset made in code. Problems an asset finds in its own data go here.
+    /// </summary>
+    public Diagnostics.Log? LoadLog { get; internal set; }
+
     /// <summary>After the asset was loaded, created or cloned, with its fields set.</summary>
     protected internal virtual void OnCreate() { }
 
@@ -37,6 +43,7 @@ public abstract class DataAsset : EngineObject
         var copy = (DataAsset)Data.ObjectCloner.CloneDetached(this);
         copy.Name = Name;
         copy.SourcePath = null;
+        copy.LoadLog = LoadLog;
         copy.OnCreate();
         return copy;
     }

@@ -102,6 +102,7 @@ internal sealed class LoadSession
         var asset = (DataAsset)ObjectCloner.CreateInstance(type);
         asset.Name = Path.GetFileNameWithoutExtension(path);
         asset.SourcePath = path;
+        asset.LoadLog = _loader.Log;
         _assets[path] = asset;
         FieldAssign[] assigns = fields is { } f ? ValueReader.ReadFields(type, f, scope, top.Key("fields")) : Array.Empty<FieldAssign>();
         _pending.Add((asset, assigns, path));

@@ -59,7 +59,7 @@ public class ActorTag : DataAsset
                     if (child.refreshing)
                     {
                         // The child is this tag or one of its ancestors in the refresh: cut the cycle here.
-                        SdkSession.Log?.Error(DepthError + Name);
+                        ReportTreeError();
                         childTags[i] = null;
                         continue;
                     }
@@ -74,6 +74,10 @@ public class ActorTag : DataAsset
         }
         LoadParentTree();
     }
+
+    // The world that loaded the tag hears of it; a tag made in code tells the SDK's current world, or
+    // the next one the SDK enters when there is none yet.
+    private void ReportTreeError() => SdkSession.ReportError(LoadLog, DepthError + Name);
 
     /// <summary>Rebuilds the ancestor list from the parent links; deep or cyclic chains clear this tag's links.</summary>
     public void LoadParentTree()
@@ -98,7 +102,7 @@ public class ActorTag : DataAsset
             parentsInfo.tree = tree;
             return;
         }
-        SdkSession.Log?.Error(DepthError + Name);
+        ReportTreeError();
         parentsInfo.tree = new List<ActorTag?>();
         childTags = new List<ActorTag?>();
         parentTag = null;

@@ -13,6 +13,9 @@ public static class SdkSession
 {
     private static WeakReference<World>? _world;
 
+    // Errors raised while no world was known; the next world entered logs them.
+    private static readonly List<string> Undelivered = new();
+
     /// <summary>Raised when the SDK's statics are reset for a new world, after the SDK's own.</summary>
     public static event Action? Resetting;
 
@@ -34,5 +37,18 @@ public static class SdkSession
         LateTickTaskRunner.instance = null;
         AppTaskRunner.instance = null;
         Resetting?.Invoke();
+        for (int i = 0; i < Undelivered.Count; i++) world.Log.Error(Undelivered[i]);
+        Undelivered.Clear();
+    }
+
+    /// <summary>
+    /// Writes a debug error to <paramref name="log"/>, else to the current world's log; with neither
+    /// it is kept and written to the log of the next world entered, so it is never lost.
+    /// </summary>
+    public static void ReportError(Log? log, string message)
+    {
+        log ??= Log;
+        if (log is not null) log.Error(message);
+        else Undelivered.Add(message);
     }
 }

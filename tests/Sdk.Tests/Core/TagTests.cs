@@ -60,6 +60,99 @@ public sealed class TagTests
         Assert.Equal(2, collected!.Distinct().Count());
     }
 
+    public static TheoryData<string, (string Path, string Json)[], string, string> BrokenTrees()
+    {
+        static string Tag(string name, params string[] children)
+        {
+            string list = string.Join(", ", children.Select(c => $$"""{"asset": "tags/{{c}}.json"}"""));
+            return $$$"""{"type": "ActorTag", "fields": {"tagName": "{{{name}}}", "childTags": [{{{list}}}]}}""";
+        }
+        var deep = new List<(string, string)>();
+        for (int i = 0; i <= 41; i++) deep.Add(($"tags/t{i}.json", i < 41 ? Tag("T" + i, "t" + (i + 1)) : Tag("T41")));
+        return new()
+        {
+            // The tags are set up child first, so the cycle closes at a, which names b's parent as its child.
+            { "a cycle of child lists", [("tags/a.json", Tag("A", "b")), ("tags/b.json", Tag("B", "a"))], "tags/a.json", "a" },
+            { "41 ancestors", deep.ToArray(), "tags/t0.json", "t41" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenTrees))]
+    public void A_broken_tree_is_reported_to_the_log_of_the_world_that_loads_it(string what, (string Path, string Json)[] files, string top, string named)
+    {
+        using var folder = new SdkContentFolder(files);
+        // The SDK's current world is another one: the report must not go there.
+        var loading = new World();
+        var loadingLog = new MemoryLogSink();
+        loading.Log.AddSink(loadingLog);
+        var types = new Engine.Data.TypeRegistry();
+        types.AddAssembly(typeof(ActorTag).Assembly);
+        var loader = new Engine.Data.ContentLoader(folder.Root, loading.Log, types);
+
+        ActorTag loaded = loader.LoadAsset<ActorTag>(top);
+
+        string message = "Can not support parent-child level greater than 40 or there is cyclic relation! Error generated from: " + named;
+        Assert.True(loadingLog.Contains(LogLevel.Error, message), $"{what}: {string.Join("; ", loadingLog.Entries.Select(e => e.Message))}");
+        Assert.DoesNotContain(_scene.Log.Entries, e => e.Message.StartsWith("Can not support", StringComparison.Ordinal));
+        Assert.Same(loading.Log, loaded.LoadLog);
+        ActorTag lowest = loader.LoadAsset<ActorTag>($"tags/{named}.json");
+        if (what.StartsWith("41", StringComparison.Ordinal))
+        {
+            // The links of the reported tag are cleared.
+            Assert.Null(lowest.ParentTag);
+            Assert.Empty(lowest.ParentTree!);
+            Assert.Empty(lowest.ChildTags);
+        }
+        else
+        {
+            // The cycle is cut where it closes: the tag that named its own ancestor keeps no child, and
+            // the tree below the other tag ends.
+            Assert.All(lowest.ChildTags, Assert.Null);
+            var collected = (List<ActorTag>?)null;
+            TagUtil.AddCollectAllChilds(loader.LoadAsset<ActorTag>("tags/b.json"), ref collected);
+            Assert.Equal(new[] { "b", "a" }, collected!.Select(t => t.Name));
+        }
+    }
+
+    [Fact]
+    public void A_tag_made_in_code_with_no_world_yet_reports_to_the_next_world_the_sdk_enters()
+    {
+        ForgetTheCurrentWorld();
+        Assert.False(HasWorld());
+
+        ActorTag lowest = TestTags.Make("Orphan");
+        ActorTag top = lowest;
+        for (int i = 0; i <= 40; i++) top = TestTags.Make("O" + i, false, top);
+        Assert.Null(lowest.ParentTag);
+
+        var next = new SdkTestScene();
+        SdkSession.Enter(next.World);
+        Assert.True(next.Log.Contains(LogLevel.Error, "Can not support parent-child level greater than 40 or there is cyclic relation! Error generated from: Orphan"));
+        // Delivered once.
+        SdkSession.Enter(new SdkTestScene().World);
+        SdkSession.Enter(next.World);
+        Assert.Single(next.Log.Entries, e => e.Message.EndsWith("Orphan", StringComparison.Ordinal));
+    }
+
+    // Enters a world that nothing keeps, then lets the collector take it: the SDK then knows no world.
+    private static void ForgetTheCurrentWorld()
+    {
+        EnterThrowaway();
+        for (int i = 0; i < 5 && HasWorld(); i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void EnterThrowaway() => SdkSession.Enter(new World());
+
+    // Kept out of line so that no local of the caller holds the world alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static bool HasWorld() => SdkSession.World is not null;
+
     [Theory]
     // tag name, asset name, own flag, parent flag, counts as player
     [InlineData("Player", "x", false, false, true)]
