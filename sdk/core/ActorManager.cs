@@ -28,6 +28,10 @@ public partial class ActorManager : FSystem
     private AppTaskRunner? appTaskRunner;
     private SceneObject? sysRoot;
 
+    // Actors taken out with TryRemoveFObject that still exist: no refresh lists them and no store
+    // rebuild (which scans the scene, where they still are) maps to them, until they are registered again.
+    private readonly List<Actor> removedActors = new();
+
     private static ActorManager? registered;
 
     private static OnDoAnything? onChangePlayer;
@@ -76,10 +80,11 @@ public partial class ActorManager : FSystem
     public override void OnUpdateSystemData()
     {
         actors ??= new List<Actor>();
+        removedActors.RemoveAll(static a => !a.Exists());
         List<Actor> found = World.FindAll<Actor>();
         for (int i = 0; i < found.Count; i++)
         {
-            if (!actors.Contains(found[i])) actors.Add(found[i]);
+            if (!actors.Contains(found[i]) && !IsRemoved(found[i])) actors.Add(found[i]);
         }
         actors.RemoveAll(static a => !a.Exists());
         actors = ListExt.RemoveDuplicates(actors);
@@ -98,6 +103,18 @@ public partial class ActorManager : FSystem
     }
 
     public override void OnSetPrivateSingleton() => man = this;
+
+    /// <summary>Actors removed at run time that still exist; the stores leave them out.</summary>
+    internal List<Actor> RemovedActors => removedActors;
+
+    private bool IsRemoved(Actor actor)
+    {
+        for (int i = 0; i < removedActors.Count; i++)
+        {
+            if (ReferenceEquals(removedActors[i], actor)) return true;
+        }
+        return false;
+    }
 
     public override void OnInitSys()
     {
@@ -207,6 +224,7 @@ public partial class ActorManager : FSystem
         if (!actor.Exists()) return;
         m.actors ??= new List<Actor>();
         if (m.actors.Contains(actor)) return;
+        m.removedActors.RemoveAll(a => ReferenceEquals(a, actor));
         m.actors.Add(actor);
         StoreUtil.CreateStores(m);
         m.tickTaskRunner?.Register(actor);
@@ -215,17 +233,18 @@ public partial class ActorManager : FSystem
         m.appTaskRunner?.Register(actor);
     }
 
-    /// <summary>Removes an actor (every occurrence) and rebuilds the stores.</summary>
+    /// <summary>
+    /// Removes an actor (every occurrence) and rebuilds the stores. Until it is registered again,
+    /// later refreshes do not list it and later rebuilds leave it out, though it is still in the scene.
+    /// </summary>
     public static void TryRemoveFObject(Actor? actor)
     {
         CheckInstance(man);
         ActorManager m = man!;
         if (!actor.Exists()) return;
         m.actors?.RemoveAll(a => ReferenceEquals(a, actor));
+        if (!m.IsRemoved(actor)) m.removedActors.Add(actor);
         StoreUtil.CreateStores(m);
-        // The rebuild scans the scene, where the actor still exists until its destruction takes
-        // effect; a removed actor must not be found through the stores.
-        StoreUtil.RemoveActor(m, actor);
         m.tickTaskRunner?.Remove(actor);
         m.physxTickTaskRunner?.Remove(actor);
         m.lateTickTaskRunner?.Remove(actor);

@@ -60,11 +60,16 @@ public static partial class StoreUtil
             && typeof(T).GetMethod(nameof(Equals), new[] { typeof(object) })!.DeclaringType == typeof(object);
     }
 
-    /// <summary>Rebuilds the manager's stores: transforms and colliders to the actor on them or on their nearest ancestor.</summary>
+    /// <summary>
+    /// Rebuilds the manager's stores: transforms and colliders to the actor on them or on their
+    /// nearest ancestor. Actors removed from the manager at run time are left out.
+    /// </summary>
     public static void CreateStores(ActorManager man)
     {
         UpdateStoreWithComponents(man.World, ref man.actor_Tr_Store, SearchMode.OnOrParentOfKey);
         CreateColliderStores(man);
+        List<Actor> removed = man.RemovedActors;
+        for (int i = 0; i < removed.Count; i++) RemoveActor(man, removed[i]);
     }
 
     /// <summary>Drops every entry of the manager's stores that maps to <paramref name="actor"/>.</summary>

@@ -251,6 +251,59 @@ public sealed class ActorManagerTests
     }
 
     [Fact]
+    public void A_removed_actor_that_still_exists_stays_out_of_every_later_rebuild_until_registered_again()
+    {
+        TickActor kept = null!, removed = null!;
+        BootWith(w =>
+        {
+            kept = w.Add<TickActor>("Kept", J);
+            kept.SceneObject.Box();
+            removed = w.Add<TickActor>("Removed", J);
+            removed.SceneObject.Box();
+            w.CreateObject("Removed part", removed.Transform).Box();
+        }, persist: true);
+        _scene.Step();
+        Transform part = removed.Transform.GetChild(0);
+        Assert.Same(removed, GetComponentExt.GetActor<Actor>(part));
+
+        ActorManager.TryRemoveFObject(removed);
+        ActorManager m = ActorManager.Man;
+        void AssertOut(string after)
+        {
+            Assert.DoesNotContain(removed, m.actors!);
+            Assert.Null(GetComponentExt.GetActor<Actor>(removed.Transform));
+            Assert.Null(GetComponentExt.GetActor<Actor>(part));
+            Assert.DoesNotContain(m.actor_col_store!.content!, p => ReferenceEquals(p.m_value, removed));
+            Assert.Same(kept, GetComponentExt.GetActor<Actor>(kept.Transform));
+            Assert.True(removed.Exists(), after);
+        }
+        AssertOut("after the removal");
+
+        // Another registration rebuilds the stores from the scene, where the removed actor still is.
+        TickActor late = _scene.World.Add<TickActor>("Late", J);
+        late.OnInitActor();
+        ActorManager.TryRegisterFObject(late);
+        AssertOut("after another registration");
+        ActorManager.TryRemoveFObject(late);
+        AssertOut("after another removal");
+
+        // A data refresh lists what the scene holds, but not what was removed.
+        m.OnUpdateSystemData();
+        AssertOut("after a data refresh");
+        J.Clear();
+        _scene.Step();
+        Assert.Equal(0, Count("Removed:tick"));
+
+        // Registering it again ends the removal.
+        ActorManager.TryRegisterFObject(removed);
+        Assert.Contains(removed, m.actors!);
+        Assert.Same(removed, GetComponentExt.GetActor<Actor>(part));
+        m.OnUpdateSystemData();
+        Assert.Single(m.actors!, removed);
+        Assert.Same(removed, GetComponentExt.GetActor<Actor>(part));
+    }
+
+    [Fact]
     public void Runner_registration_refuses_an_absent_actor()
     {
         BootWith(_ => { });
