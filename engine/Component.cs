@@ -23,6 +23,9 @@ public abstract class Component : EngineObject
     /// <summary>Tag of the owning scene object.</summary>
     public string Tag => SceneObject.Tag;
 
+    /// <summary>Hidden from the in-game inspector (helper behaviours the SDK adds); a clone keeps the mark.</summary>
+    public bool HiddenFromInspector { get; set; }
+
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
     internal bool IsAttached => _sceneObject is not null;

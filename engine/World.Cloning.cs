@@ -85,6 +85,7 @@ public sealed partial class World
             if (c is Transform || c.IsDestroyed) continue;
             var cc = (Component)ObjectCloner.CreateInstance(c.GetType());
             if (c is Behaviour b) ((Behaviour)cc).SetEnabledSilently(b.Enabled);
+            cc.HiddenFromInspector = c.HiddenFromInspector;
             map[c] = cc;
             cc.Attach(dst);
             pairs.Add((c, cc));

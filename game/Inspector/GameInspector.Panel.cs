@@ -35,9 +35,10 @@ public partial class GameInspector
         _ => 3,
     };
 
-    // Template instances and helper objects are marked on their root.
+    // Template instances and helper objects are marked on their root, helper behaviours on themselves.
     private static bool IsHidden(Component c)
     {
+        if (c.HiddenFromInspector) return true;
         for (Transform? t = c.Transform; t is not null; t = t.Parent)
         {
             if (t.SceneObject.HiddenFromInspector) return true;
@@ -240,7 +241,7 @@ public partial class GameInspector
         shown = 0;
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Behaviour b || ReferenceEquals(b, a) || b.IsDestroyed) continue;
+            if (all[i] is not Behaviour b || ReferenceEquals(b, a) || b.IsDestroyed || b.HiddenFromInspector) continue;
             if (shown++ > 0) t.Append(", ");
             t.Append(b.GetType().Name);
             if (!b.Enabled) t.Append(" (off)");

@@ -51,6 +51,7 @@ public abstract class PhysxEvRunner : Behaviour
             return;
         }
         R runner = obj.GetComponent<R>() ?? obj.AddComponent<R>();
+        runner.HiddenFromInspector = true;
         runner.actor = actor;
     }
 

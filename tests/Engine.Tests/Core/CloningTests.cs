@@ -130,11 +130,16 @@ public sealed class CloningTests
         _host.AddProbe(hidden);
         Probe off = _host.AddProbe(root, "off");
         off.Enabled = false;
+        off.HiddenFromInspector = true;
+        root.HiddenFromInspector = true;
         _host.Calls.Clear();
 
         SceneObject copy = world.Clone(root);
 
         Assert.Equal(("Root", 5, "Pickup"), (copy.Name, copy.Layer, copy.Tag));
+        Assert.True(copy.HiddenFromInspector);
+        Assert.True(copy.GetComponent<Probe>()!.HiddenFromInspector);
+        Assert.False(copy.Transform.HiddenFromInspector);
         SceneObject copyHidden = copy.Transform.GetChild(0).SceneObject;
         Assert.False(copyHidden.ActiveSelf);
         Assert.False(copy.GetComponent<Probe>()!.Enabled);

@@ -57,6 +57,9 @@ public sealed class GameInspectorTests : IDisposable
         Assert.Contains($"animator: {state.Clip!.clip!.Name}   weight {state.weight:F2}", details);
         Assert.Contains("behaviours: ", details);
         Assert.Contains("PlayerControl", details);
+        // The SDK's hidden event runner on the player is left out.
+        Assert.NotNull(_level.Player.GetComponent<VorlaSDK.ColliderEvRunner>());
+        Assert.DoesNotContain("EvRunner", details);
 
         _level.Key(KeyCode.F1);
         Assert.False(inspector.IsShown);

@@ -55,6 +55,25 @@ public sealed class PhysicsEventTests
     }
 
     [Fact]
+    public void Every_runner_is_hidden_from_the_inspector_even_one_the_scene_placed_before()
+    {
+        BootWith(w =>
+        {
+            w.Add<EveryEventActor>("Every").SceneObject.Box();
+            SceneObject touch = w.Add<TouchActor>("Touch").SceneObject;
+            touch.Box();
+            touch.AddComponent<ColliderEvRunner>();
+        });
+        PhysxEvRunner[] every = Find<EveryEventActor>("Every").SceneObject.Components.OfType<PhysxEvRunner>().ToArray();
+        Assert.Equal(8, every.Select(r => r.GetType()).Distinct().Count());
+        Assert.All(every, r => Assert.True(r.HiddenFromInspector, r.GetType().Name));
+        Assert.True(Find<ColliderEvRunner>("Touch").HiddenFromInspector);
+        // The actor itself and the scene's own components stay shown.
+        Assert.False(Find<EveryEventActor>("Every").HiddenFromInspector);
+        Assert.False(Find<EveryEventActor>("Every").SceneObject.GetComponent<Engine.Physics.BoxCollider>()!.HiddenFromInspector);
+    }
+
+    [Fact]
     public void A_reference_load_removes_runners_the_class_does_not_need_and_duplicates()
     {
         BootWith(w =>
