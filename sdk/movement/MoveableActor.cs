@@ -278,35 +278,24 @@ public class MoveableActor : Actor, ITickable, IPhysxTickable, IColliderEvent
         copy.copyOwner = this;
     }
 
-    // Initialisation runs again after every scene load: copies this actor already owns stay, bound as
-    // they are, instead of being copied again and lost without their clean-up.
+    // Initialisation runs again after every scene load. Each list is replaced by new copies of what
+    // it holds, bound to this actor; the copies it owned let go of what they hold and are destroyed
+    // first, so no copy is bound twice and none is lost without its clean-up.
     private List<MoveDescription?> CopiesForInit(List<MoveDescription?>? list)
     {
         list ??= new List<MoveDescription?>();
-        var result = new List<MoveDescription?>(list.Count);
-        List<MoveDescription>? kept = null;
+        List<MoveDescription?> copies = MakeCopies(list);
+        copies.RemoveAll(static m => !m.Exists());
+        copies = ListExt.RemoveDuplicates(copies);
         for (int i = 0; i < list.Count; i++)
         {
-            MoveDescription? move = list[i];
-            if (!move.Exists()) continue;
-            if (ReferenceEquals(move.copyOwner, this))
-            {
-                result.Add(move);
-                (kept ??= new List<MoveDescription>()).Add(move);
-                continue;
-            }
-            MoveDescription copy = move.Get();
-            Claim(copy, list);
-            result.Add(copy);
+            MoveDescription? old = list[i];
+            if (!old.Exists() || !ReferenceEquals(old.copyOwner, this) || copies.Contains(old)) continue;
+            old.OnDestroyMovement();
+            World.Destroy(old);
         }
-        result.RemoveAll(static m => !m.Exists());
-        result = ListExt.RemoveDuplicates(result);
-        for (int i = 0; i < result.Count; i++)
-        {
-            MoveDescription move = result[i]!;
-            if (kept is null || !kept.Contains(move)) move.OnInitModule(this);
-        }
-        return result;
+        MoveDescriptionExt.InitMoves(copies, this);
+        return copies;
     }
 
     // ---- contacts ----

@@ -405,19 +405,65 @@ public sealed class MoveableActorTests
     }
 
     [Fact]
-    public void Initialising_again_keeps_the_copies_it_owns_instead_of_copying_them_again()
+    public void Initialising_again_binds_new_copies_and_releases_the_old_ones_first()
     {
         MoveableActor actor = null!;
-        Boot(w => actor = Runner(w, "Runner", common: List(Move("C"))));
-        MoveDescription copy = actor.commonMoveList![0]!;
+        Boot(w => actor = Runner(w, "Runner", common: List(Move("C", speed: 1)), playerMoves: List(Move("P"))));
+        var copy = (ProbeMove)actor.commonMoveList![0]!;
+        copy.speed = 4;
+        MoveDescription playerCopy = actor.playerMoveList![0]!;
         J.Clear();
 
         Engine.Routines.Routine again = ActorManager.Man.StartRoutine(actor.OnInitActorAsync());
         _scene.Step(2);
         Assert.True(again.IsDone);
-        Assert.Same(copy, Assert.Single(actor.commonMoveList!));
-        Assert.DoesNotContain(J, e => e.Contains(":init"));
-        Assert.True(copy.Exists());
+        var fresh = Assert.IsType<ProbeMove>(Assert.Single(actor.commonMoveList!));
+        Assert.NotSame(copy, fresh);
+        Assert.NotSame(playerCopy, Assert.Single(actor.playerMoveList!));
+        // The new copy is made from the one the actor had, and bound to the actor.
+        Assert.Equal(4, fresh.speed);
+        Assert.Same(actor, fresh.actor);
+        // List by list, each old copy let go of what it held before its successor was bound; then it was destroyed.
+        Assert.Equal(new[] { "C:destroy", "C:init:Runner", "P:destroy", "P:init:Runner" }, J.Where(e => e.Contains(":destroy") || e.Contains(":init")));
+        Assert.False(copy.Exists());
+        Assert.False(playerCopy.Exists());
+
+        J.Clear();
+        _scene.Step();
+        Assert.Equal(new[] { "C:tick" }, J.Where(e => e.EndsWith(":tick", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_persistent_actor_is_bound_again_after_a_scene_load_and_keeps_one_copy_per_description()
+    {
+        MoveableActor actor = null!;
+        _scene.Scene("boot", SdkTestScene.WithManagers(w =>
+            {
+                actor = Runner(w, "Runner", common: List(Move("C")));
+                w.Persist(actor.SceneObject);
+            }, persistActorManager: true))
+            .Scene("level", _ => { })
+            .Scene("level 2", _ => { })
+            .Boot();
+        _scene.Step(3);
+        var copies = new List<MoveDescription> { actor.commonMoveList![0]! };
+
+        foreach (int level in new[] { 1, 2 })
+        {
+            J.Clear();
+            _scene.Load(level);
+            _scene.Step(3);
+            MoveDescription current = Assert.Single(actor.commonMoveList!)!;
+            Assert.DoesNotContain(current, copies);
+            Assert.Same(actor, ((ProbeMove)current).actor);
+            Assert.Equal(new[] { "C:destroy", "C:init:Runner" }, J.Where(e => e.Contains(":destroy") || e.Contains(":init")));
+            copies.Add(current);
+            // Only the copy the actor holds is alive: none is left behind.
+            Assert.Equal(1, copies.Count(c => c.Exists()));
+        }
+        J.Clear();
+        _scene.Step();
+        Assert.Equal(new[] { "C:tick" }, J.Where(e => e.EndsWith(":tick", StringComparison.Ordinal)));
     }
 
     [Fact]
