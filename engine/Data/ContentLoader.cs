@@ -123,6 +123,9 @@ public sealed class ContentLoader : ISceneSource
         return new JsonPreparedScene(this, plan);
     }
 
+    /// <summary>The content path of a scene's file: "scenes/NAME.json".</summary>
+    public string? FileOf(string sceneName) => string.IsNullOrWhiteSpace(sceneName) ? null : SceneFile(sceneName);
+
     /// <summary>The data asset of a content path ("assets/tags/player.json"), loaded once and shared.</summary>
     /// <exception cref="DataException">The file is refused, or holds another type of asset.</exception>
     public T LoadAsset<T>(string path) where T : DataAsset

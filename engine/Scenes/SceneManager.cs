@@ -48,6 +48,12 @@ public sealed class SceneManager
     /// <summary>After every load: the new scene and how it was loaded.</summary>
     public event Action<Scene, LoadMode>? SceneLoaded;
 
+    /// <summary>
+    /// After a requested load was refused (the source could not prepare the scene), once the error
+    /// is logged; the current scene stays. A game listens to show why and offer a way on.
+    /// </summary>
+    public event Action<SceneLoadRefusal>? LoadRefused;
+
     /// <summary>Handlers of <see cref="SceneLoaded"/> now (a diagnostic: persistent listeners must not pile up over loads).</summary>
     public int SceneLoadedListenerCount => SceneLoaded?.GetInvocationList().Length ?? 0;
 
@@ -111,7 +117,7 @@ public sealed class SceneManager
         }
         catch (Exception e)
         {
-            _world.Log.Error($"Scene '{name}' was not loaded, the current scene stays: {e.Message}");
+            Refuse(name, buildIndex, mode, e);
             return false;
         }
 
@@ -155,5 +161,24 @@ public sealed class SceneManager
             _applying = false;
         }
         return true;
+    }
+
+    private void Refuse(string name, int buildIndex, LoadMode mode, Exception e)
+    {
+        string? file = null;
+        try { file = Source?.FileOf(name); }
+        catch (Exception) { /* a source that cannot say still refused the scene; the message names it */ }
+        // The scene's own file leads, unless the source's message begins with it anyway.
+        string problem = e.Message;
+        string where = file is null || problem.StartsWith(file, StringComparison.Ordinal) ? $"Scene '{name}'" : $"Scene '{name}' ({file})";
+        _world.Log.Error($"{where} was not loaded, the current scene stays: {problem}");
+        Action<SceneLoadRefusal>? handlers = LoadRefused;
+        if (handlers is null) return;
+        var refusal = new SceneLoadRefusal(name, buildIndex, mode, file, problem);
+        foreach (Action<SceneLoadRefusal> h in handlers.GetInvocationList().Cast<Action<SceneLoadRefusal>>())
+        {
+            try { h(refusal); }
+            catch (Exception handlerError) { _world.ReportException(handlerError, $"Load-refused handler for '{name}'"); }
+        }
     }
 }

@@ -137,6 +137,30 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
+    public void A_refused_load_is_raised_once_with_the_scene_and_the_reason_and_a_failing_handler_ends_only_itself()
+    {
+        var host = new TestHost("boot", "level1", "unregistered");
+        host.Scene("level1", (world, _) => world.CreateObject("L1"));
+        var refusals = new List<SceneLoadRefusal>();
+        host.World.Scenes.LoadRefused += _ => throw new InvalidOperationException("the listener is broken");
+        host.World.Scenes.LoadRefused += refusals.Add;
+        host.Boot(1);
+        host.World.Scenes.LoadScene(1);
+        host.Step();
+        Assert.Empty(refusals);
+
+        host.World.Scenes.LoadScene(2);
+        host.Step();
+
+        SceneLoadRefusal refusal = Assert.Single(refusals);
+        Assert.Equal(new SceneLoadRefusal("unregistered", 2, LoadMode.Single, null, "No scene named 'unregistered' is registered."), refusal);
+        Assert.Equal("level1", host.World.Scenes.ActiveScene.Name);
+        Assert.NotNull(host.World.FindObject("L1"));
+        Assert.Single(host.Errors, e => e == "Scene 'unregistered' was not loaded, the current scene stays: No scene named 'unregistered' is registered.");
+        Assert.Single(host.Errors, e => e.Contains("the listener is broken", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Loading_outside_the_build_list_is_an_error_naming_the_index()
     {
         _host.Boot();
