@@ -13,7 +13,8 @@ namespace App;
 /// input is latched, it looks at the scene and writes pointer events: a press at the tap-to-play
 /// prompt, then a held button with horizontal drags to steer (the smart mode asks
 /// <see cref="BotPlanner"/> which way; the straight mode never moves), and when a result panel
-/// opens a press and release over the panel's button. It never changes game state itself.
+/// opens a press and release over the panel's button (also the panel of a level that could not be
+/// loaded). It never changes game state itself.
 /// <para>After each attempt <see cref="Decide"/> says which button to click; the default clicks
 /// next after a win and retry after a loss.</para>
 /// </summary>
@@ -68,6 +69,8 @@ public sealed class Bot : EngineModule
     private float _regripX;
     private UIButton? _button;
     private int _clickTries;
+    private LevelLoadFailedUI? _failurePanel;
+    private int _failuresSeen;
 
     public Bot(BotMode mode = BotMode.Smart) => Mode = mode;
 
@@ -92,10 +95,10 @@ public sealed class Bot : EngineModule
     /// <summary>Raised when a new scene became active (a load or a reload).</summary>
     public event Action<Scene>? SceneArrived;
 
-    /// <summary>Next after a win, retry after a loss, nothing otherwise.</summary>
+    /// <summary>Next after a win (or on the panel of a level that could not be loaded), retry after a loss, nothing otherwise.</summary>
     public static BotChoice DefaultChoice(BotAttempt attempt) => attempt.Outcome switch
     {
-        BotOutcome.Won => BotChoice.Next,
+        BotOutcome.Won or BotOutcome.NotLoaded => BotChoice.Next,
         BotOutcome.Lost => BotChoice.Retry,
         _ => BotChoice.Stop,
     };
@@ -106,6 +109,8 @@ public sealed class Bot : EngineModule
         if (active.Handle != _sceneHandle) EnterScene(active);
         _phaseFrames++;
         double now = World.Time.UnscaledTime;
+        // A level that could not be loaded shows its panel over whatever scene stayed, in any phase.
+        if (CheckLoadFailure()) return;
         switch (_phase)
         {
             case BotPhase.Waiting:
@@ -260,6 +265,25 @@ public sealed class Bot : EngineModule
         return true;
     }
 
+    private bool CheckLoadFailure()
+    {
+        LevelLoadFailedUI? panel = LevelLoadFailedUI.Instance;
+        if (panel is null || panel.World != World || panel.Refusal is not { } refusal) return false;
+        if (ReferenceEquals(panel, _failurePanel) && panel.ShownCount == _failuresSeen) return false;
+        _failurePanel = panel;
+        _failuresSeen = panel.ShownCount;
+
+        Release();
+        _reported = true;
+        var attempt = new BotAttempt(panel.levelNum, refusal.SceneName, refusal.BuildIndex, BotOutcome.NotLoaded, 0, 0, RichnessState.Invalid.ToString(), 1, refusal.Problem);
+        LastAttempt = attempt;
+        BotChoice choice = Decide(attempt);
+        UIButton? button = choice == BotChoice.Next ? panel.nextButton : null;
+        if (choice == BotChoice.Retry) World.Log.Warning($"Bot: the level '{refusal.SceneName}' could not be loaded; there is nothing to retry.");
+        Await(button);
+        return true;
+    }
+
     private void Report(BotOutcome outcome, double now)
     {
         Release();
@@ -271,20 +295,23 @@ public sealed class Bot : EngineModule
         LastAttempt = attempt;
         BotChoice choice = Decide(attempt);
         GameUI? ui = _view.Ui;
-        _button = choice switch
+        UIButton? button = choice switch
         {
             BotChoice.Next => ui.Exists() ? ui.next : null,
             BotChoice.Retry => ui.Exists() ? ui.retry : null,
             _ => null,
         };
-        if (!_button.Exists())
-        {
-            if (choice != BotChoice.Stop) World.Log.Warning($"Bot: the level '{scene.Name}' has no {(choice == BotChoice.Next ? "next" : "retry")} button to click.");
-            _button = null;
-            SetPhase(BotPhase.Idle);
-            return;
-        }
-        SetPhase(BotPhase.Result);
+        if (!button.Exists() && choice != BotChoice.Stop)
+            World.Log.Warning($"Bot: the level '{scene.Name}' has no {(choice == BotChoice.Next ? "next" : "retry")} button to click.");
+        Await(button);
+    }
+
+    // Clicks the button after the result has been on screen a moment; without one, waits for another scene.
+    private void Await(UIButton? button)
+    {
+        _button = button.Exists() ? button : null;
+        _clickTries = 0;
+        SetPhase(_button is null ? BotPhase.Idle : BotPhase.Result);
     }
 
     private int LevelNumber(Scene scene) => LevelManager.Instance is { } levels && levels.World == World ? levels.curLevelNum : scene.BuildIndex;

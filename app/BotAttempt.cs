@@ -3,9 +3,10 @@ namespace App;
 /// <summary>
 /// One attempt at a level: the shown level number, the scene, how it ended, the seconds from the
 /// first tap to the result, the coins and the dress state at that moment, and which attempt at
-/// this level in a row it was (1 for the first).
+/// this level in a row it was (1 for the first); for a level that could not be loaded, why, as
+/// the loader words it.
 /// </summary>
-public sealed record BotAttempt(int Level, string Scene, int BuildIndex, BotOutcome Outcome, double Seconds, int Coins, string Dress, int Attempt)
+public sealed record BotAttempt(int Level, string Scene, int BuildIndex, BotOutcome Outcome, double Seconds, int Coins, string Dress, int Attempt, string? Problem = null)
 {
     public bool Won => Outcome == BotOutcome.Won;
 }

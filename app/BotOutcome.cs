@@ -14,4 +14,7 @@ public enum BotOutcome
 
     /// <summary>The scene has no player to drive.</summary>
     Unplayable,
+
+    /// <summary>The level could not be loaded: the game showed its load-failure panel instead.</summary>
+    NotLoaded,
 }

@@ -82,7 +82,7 @@ public static class GameHost
             playAll?.End();
             session.Shutdown();
             if (replay is not null) code = replay.Finish(session, environment.Out, environment.Error, code);
-            return session.Counter.Exceptions > 0 ? Math.Max(code, ExitCodes.Faulted) : code;
+            return session.Faulted ? Math.Max(code, ExitCodes.Faulted) : code;
         }
         catch (HostFailure e)
         {

@@ -46,6 +46,12 @@ public sealed class GameSession
     /// <summary>Errors and exceptions reported so far.</summary>
     public CountingLogSink Counter { get; }
 
+    /// <summary>Scene loads refused during the run (a level that could not be loaded): the content is broken.</summary>
+    public int RefusedLoads { get; private set; }
+
+    /// <summary>Whether the run ends as faulted: exceptions were reported or a scene could not be loaded.</summary>
+    public bool Faulted => Counter.Exceptions > 0 || RefusedLoads > 0;
+
     public IReadOnlyList<string> BuildList { get; }
 
     /// <summary>
@@ -74,7 +80,9 @@ public sealed class GameSession
             ? new WorldOptions { Clock = clock, Seed = seed }
             : new WorldOptions { Clock = clock });
         var counter = new CountingLogSink();
-        world.Log.AddSink(new TextLogSink(environment.Error));
+        var standardError = new TextLogSink(environment.Error);
+        world.Log.AddSink(standardError);
+        world.Log.AddErrorSink(new SilencedErrorRoute(world.Log, standardError));
         if (dataDirectory is not null) world.Log.AddErrorSink(new ErrorLogFile(dataDirectory));
         world.Log.AddErrorSink(counter);
         if (dataProblem is not null) world.Log.Warning($"{dataProblem}; playing with default preferences, and nothing is saved this run.");
@@ -118,7 +126,9 @@ public sealed class GameSession
         world.EndOfFrameFlush += preferences.Flush;
         AnalyticsService.Attach(world, dataDirectory is null ? new UnrecordedAnalytics() : JsonLinesAnalytics.InDataDirectory(dataDirectory, world.Log));
 
-        return new GameSession(options, contentRoot, dataDirectory, world, content, preferences, counter, buildList);
+        var session = new GameSession(options, contentRoot, dataDirectory, world, content, preferences, counter, buildList);
+        world.Scenes.LoadRefused += session.OnLoadRefused;
+        return session;
     }
 
     /// <summary>Loads the boot scene, handing <see cref="DevelopmentLevel"/> to the level manager.</summary>
@@ -152,6 +162,8 @@ public sealed class GameSession
         // Quit raises the end-of-frame flush; saving directly as well keeps the guarantee independent of that.
         Preferences.Flush();
     }
+
+    private void OnLoadRefused(Engine.Scenes.SceneLoadRefusal refusal) => RefusedLoads++;
 
     /// <summary>The classes content files may name: the engine's, the SDK's and the game's.</summary>
     private static TypeRegistry GameTypes()

@@ -33,7 +33,7 @@ public sealed class HeadlessFrontEnd : IFrontEnd
         session.Shutdown();
         // The play-through's own report ends with its levels-won line.
         if (!session.Options.PlayAll) _out.WriteLine(Summary(session, ran));
-        return session.Counter.Exceptions > 0 ? ExitCodes.Faulted : ExitCodes.Success;
+        return session.Faulted ? ExitCodes.Faulted : ExitCodes.Success;
     }
 
     /// <summary>One line: frames run, active scene, object and behaviour counts, errors, exceptions, unscaled time.</summary>

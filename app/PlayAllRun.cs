@@ -11,8 +11,10 @@ namespace App;
 /// bot then presses retry once and plays it again (that attempt is noted on the error stream and
 /// does not change the count). If the retry is won too, next moves on as usual; if it is lost,
 /// or the level could not be finished at all (timed out, no player), the play-through moves on
-/// by itself through the level manager, as next would, so every level gets its line. After the
-/// last level the game is asked to quit.</para>
+/// by itself through the level manager, as next would but without reporting a win, so every level
+/// gets its line. A level that could not be loaded gets its line too, counts as not won, and is
+/// left through the next-level button of the game's load-failure panel. After the last level the
+/// game is asked to quit.</para>
 /// </summary>
 public sealed class PlayAllRun
 {
@@ -48,9 +50,14 @@ public sealed class PlayAllRun
 
     public bool Finished { get; private set; }
 
-    /// <summary>One level's line: <c>level 3 (level_03): won in 52.3 s, coins 14, dress BEAUTIFUL</c>.</summary>
-    public static string Line(BotAttempt attempt) => string.Create(CultureInfo.InvariantCulture,
-        $"level {attempt.Level} ({attempt.Scene}): {(attempt.Won ? "won" : "lost")} in {attempt.Seconds:F1} s, coins {attempt.Coins}, dress {attempt.Dress}");
+    /// <summary>
+    /// One level's line: <c>level 3 (level_03): won in 52.3 s, coins 14, dress BEAUTIFUL</c>, or
+    /// <c>level 3 (level_03): could not be loaded (scenes/level_03.json: $: …)</c>.
+    /// </summary>
+    public static string Line(BotAttempt attempt) => attempt.Outcome == BotOutcome.NotLoaded
+        ? string.Create(CultureInfo.InvariantCulture, $"level {attempt.Level} ({attempt.Scene}): could not be loaded ({OneLine(attempt.Problem)})")
+        : string.Create(CultureInfo.InvariantCulture,
+            $"level {attempt.Level} ({attempt.Scene}): {(attempt.Won ? "won" : "lost")} in {attempt.Seconds:F1} s, coins {attempt.Coins}, dress {attempt.Dress}");
 
     public static string Summary(int won, int levels) => string.Create(CultureInfo.InvariantCulture, $"levels won: {won}/{levels}");
 
@@ -76,6 +83,12 @@ public sealed class PlayAllRun
         }
 
         bool last = _results.Count >= LevelCount;
+        if (attempt.Outcome == BotOutcome.NotLoaded)
+        {
+            if (!last) return BotChoice.Next;
+            Finish();
+            return BotChoice.Stop;
+        }
         GameUI? ui = GameUI.Instance is { } hud && hud.World == _world ? hud : null;
         if (attempt.Won && ui is not null && ui.next.Exists())
         {
@@ -99,8 +112,9 @@ public sealed class PlayAllRun
             Finish();
             return BotChoice.Stop;
         }
+        // Not through next: that would report a level that was not won as won.
         Note($"{Describe(attempt)}: moving on to the next level without the next button.");
-        LevelManager.LoadNextLevel();
+        LevelManager.SkipToNextLevel();
         return BotChoice.Stop;
     }
 
@@ -130,6 +144,8 @@ public sealed class PlayAllRun
         _error.WriteLine($"RunwayRush: play-all: {text}");
         _error.Flush();
     }
+
+    private static string OneLine(string? text) => (text ?? "no reason given").ReplaceLineEndings(" ");
 
     private static string Describe(BotAttempt a) => string.Create(CultureInfo.InvariantCulture, $"level {a.Level} ({a.Scene})");
 }

@@ -5,7 +5,8 @@ namespace App;
 
 /// <summary>
 /// When <c>--screenshot-at</c> takes its picture: after a number of seconds of game time, or once a
-/// result panel has slid in (a little before the bot would click its button).
+/// result panel (or the panel of a level that could not be loaded) has slid in, a little before the
+/// bot would click its button.
 /// </summary>
 public readonly record struct ScreenshotMoment
 {
@@ -78,6 +79,8 @@ public sealed class ScreenshotWatch
         {
             GameUI? ui = GameUI.Instance;
             bool shown = ui is not null && ui.World == world && (Shown(ui.levelSuccess) || Shown(ui.levelFailed));
+            // The panel of a level that could not be loaded is that level's result.
+            shown |= LevelLoadFailedUI.Instance is { } failed && failed.World == world;
             _panelFrames = shown ? _panelFrames + 1 : 0;
             Reached = _panelFrames >= ScreenshotMoment.ResultFrames;
             Draw = _panelFrames > ScreenshotMoment.ResultFrames - DrawAhead;

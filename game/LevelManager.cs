@@ -56,6 +56,7 @@ public class LevelManager : Behaviour
     private readonly List<int> _overflowCandidates = new();
     private bool _warnedNoStore;
     private bool _warnedBadFps;
+    private SceneManager? _listeningTo;
 
     static LevelManager()
     {
@@ -120,23 +121,15 @@ public class LevelManager : Behaviour
     }
 
     /// <summary>Moves on to the next level: complete and start events, keys stored, next scene loaded.</summary>
-    public static void LoadNextLevel()
-    {
-        LevelManager man = Checked();
-        man.OnCompleteLevel?.Invoke(man.curLevelNum);
+    public static void LoadNextLevel() => Checked().MoveOn(completed: true);
 
-        int target = man.nextRealLevelNum;
-        Scene leaving = man.World.Scenes.ActiveScene;
-        man.curRealLevelNum = target;
-        man.curLevelNum += 1;
-        man.OnStartLevel?.Invoke(man.curLevelNum);
-
-        man.nextLevelNum = man.curLevelNum + 1;
-        man.nextRealLevelNum = man.curRealLevelNum + 1;
-        man.CheckLevelOverFlow(leaving.BuildIndex);
-        man.StoreAllKeys();
-        man.World.Scenes.LoadScene(target - 1);
-    }
+    /// <summary>
+    /// Moves on to the next level as <see cref="LoadNextLevel"/> does (start event, the same keys
+    /// stored, the next scene loaded) but without the complete event, so nothing reports the level
+    /// left as won: for a level that was lost for good or could not be loaded. The game's own
+    /// addition; the buttons of the game UI do not use it.
+    /// </summary>
+    public static void SkipToNextLevel() => Checked().MoveOn(completed: false);
 
     /// <summary>Restarts the active scene; no number changes and nothing is stored.</summary>
     public static void ReloadThisLevel()
@@ -149,6 +142,23 @@ public class LevelManager : Behaviour
     }
 
     internal static void ResetStatics() => instance = null;
+
+    private void MoveOn(bool completed)
+    {
+        if (completed) OnCompleteLevel?.Invoke(curLevelNum);
+
+        int target = nextRealLevelNum;
+        Scene leaving = World.Scenes.ActiveScene;
+        curRealLevelNum = target;
+        curLevelNum += 1;
+        OnStartLevel?.Invoke(curLevelNum);
+
+        nextLevelNum = curLevelNum + 1;
+        nextRealLevelNum = curRealLevelNum + 1;
+        CheckLevelOverFlow(leaving.BuildIndex);
+        StoreAllKeys();
+        World.Scenes.LoadScene(target - 1);
+    }
 
     private static LevelManager Checked()
     {
@@ -166,14 +176,22 @@ public class LevelManager : Behaviour
         }
         instance = this;
         World.Persist(SceneObject);
+        _listeningTo = World.Scenes;
+        _listeningTo.LoadRefused += OnLoadRefused;
         InitSys();
         AdjustFPS();
     }
 
     protected override void OnDestroy()
     {
+        if (_listeningTo is not null) _listeningTo.LoadRefused -= OnLoadRefused;
+        _listeningTo = null;
         if (ReferenceEquals(instance, this)) instance = null;
     }
+
+    // A level that cannot be loaded leaves the scene it was asked from; the player is told why and
+    // offered the next level instead of a dead screen.
+    private void OnLoadRefused(SceneLoadRefusal refusal) => LevelLoadFailedUI.Show(World, curLevelNum, refusal);
 
     /// <summary>Reads the saved numbers, loads the saved level from the boot scene, fires the start event.</summary>
     public void InitSys()
