@@ -95,8 +95,18 @@ public sealed partial class PlayAllTests : IDisposable
         Assert.Contains("level 1 (level_01): moving on to the next level without the next button.", run.Error);
         Assert.Contains("level 2 (level_02): retry lost", run.Error);
 
-        string analytics = File.ReadAllText(Path.Combine(data, "analytics.jsonl"));
-        Assert.Equal(2, Regex.Matches(analytics, "\"levelComplete\": ?false").Count);
+        // Moving on from a level lost twice reports no win: each level's last report stays its loss.
+        string[] analytics = File.ReadAllLines(Path.Combine(data, "analytics.jsonl"));
+        Assert.Equal(["gameStarted 1", "gameFinished 1 false", "gameStarted 2", "gameFinished 2 false"], analytics.Select(Report));
+    }
+
+    [GeneratedRegex("\"event\": ?\"(\\w+)\".*\"level\": ?\"(\\d+)\"(?:.*\"levelComplete\": ?(true|false))?")]
+    private static partial Regex AnalyticsLine();
+
+    private static string Report(string line)
+    {
+        Match m = AnalyticsLine().Match(line);
+        return string.Join(' ', new[] { m.Groups[1].Value, m.Groups[2].Value, m.Groups[3].Value }.Where(g => g.Length > 0));
     }
 
     [Fact]
