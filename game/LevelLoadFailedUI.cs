@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Engine;
 using Engine.Data;
 using Engine.Mathematics;
@@ -29,6 +30,9 @@ public sealed class LevelLoadFailedUI : Behaviour
     public const int ProblemShownLength = 320;
 
     private const int BackdropBands = 24;
+
+    /// <summary>Characters of one word that fit a line of the reason.</summary>
+    private const int LongestUnbrokenRun = 34;
 
     private static readonly Color Ink = Color.FromHex("#2A1F3D");
     private static readonly Color Card = Color.FromHex("#2A1F3DE6");
@@ -109,7 +113,45 @@ public sealed class LevelLoadFailedUI : Behaviour
     {
         // One paragraph: the reason's own line breaks would push the button off the card.
         string flat = text.Replace("\r", "", StringComparison.Ordinal).Replace('\n', ' ');
-        return flat.Length <= ProblemShownLength ? flat : flat[..(ProblemShownLength - 3)] + "...";
+        if (flat.Length > ProblemShownLength) flat = flat[..(ProblemShownLength - 3)] + "...";
+        return BreakLongWords(flat);
+    }
+
+    // Text wraps at spaces only; a long path (the loader names full paths) is broken after a '/'
+    // where it can be, else cut, so that it stays on the card.
+    private static string BreakLongWords(string text)
+    {
+        var sb = new StringBuilder(text.Length + 8);
+        int run = 0, lastSlash = -1;
+        foreach (char ch in text)
+        {
+            if (ch == ' ')
+            {
+                run = 0;
+                lastSlash = -1;
+                sb.Append(ch);
+                continue;
+            }
+            if (run == LongestUnbrokenRun)
+            {
+                if (lastSlash > 0)
+                {
+                    // Break after the last '/', carrying the part after it over.
+                    sb.Insert(lastSlash, '\n');
+                    run = sb.Length - (lastSlash + 1);
+                }
+                else
+                {
+                    sb.Append('\n');
+                    run = 0;
+                }
+                lastSlash = -1;
+            }
+            sb.Append(ch);
+            run++;
+            if (ch == '/') lastSlash = sb.Length;
+        }
+        return sb.ToString();
     }
 
     private static LevelLoadFailedUI Build(World world)

@@ -171,7 +171,9 @@ public sealed partial class BrokenLevelTests : IDisposable
             {
                 Assert.NotNull(panel);
                 Assert.Equal("boot", world.Scenes.ActiveScene.Name);
-                seen.Add($"{panel.titleTxt!.Text} | {panel.fileTxt!.Text} | {panel.problemTxt!.Text}");
+                // The reason's long path is broken into lines to fit the card, nothing else of it changed.
+                seen.Add($"{panel.titleTxt!.Text} | {panel.fileTxt!.Text} | {panel.problemTxt!.Text.Replace("\n", "", StringComparison.Ordinal)}");
+                Assert.All(panel.problemTxt.Text.Split(' ', '\n'), word => Assert.True(word.Length <= 34, $"'{word}' does not fit a line"));
                 // A person's press and release over the button, through the input feed.
                 world.Input.Feed.SetPointer(panel.nextButton!.ScreenRect.Center);
                 world.Input.Feed.PressButton(0);

@@ -33,9 +33,15 @@ public sealed class ShippedContentApp : IDisposable
     public string Scratch(string name) => Path.Combine(_root, Guid.NewGuid().ToString("N")[..8] + "-" + name);
 
     /// <summary>Runs the game with <paramref name="args"/> and the input script <paramref name="script"/>.</summary>
-    public AppResult Run(string script, params string[] args) =>
-        GameProcess.Run(Path.Combine(AppDirectory, "RunwayRush.dll"), [.. args, "--data-dir", Scratch("data")], _root, Display.Name,
+    public AppResult Run(string script, params string[] args) => RunWithData(Scratch("data"), script, args);
+
+    /// <summary>Runs the game as <see cref="Run"/> does, keeping preferences, logs and analytics in <paramref name="dataDir"/>.</summary>
+    public AppResult RunWithData(string dataDir, string script, params string[] args) =>
+        GameProcess.Run(Path.Combine(AppDirectory, "RunwayRush.dll"), [.. args, "--data-dir", dataDir], _root, Display.Name,
             new Dictionary<string, string> { ["RUNWAYRUSH_INPUT_SCRIPT"] = script });
+
+    /// <summary>Replaces a file of this copy's content (a path below <c>content/</c>).</summary>
+    public void WriteContent(string relative, string text) => File.WriteAllText(Path.Combine(AppDirectory, "content", relative), text);
 
     public void Dispose()
     {
