@@ -119,6 +119,25 @@ public sealed partial class BrokenLevelTests : IDisposable
     }
 
     [Fact]
+    public void Levels_broken_in_a_row_up_to_the_last_each_get_their_line_and_the_play_through_ends()
+    {
+        BotContent content = Content(4);
+        foreach (string scene in new[] { "level_02", "level_03", "level_04" }) Break(content, scene, ["scenes/{0}.json", "[1, 2"]);
+
+        HostRun run = content.Run("--headless --bot --play-all --frames 20000");
+
+        Assert.True(run.ExitCode == ExitCodes.Faulted, run.Error);
+        string[] output = Lines(run.Output);
+        Assert.Equal(5, output.Length);
+        Assert.StartsWith("level 1 (level_01): won in ", output[0]);
+        for (int level = 2; level <= 4; level++)
+            Assert.StartsWith($"level {level} (level_0{level}): could not be loaded (scenes/level_0{level}.json: $: ", output[level - 1]);
+        Assert.Equal("levels won: 1/4", output[4]);
+        Assert.DoesNotContain("stopped after", run.Error);
+        Assert.Equal(3, Lines(run.Error).Count(l => l.StartsWith("[error] Scene 'level_0", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_headless_run_whose_first_level_cannot_be_loaded_goes_on_and_ends_with_exit_code_1()
     {
         BotContent content = Content(2);
