@@ -130,8 +130,7 @@ public static class RecordingFormat
 
     private static KeyCode Key(JsonElement e, string name)
     {
-        if (e.ValueKind == JsonValueKind.String && Enum.TryParse(e.GetString(), ignoreCase: false, out KeyCode key) && key != KeyCode.None && Enum.IsDefined(key))
-            return key;
+        if (e.ValueKind == JsonValueKind.String && KeyName.TryParse(e.GetString(), out KeyCode key)) return key;
         throw new FormatException($"'{name}' needs a key name, not {e.GetRawText()}");
     }
 }
