@@ -95,7 +95,7 @@ public sealed class RunRecording
         int count = 1;
         if (e.TryGetProperty("n", out JsonElement n))
         {
-            count = n.GetInt32();
+            count = RecordingFormat.WholeNumber(n, "a repeat count");
             if (count < 1) throw new FormatException($"a repeat count is 1 or more, not {count}");
             if (ops.Length > 0) throw new FormatException("only frames without input changes repeat");
         }

@@ -204,6 +204,8 @@ public sealed class BadInputTests(ITestOutputHelper output) : IDisposable
     [InlineData("null", """{"dt":0.016,"n":30000000}""", 2, "the end line counts 2 frames, but the file holds 30000000")]
     [InlineData("null", """{"dt":0.016,"n":2147483647}""" + "\n" + """{"dt":0.016,"n":2}""", 2, "line 3: the frames add up past 2147483647")]
     [InlineData("null", """{"dt":0.016,"in":[["keydown","A,B"]]}""", 1, "'keydown' needs a key name, not \"A,B\"")]
+    [InlineData("null", """{"dt":0.016,"n":1e10}""", 1, "line 2: a repeat count must be a whole number from -2147483648 to 2147483647, not 1e10.")]
+    [InlineData("null", """{"dt":0.016,"in":[["pointer",1e39,5]]}""", 1, "line 2: 'pointer' needs finite positions.")]
     [InlineData("-1", """{"dt":0.016}""", 1, "its header names level -1")]
     public void A_recording_is_read_as_it_stands_and_refused_in_one_line_without_expanding_its_frames(string level, string frames, int endFrames, string fragment)
     {
