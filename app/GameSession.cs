@@ -113,7 +113,12 @@ public sealed class GameSession
             throw new HostFailure(ExitCodes.Faulted, $"The game content in '{contentRoot}' is broken: {e.Message}", e);
         }
         if (options.Level is int level && level >= buildList.Count)
-            throw new HostFailure(ExitCodes.Usage, $"The option --level {level} is outside the build list, which has {buildList.Count} scene(s): use 0 to {buildList.Count - 1} ({DescribeBuildList(buildList)}).");
+        {
+            // A replay takes its level from the recording, not from an option given here.
+            throw new HostFailure(ExitCodes.Usage, options.Replay is string recording
+                ? $"The recording '{recording}' starts at build index {level}, but this content's build list has {buildList.Count} scene(s) ({DescribeBuildList(buildList)}): it was recorded on other content and cannot be replayed on this one."
+                : $"The option --level {level} is outside the build list, which has {buildList.Count} scene(s): use 0 to {buildList.Count - 1} ({DescribeBuildList(buildList)}).");
+        }
 
         world.Scenes.Source = content;
         world.Scenes.SetBuildList(buildList);

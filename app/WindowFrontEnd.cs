@@ -23,7 +23,7 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
     public IClock CreateClock() => _options.ScreenshotAt is null ? new RealClock() : new VirtualClock(HeadlessFrontEnd.FrameSeconds);
 
     /// <summary>Opens the window before the first scene loads, so the scene sees the real screen size.</summary>
-    /// <exception cref="HostFailure">The window could not be opened.</exception>
+    /// <exception cref="HostFailure">The window could not be opened (exit code 2).</exception>
     public void BeforeBoot(GameSession session)
     {
         WindowSize size = _options.Window ?? DefaultSize;
@@ -33,7 +33,8 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
         }
         catch (WindowException e)
         {
-            throw new HostFailure(ExitCodes.Faulted, e.Message, e);
+            // No display, or none that gives a window with OpenGL 3.3: nothing to run it with.
+            throw new HostFailure(ExitCodes.Usage, e.Message, e);
         }
         _window.Attach(session.World);
     }

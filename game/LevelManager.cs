@@ -150,15 +150,21 @@ public class LevelManager : Behaviour
         int target = nextRealLevelNum;
         Scene leaving = World.Scenes.ActiveScene;
         curRealLevelNum = target;
-        curLevelNum += 1;
+        curLevelNum = FollowingShownNumber(curLevelNum);
         OnStartLevel?.Invoke(curLevelNum);
 
-        nextLevelNum = curLevelNum + 1;
+        nextLevelNum = FollowingShownNumber(curLevelNum);
         nextRealLevelNum = curRealLevelNum + 1;
         CheckLevelOverFlow(leaving.BuildIndex);
         StoreAllKeys();
         World.Scenes.LoadScene(target - 1);
     }
+
+    /// <summary>
+    /// The shown number after <paramref name="shown"/>. It stops at the top of its 32-bit key
+    /// rather than wrapping to a negative number that the HUD and analytics would then show.
+    /// </summary>
+    private static int FollowingShownNumber(int shown) => shown == int.MaxValue ? int.MaxValue : shown + 1;
 
     private static LevelManager Checked()
     {
@@ -200,9 +206,9 @@ public class LevelManager : Behaviour
         firstSceneName = scenes.SceneCountInBuild > 0 ? scenes.GetSceneNameByBuildIndex(0) : null;
         hasBootScene = firstSceneName == BootSceneName;
 
-        curLevelNum = ReadKey(CurLevelNumKey, 1);
+        curLevelNum = ReadShownNumber(CurLevelNumKey, 1, 1);
         curRealLevelNum = ReadKey(CurRealLevelNumKey, hasBootScene ? 2 : 1);
-        nextLevelNum = ReadKey(NextLevelNumKey, 2);
+        nextLevelNum = ReadShownNumber(NextLevelNumKey, 2, FollowingShownNumber(curLevelNum));
         nextRealLevelNum = ReadKey(NextRealLevelNumKey, hasBootScene ? 3 : 2);
 
         Scene active = scenes.ActiveScene;
@@ -334,7 +340,7 @@ public class LevelManager : Behaviour
         World.Log.Warning($"Development start: level scene '{scenes.GetSceneNameByBuildIndex(buildIndex)}' (build index {buildIndex}) in place of the saved level (real number {curRealLevelNum}); the shown number stays {curLevelNum}.");
         curRealLevelNum = buildIndex + 1;
         nextRealLevelNum = buildIndex + 2;
-        nextLevelNum = curLevelNum + 1;
+        nextLevelNum = FollowingShownNumber(curLevelNum);
         CheckLevelOverFlow(active.BuildIndex);
         StoreAllKeys();
         if (active.BuildIndex != buildIndex) LoadLevelScene(buildIndex);
@@ -363,6 +369,19 @@ public class LevelManager : Behaviour
     {
         PreferenceStore? store = Store();
         return store is null ? defaultValue : store.GetInt(key, defaultValue);
+    }
+
+    /// <summary>
+    /// Reads a shown number. Shown numbers count from 1; a saved one below that (a damaged file, or
+    /// one wrapped past the top of the key by an older build) is replaced by <paramref name="replacement"/>
+    /// with a warning. The file keeps its value until the keys are next stored.
+    /// </summary>
+    private int ReadShownNumber(string key, int defaultValue, int replacement)
+    {
+        int value = ReadKey(key, defaultValue);
+        if (value >= 1) return value;
+        World.Log.Warning($"The saved level number {key}={value} is below 1, where shown level numbers start; using {replacement}.");
+        return replacement;
     }
 
     private void WriteKey(string key, int value) => Store()?.SetInt(key, value);

@@ -37,32 +37,36 @@ public sealed class ScriptedInput : EngineModule
         foreach (string raw in script.Split([' ', ';', '\t', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries))
         {
             int at = raw.LastIndexOf('@');
-            if (at <= 0 || !int.TryParse(raw.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int frame))
-                throw new FormatException($"The input script entry '{raw}' needs a frame: KEY@FRAME or click:X,Y@FRAME, e.g. F1@30.");
+            // The release goes in the frame after the press, so the last frame number is left for it.
+            if (at <= 0 || !int.TryParse(raw.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame == int.MaxValue)
+                throw new FormatException($"The input script entry '{raw}' needs a frame from 0 to {int.MaxValue - 1}: KEY@FRAME or click:X,Y@FRAME, e.g. F1@30.");
             string what = raw[..at];
             if (what.StartsWith("click:", StringComparison.Ordinal))
             {
                 string[] xy = what["click:".Length..].Split(',');
-                if (xy.Length != 2 || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
-                    || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y))
-                    throw new FormatException($"The input script entry '{raw}' needs a position: click:X,Y@FRAME in pixels from the bottom-left corner.");
+                if (xy.Length != 2 || !TryPixel(xy[0], out float x) || !TryPixel(xy[1], out float y))
+                    throw new FormatException($"The input script entry '{raw}' needs a position: click:X,Y@FRAME with X and Y finite numbers of pixels from the bottom-left corner.");
                 entries.Add(new Entry(frame, KeyCode.None, new Vector2(x, y), Down: true));
                 entries.Add(new Entry(frame + 1, KeyCode.None, new Vector2(x, y), Down: false));
             }
-            else if (Enum.TryParse(what, ignoreCase: false, out KeyCode key) && key != KeyCode.None && !int.TryParse(what, out _))
+            else if (KeyName.TryParse(what, out KeyCode key))
             {
                 entries.Add(new Entry(frame, key, default, Down: true));
                 entries.Add(new Entry(frame + 1, key, default, Down: false));
             }
             else
             {
-                throw new FormatException($"The input script entry '{raw}' names no key: use a key name such as F1, Space or ArrowLeft, or click:X,Y.");
+                throw new FormatException($"The input script entry '{raw}' names no key: use one key name such as F1, Space or ArrowLeft per entry, or click:X,Y.");
             }
         }
         // Stable, so a press and a release of one frame keep the order they were written in.
         var ordered = entries.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToList();
         return new ScriptedInput(ordered);
     }
+
+    // NaN, infinities and numbers past the float range (1e39 reads as infinity) name no pixel.
+    private static bool TryPixel(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
     protected override void PollInput()
     {

@@ -100,9 +100,9 @@ public static class RecordingFormat
             InputOpKind.Screen => new InputOp(kind, Positive(e[1], name), 0f, Positive(e[2], name)),
             InputOpKind.Pointer => new InputOp(kind, 0, Finite(e[1], name), Finite(e[2], name)),
             InputOpKind.Press or InputOpKind.Release => new InputOp(kind, Button(e[1], name)),
-            InputOpKind.End or InputOpKind.Cancel => new InputOp(kind, e[1].GetInt32()),
+            InputOpKind.End or InputOpKind.Cancel => new InputOp(kind, WholeNumber(e[1], $"the touch id of '{name}'")),
             InputOpKind.KeyDown or InputOpKind.KeyUp => new InputOp(kind, (int)Key(e[1], name)),
-            InputOpKind.Begin or InputOpKind.Move => new InputOp(kind, e[1].GetInt32(), Finite(e[2], name), Finite(e[3], name)),
+            InputOpKind.Begin or InputOpKind.Move => new InputOp(kind, WholeNumber(e[1], $"the touch id of '{name}'"), Finite(e[2], name), Finite(e[3], name)),
             _ => new InputOp(kind, e[1].GetBoolean() ? 1 : 0),
         };
     }
@@ -114,24 +114,29 @@ public static class RecordingFormat
         return v;
     }
 
+    /// <summary>A 32-bit whole number; anything else is refused in the file's own terms.</summary>
+    internal static int WholeNumber(JsonElement e, string what) =>
+        e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v)
+            ? v
+            : throw new FormatException($"{what} must be a whole number from {int.MinValue} to {int.MaxValue}, not {e.GetRawText()}");
+
     private static int Positive(JsonElement e, string name)
     {
-        int v = e.GetInt32();
+        int v = WholeNumber(e, $"a side of '{name}'");
         if (v < 1) throw new FormatException($"'{name}' needs sides of at least 1 pixel");
         return v;
     }
 
     private static int Button(JsonElement e, string name)
     {
-        int v = e.GetInt32();
+        int v = WholeNumber(e, $"the button of '{name}'");
         if ((uint)v >= InputState.ButtonCount) throw new FormatException($"'{name}' needs a mouse button 0 to {InputState.ButtonCount - 1}");
         return v;
     }
 
     private static KeyCode Key(JsonElement e, string name)
     {
-        if (e.ValueKind == JsonValueKind.String && Enum.TryParse(e.GetString(), ignoreCase: false, out KeyCode key) && key != KeyCode.None && Enum.IsDefined(key))
-            return key;
+        if (e.ValueKind == JsonValueKind.String && KeyName.TryParse(e.GetString(), out KeyCode key)) return key;
         throw new FormatException($"'{name}' needs a key name, not {e.GetRawText()}");
     }
 }

@@ -42,6 +42,7 @@ public sealed record RecordingHeader(int Seed, int? Level, string FrontEnd, stri
         int version = e.TryGetProperty("version", out JsonElement v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? n : -1;
         if (version != RecordingFormat.Version)
             throw new FormatException($"it has format version {(version < 0 ? "(none)" : version)}, and this build reads version {RecordingFormat.Version} only; record it again");
+        RecordingHeader header;
         try
         {
             JsonElement content = e.GetProperty("content");
@@ -56,7 +57,7 @@ public sealed record RecordingHeader(int Seed, int? Level, string FrontEnd, stri
                 if (p.Name.Length == 0 || p.Name != Path.GetFileName(p.Name) || p.Name is "." or "..") throw new FormatException($"'{p.Name}' is not a preference file name");
                 prefs[p.Name] = p.Value.GetString()!;
             }
-            return new RecordingHeader(
+            header = new RecordingHeader(
                 e.GetProperty("seed").GetInt32(),
                 level.ValueKind == JsonValueKind.Null ? null : level.GetInt32(),
                 e.GetProperty("front").GetString()!,
@@ -69,5 +70,8 @@ public sealed record RecordingHeader(int Seed, int? Level, string FrontEnd, stri
         {
             throw new FormatException($"its header is incomplete ({x.Message})", x);
         }
+        // --level takes build indices from 0; the recorder writes nothing else.
+        if (header.Level < 0) throw new FormatException($"its header names level {header.Level}, and a level is a build index of 0 or more");
+        return header;
     }
 }

@@ -59,7 +59,7 @@ public sealed class ReplaySession : IDisposable
             }
             catch (FormatException e)
             {
-                throw new HostFailure(ExitCodes.Usage, $"'{replay}' is not a recording this build can replay: {e.Message}.", e);
+                throw new HostFailure(ExitCodes.Usage, $"'{replay}' is not a recording this build can replay: {e.Message.TrimEnd('.')}.", e);
             }
         }
         return options.Record is string record ? new ReplaySession(options, record, null) : null;

@@ -3,10 +3,14 @@ using System.Text.Json;
 
 namespace App.Recording;
 
-/// <summary>A recording read back whole: header, frames (runs of identical frames expanded) and outcome.</summary>
+/// <summary>
+/// A recording read back: header, frames and outcome. The file is read line by line as a stream,
+/// and runs of identical frames stay runs (<see cref="RecordedFrames"/>), so memory follows the
+/// file's size, never the frame counts it claims.
+/// </summary>
 public sealed class RunRecording
 {
-    private RunRecording(RecordingHeader header, IReadOnlyList<RecordedFrame> frames, RunOutcome outcome)
+    private RunRecording(RecordingHeader header, RecordedFrames frames, RunOutcome outcome)
     {
         Header = header;
         Frames = frames;
@@ -15,7 +19,7 @@ public sealed class RunRecording
 
     public RecordingHeader Header { get; }
 
-    public IReadOnlyList<RecordedFrame> Frames { get; }
+    public RecordedFrames Frames { get; }
 
     public RunOutcome Outcome { get; }
 
@@ -23,51 +27,59 @@ public sealed class RunRecording
     /// <exception cref="FormatException">The file is not a complete recording this build can read; the message names the line.</exception>
     public static RunRecording Load(string path)
     {
-        string[] lines;
         try
         {
-            lines = File.ReadAllLines(path, Encoding.UTF8);
+            using var reader = new StreamReader(path, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return Read(reader);
         }
         catch (Exception e) when (e is UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             throw new IOException(e.Message, e);
         }
-        return Parse(lines);
     }
 
     /// <inheritdoc cref="Load"/>
-    public static RunRecording Parse(IReadOnlyList<string> lines)
+    public static RunRecording Read(TextReader reader)
     {
-        if (lines.Count == 0 || lines[0].Length == 0) throw new FormatException("it is empty");
-        RecordingHeader header = Line(lines, 0, RecordingHeader.Read);
-        var frames = new List<RecordedFrame>();
-        for (int i = 1; i < lines.Count; i++)
+        ArgumentNullException.ThrowIfNull(reader);
+        string? first = reader.ReadLine();
+        if (string.IsNullOrEmpty(first)) throw new FormatException("it is empty");
+        RecordingHeader header = Line(first, 1, RecordingHeader.Read);
+        var frames = new RecordedFrames();
+        int number = 1;
+        for (string? line = reader.ReadLine(); line is not null; line = reader.ReadLine())
         {
-            if (lines[i].Length == 0) continue;
-            RunOutcome? outcome = Line(lines, i, e => ReadFrameOrEnd(e, frames));
+            number++;
+            if (line.Length == 0) continue;
+            RunOutcome? outcome = Line(line, number, e => ReadFrameOrEnd(e, frames));
             if (outcome is null) continue;
-            if (lines.Skip(i + 1).Any(l => l.Length > 0)) throw new FormatException($"line {i + 2}: nothing may follow the end line");
+            int endLine = number;
+            for (string? rest = reader.ReadLine(); rest is not null; rest = reader.ReadLine())
+            {
+                number++;
+                if (rest.Length > 0) throw new FormatException($"line {number}: nothing may follow the end line");
+            }
             if (outcome.Frames != frames.Count)
-                throw new FormatException($"line {i + 1}: the end line counts {outcome.Frames} frames, but the file holds {frames.Count}");
+                throw new FormatException($"line {endLine}: the end line counts {outcome.Frames} frames, but the file holds {frames.Count}");
             return new RunRecording(header, frames, outcome);
         }
         throw new FormatException("it has no end line: the recorded run did not finish");
     }
 
-    private static T Line<T>(IReadOnlyList<string> lines, int index, Func<JsonElement, T> read)
+    private static T Line<T>(string text, int number, Func<JsonElement, T> read)
     {
         try
         {
-            using JsonDocument doc = JsonDocument.Parse(lines[index]);
+            using JsonDocument doc = JsonDocument.Parse(text);
             return read(doc.RootElement);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
         {
-            throw new FormatException($"line {index + 1}: {e.Message}", e);
+            throw new FormatException($"line {number}: {e.Message}", e);
         }
     }
 
-    private static RunOutcome? ReadFrameOrEnd(JsonElement e, List<RecordedFrame> frames)
+    private static RunOutcome? ReadFrameOrEnd(JsonElement e, RecordedFrames frames)
     {
         if (e.ValueKind != JsonValueKind.Object) throw new FormatException("a frame line is an object");
         if (e.TryGetProperty("end", out JsonElement end)) return RunOutcome.Read(end);
@@ -83,11 +95,14 @@ public sealed class RunRecording
         int count = 1;
         if (e.TryGetProperty("n", out JsonElement n))
         {
-            count = n.GetInt32();
+            count = RecordingFormat.WholeNumber(n, "a repeat count");
             if (count < 1) throw new FormatException($"a repeat count is 1 or more, not {count}");
             if (ops.Length > 0) throw new FormatException("only frames without input changes repeat");
         }
-        for (int i = 0; i < count; i++) frames.Add(new RecordedFrame(delta, ops));
+        // The end line counts frames in a 32-bit integer: no recording holds more.
+        if (count > int.MaxValue - frames.Count)
+            throw new FormatException($"the frames add up past {int.MaxValue}, more than a recording can hold");
+        frames.Add(new RecordedFrame(delta, ops), count);
         return null;
     }
 }

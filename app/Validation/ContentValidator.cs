@@ -44,8 +44,28 @@ public static class ContentValidator
         if (buildList.Count > 0 && buildList[0] != SceneRun.BootScene)
             issues.Add(new ValidationIssue("build.json", "$.scenes[0]", $"the first scene is \"{buildList[0]}\": it must be the boot scene \"{SceneRun.BootScene}\", which starts the systems and loads the saved level"));
 
-        IEnumerable<string> scenes = sceneName is null ? buildList : [sceneName];
-        foreach (string scene in scenes) SceneRun.Check(contentRoot, types, buildList, scene, issues);
+        // Every level runs after the boot scene: a broken one is reported first and on its own,
+        // and the levels are not checked behind it, since all they would show is its fault again.
+        bool bootFirst = buildList.Contains(SceneRun.BootScene) || SceneExists(contentRoot, SceneRun.BootScene);
+        bool bootUsable = true;
+        if (bootFirst && sceneName is null)
+        {
+            bootUsable = SceneRun.Check(contentRoot, types, buildList, SceneRun.BootScene, issues);
+        }
+        else if (bootFirst && sceneName != SceneRun.BootScene)
+        {
+            // Only a boot scene that stops the level from being checked is worth reporting here.
+            var boot = new List<ValidationIssue>();
+            bootUsable = SceneRun.Check(contentRoot, types, buildList, SceneRun.BootScene, boot);
+            if (!bootUsable) issues.AddRange(boot);
+        }
+
+        IEnumerable<string> scenes = sceneName is null ? buildList.Where(s => !(bootFirst && s == SceneRun.BootScene)) : [sceneName];
+        foreach (string scene in scenes)
+        {
+            if (bootUsable || scene == SceneRun.BootScene) SceneRun.Check(contentRoot, types, buildList, scene, issues);
+            else issues.Add(new ValidationIssue($"scenes/{scene}.json", ValidationIssue.WholeScene, $"not checked: it runs after the boot scene, which must first be put right (see scenes/{SceneRun.BootScene}.json)"));
+        }
         if (sceneName is not null) return Distinct(issues);
 
         foreach (string path in ContentFiles(contentRoot, asset: true))

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
@@ -33,6 +34,7 @@ internal static class SceneChecks
         DragMovement(scene);
         PathTrampolines(scene);
         Crumbs(scene);
+        Scales(scene);
         if (scene.IsLevel) TrackCheck.Run(scene);
     }
 
@@ -295,6 +297,55 @@ internal static class SceneChecks
             }
         }
     }
+
+    /// <summary>
+    /// Runners, colliders and trampolines need a positive scale on every axis in the world: a zero
+    /// or negative one turns them over or flat (a runner flips upside down and falls through the
+    /// ground), and their triggers and probes meet runners on the wrong side or not at all.
+    /// </summary>
+    private static void Scales(CheckedScene scene)
+    {
+        var kinds = new Dictionary<SceneObject, List<string>>();
+        var order = new List<SceneObject>();
+        void Note(Component c)
+        {
+            if (!kinds.TryGetValue(c.SceneObject, out List<string>? list))
+            {
+                kinds[c.SceneObject] = list = [];
+                order.Add(c.SceneObject);
+            }
+            string name = c.GetType().Name;
+            if (!list.Contains(name)) list.Add(name);
+        }
+        foreach (RunnerActor r in scene.All<RunnerActor>()) Note(r);
+        foreach (JumpTrampoline t in scene.All<JumpTrampoline>()) Note(t);
+        foreach (PathTrampoline t in scene.All<PathTrampoline>()) Note(t);
+        foreach (Collider c in scene.All<Collider>()) Note(c);
+        foreach (Engine.Physics2D.Collider2D c in scene.All<Engine.Physics2D.Collider2D>()) Note(c);
+
+        foreach (SceneObject obj in order)
+        {
+            Vector3 world = obj.Transform.LossyScale;
+            if (world.X > 0 && world.Y > 0 && world.Z > 0) continue;
+            // Name the object whose own scale does it, nearest first.
+            Transform from = obj.Transform;
+            for (Transform? t = obj.Transform; t is not null; t = t.Parent)
+            {
+                Vector3 own = t.LocalScale;
+                if (!(own.X > 0 && own.Y > 0 && own.Z > 0))
+                {
+                    from = t;
+                    break;
+                }
+            }
+            string source = ReferenceEquals(from, obj.Transform)
+                ? $"its own scale is {Scale(from.LocalScale)}"
+                : $"'{HierarchyPath.Of(from.SceneObject)}' above it has the scale {Scale(from.LocalScale)}";
+            scene.Add(obj, $"{string.Join(", ", kinds[obj])} with the scale {Scale(world)} in the world ({source}): a zero or negative scale turns it over or flat, so a runner flips upside down and falls, and colliders and trampolines meet runners on the wrong side or not at all; use positive scales, and a rotation to turn it");
+        }
+    }
+
+    private static string Scale(Vector3 s) => $"({Num(s.X)}, {Num(s.Y)}, {Num(s.Z)})";
 
     private static bool Visible(Crumb crumb, LayerMask mask) =>
         mask.Contains(crumb.SceneObject.Layer) && crumb.SceneObject.GetComponents<Collider>().Any(c => c.Enabled);

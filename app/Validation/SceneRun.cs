@@ -25,7 +25,12 @@ internal static partial class SceneRun
     // A scene that has not arrived after this many frames is reported rather than waited for.
     private const int MaxFrames = 240;
 
-    public static void Check(string contentRoot, TypeRegistry types, IReadOnlyList<string> buildList, string sceneName, List<ValidationIssue> issues)
+    /// <summary>Checks one scene; its findings go to <paramref name="issues"/>.</summary>
+    /// <returns>
+    /// For the boot scene, whether the levels can be checked after it: it loads, holds the systems
+    /// they need and hands over to a level. True for any other scene that was checked.
+    /// </returns>
+    public static bool Check(string contentRoot, TypeRegistry types, IReadOnlyList<string> buildList, string sceneName, List<ValidationIssue> issues)
     {
         string file = "scenes/" + sceneName + ".json";
         bool isBoot = sceneName == BootScene;
@@ -47,11 +52,11 @@ internal static partial class SceneRun
         catch (Exception e) when (e is DataException or ArgumentException)
         {
             // Reported once by the caller, which reads the settings before any scene.
-            return;
+            return false;
         }
 
         // Bad data is refused before the world is touched; the refusal names file and place.
-        if (!TryPrepare(content, sceneName, issues)) return;
+        if (!TryPrepare(content, sceneName, issues)) return false;
         bool bootLoads = isBoot || TryPrepare(content, BootScene, null);
 
         var names = new List<string>(buildList);
@@ -66,6 +71,7 @@ internal static partial class SceneRun
         int target = names.IndexOf(isBoot ? ValidationSceneSource.EmptyLevel : sceneName);
 
         CheckedScene? boot = null;
+        bool usable = true;
         var source = new ValidationSceneSource(content);
         source.Preparing = name =>
         {
@@ -75,6 +81,7 @@ internal static partial class SceneRun
                 captured.Recording = false;
                 boot = new CheckedScene(world, world.Scenes.ActiveScene, file, settings, isLevel: false, issues);
                 SceneChecks.Run(boot);
+                usable = BootSystems(boot);
             }
             else if (name == sceneName)
             {
@@ -117,7 +124,11 @@ internal static partial class SceneRun
 
             if (isBoot)
             {
-                if (boot is null) issues.Add(new ValidationIssue(file, ValidationIssue.WholeScene, "the boot scene never handed over to a level: its level manager loaded nothing"));
+                if (boot is null)
+                {
+                    issues.Add(new ValidationIssue(file, ValidationIssue.WholeScene, "the boot scene never handed over to a level: its level manager loaded nothing"));
+                    usable = false;
+                }
             }
             else if (arrived < 0)
             {
@@ -132,11 +143,13 @@ internal static partial class SceneRun
         catch (SceneLoadException e)
         {
             issues.Add(new ValidationIssue(file, ValidationIssue.WholeScene, e.Message));
+            usable = false;
         }
         catch (Exception e)
         {
             // A fault outside any callback still names where it came from, never a stack.
             issues.Add(new ValidationIssue(file, ValidationIssue.WholeScene, $"the check stopped: {e.GetType().Name}: {e.Message}"));
+            usable = false;
         }
         finally
         {
@@ -156,6 +169,38 @@ internal static partial class SceneRun
             bool told = issues.Take(checks).Any(i => i.File == file && i.Text.Contains($"\"{raised}\"", StringComparison.Ordinal));
             if (!told) issues.Add(issue);
         }
+        return usable;
+    }
+
+    /// <summary>
+    /// The boot scene starts what every level relies on. Without its systems each level fails in
+    /// dozens of ways that all come from here, so their absence is reported on the boot scene.
+    /// </summary>
+    /// <returns>False when a system the levels cannot do without is missing.</returns>
+    private static bool BootSystems(CheckedScene boot)
+    {
+        // The boot objects may already have moved to the persistent scene: look in the whole world, which holds nothing else yet.
+        World world = boot.World;
+        bool usable = true;
+        if (world.FindAll<SystemManager>().Count == 0)
+        {
+            boot.AddWhole("the boot scene has no active SystemManager: no system starts, so no actor of any level is initialised");
+            usable = false;
+        }
+        if (world.FindAll<ActorManager>().Count == 0)
+        {
+            boot.AddWhole("the boot scene has no active ActorManager: no actor of any level is initialised, validated or ticked");
+            usable = false;
+        }
+        if (world.FindAll<LevelManager>().Count == 0)
+        {
+            boot.AddWhole($"the boot scene has no active LevelManager: the saved level is never loaded, and every level's HUD and buttons fail with \"{LevelManager.NotInitializedMessage}\"");
+            usable = false;
+        }
+        // Play goes on without it, unreported.
+        if (world.FindAll<SDKAnalyticsControl>().Count == 0)
+            boot.AddWhole("the boot scene has no active SDKAnalyticsControl: no level start or end is reported to analytics");
+        return usable;
     }
 
     /// <summary>Reads a scene completely; a refusal becomes an issue (when <paramref name="issues"/> is given).</summary>

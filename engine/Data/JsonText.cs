@@ -6,11 +6,18 @@ namespace Engine.Data;
 /// <summary>Small JSON helpers shared by the readers: parsing with positions, describing values, duplicate keys.</summary>
 internal static class JsonText
 {
+    /// <summary>
+    /// How deep the parser lets JSON nest. Each nested object takes two levels (the object and its
+    /// "children" list), so this leaves room well past the loader's own object limit: content that
+    /// nests too deep meets the loader's message, which names the object, not the parser's.
+    /// </summary>
+    public const int MaxDepth = 4 * PlanReader.MaxNesting;
+
     private static readonly JsonDocumentOptions Options = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = false,
-        MaxDepth = 256,
+        MaxDepth = MaxDepth,
     };
 
     /// <summary>Parses a file's text; malformed JSON is refused with its line and position.</summary>
@@ -27,6 +34,8 @@ internal static class JsonText
             string reason = e.Message;
             int cut = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
             if (cut > 0) reason = reason[..cut].TrimEnd(' ', '.');
+            if (reason.Contains("maximum configured depth", StringComparison.Ordinal))
+                throw new DataException(file, "$", $"the JSON nests more than {MaxDepth} levels deep at line {line}, position {column}; objects may nest at most {PlanReader.MaxNesting} deep, counting the objects of placed templates", e);
             throw new DataException(file, "$", $"malformed JSON at line {line}, position {column}: {reason}", e);
         }
     }

@@ -31,9 +31,11 @@ internal static class ValueReader
                 return new ConstPlan(ReadFloat(e, shape, scope, path));
             case ShapeKind.Double:
                 if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d) && double.IsFinite(d)) return new ConstPlan(d);
+                if (e.ValueKind == JsonValueKind.Number) throw OutOfRange(e, "a 64-bit float, at most ±" + double.MaxValue.ToString("R", CultureInfo.InvariantCulture), scope, path);
                 throw Wrong(e, shape, scope, path);
             case ShapeKind.Decimal:
                 if (e.ValueKind == JsonValueKind.Number && e.TryGetDecimal(out decimal m)) return new ConstPlan(m);
+                if (e.ValueKind == JsonValueKind.Number) throw OutOfRange(e, "a decimal, at most ±" + decimal.MaxValue.ToString(CultureInfo.InvariantCulture), scope, path);
                 throw Wrong(e, shape, scope, path);
             case ShapeKind.String:
                 if (e.ValueKind == JsonValueKind.String) return new ConstPlan(e.GetString());
@@ -189,16 +191,20 @@ internal static class ValueReader
     private static object ReadInteger(JsonElement e, TypeShape shape, ReadScope scope, JsonPathNode path)
     {
         if (e.ValueKind != JsonValueKind.Number) throw Wrong(e, shape, scope, path);
-        if (!e.TryGetDecimal(out decimal d) || d != decimal.Truncate(d) || d < shape.Min || d > shape.Max) throw Wrong(e, shape, scope, path);
+        // Past the decimal range (1e308) no whole number of any width holds it.
+        if (!e.TryGetDecimal(out decimal d)) throw OutOfRange(e, shape.Expected, scope, path);
+        if (d != decimal.Truncate(d)) throw Wrong(e, shape, scope, path);
+        if (d < shape.Min || d > shape.Max) throw OutOfRange(e, shape.Expected, scope, path);
         return Convert.ChangeType(d, shape.Type, CultureInfo.InvariantCulture);
     }
 
     private static float ReadFloat(JsonElement e, TypeShape shape, ReadScope scope, JsonPathNode path)
     {
-        if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out double d))
+        if (e.ValueKind == JsonValueKind.Number)
         {
-            float f = (float)d;
+            float f = e.TryGetDouble(out double d) ? (float)d : float.PositiveInfinity;
             if (float.IsFinite(f)) return f;
+            throw OutOfRange(e, "a 32-bit float, at most ±" + float.MaxValue.ToString("R", CultureInfo.InvariantCulture), scope, path);
         }
         throw Wrong(e, shape, scope, path);
     }
@@ -380,6 +386,10 @@ internal static class ValueReader
         if (seen) throw scope.Error(at, "this key appears twice in one object");
         seen = true;
     }
+
+    /// <summary>A number that is a number, but one the value's type cannot hold.</summary>
+    private static DataException OutOfRange(JsonElement e, string type, ReadScope scope, JsonPathNode path) =>
+        scope.Error(path, $"the number {e.GetRawText()} is out of range for its type ({type})");
 
     public static DataException Wrong(JsonElement e, TypeShape shape, ReadScope scope, JsonPathNode path) =>
         scope.Error(path, $"expected {shape.Expected}, found {JsonText.Describe(e)}");

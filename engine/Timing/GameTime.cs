@@ -10,6 +10,9 @@ public sealed class GameTime
     private float _timeScale = 1f;
     private float _fixedDeltaTime = 0.02f;
     private double _startStamp;
+    // Running totals are kept in double and handed out as float: a float sum of 1/60 s steps is
+    // 2 s off after 100,000 frames.
+    private double _unscaledTime;
 
     internal GameTime(IClock clock)
     {
@@ -62,7 +65,7 @@ public sealed class GameTime
     public double FixedTime { get; private set; }
 
     /// <summary>Unscaled seconds since start at the start of this frame.</summary>
-    public float UnscaledTime { get; private set; }
+    public float UnscaledTime => (float)_unscaledTime;
 
     /// <summary>Real seconds since start, read from the clock now.</summary>
     public double RealTimeSinceStartup => _clock.Now - _startStamp;
@@ -96,7 +99,7 @@ public sealed class GameTime
         FrameDeltaTime = Math.Min(UnscaledDeltaTime * _timeScale, MaximumDeltaTime);
         SmoothDeltaTime = FrameCount < 0 ? FrameDeltaTime : SmoothDeltaTime + (FrameDeltaTime - SmoothDeltaTime) * 0.2f;
         ScaledTimeDouble += FrameDeltaTime;
-        UnscaledTime += UnscaledDeltaTime;
+        _unscaledTime += UnscaledDeltaTime;
         FrameCount++;
     }
 

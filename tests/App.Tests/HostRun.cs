@@ -12,7 +12,8 @@ public sealed record HostRun(int ExitCode, string Output, string Error)
     public static HostRun Start(string[] args, string directory, Func<HostOptions, IFrontEnd>? window = null) =>
         Start(args, directory, directory, window);
 
-    public static HostRun Start(string[] args, string currentDirectory, string executableDirectory, Func<HostOptions, IFrontEnd>? window = null)
+    /// <param name="variables">Environment variables the host sees; it sees no others.</param>
+    public static HostRun Start(string[] args, string currentDirectory, string executableDirectory, Func<HostOptions, IFrontEnd>? window = null, IReadOnlyDictionary<string, string>? variables = null)
     {
         var output = new StringWriter();
         var error = new StringWriter();
@@ -23,7 +24,7 @@ public sealed record HostRun(int ExitCode, string Output, string Error)
             Out = output,
             Error = error,
             // Tests never fall back on the user's real data directory.
-            GetEnvironment = _ => null,
+            GetEnvironment = name => variables is not null && variables.TryGetValue(name, out string? value) ? value : null,
             CreateWindowFrontEnd = window,
         };
         int code = GameHost.Run(args, environment);

@@ -27,10 +27,10 @@ public sealed class TinyContent : IDisposable
     public string Write(string relative, string text) => _root.Write(Path.Combine("tree", "content", relative), text);
 
     /// <summary>Runs the host from inside the tree, with this data directory.</summary>
-    public HostRun Run(string commandLine, Func<HostOptions, IFrontEnd>? window = null)
+    public HostRun Run(string commandLine, Func<HostOptions, IFrontEnd>? window = null, IReadOnlyDictionary<string, string>? variables = null)
     {
         string[] args = [.. commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries), "--data-dir", DataDir];
-        return HostRun.Start(args, Tree, HostRun.EmptyDirectory(), window);
+        return HostRun.Start(args, Tree, HostRun.EmptyDirectory(), window, variables);
     }
 
     public void Dispose() => _root.Dispose();

@@ -99,6 +99,47 @@ public sealed class LevelProgressionTests : IDisposable
     }
 
     [Fact]
+    public void A_shown_number_at_the_top_of_its_key_stays_there_after_a_win_and_is_reported_so()
+    {
+        LevelWorld.Save(Prefs, (LevelManager.CurLevelNumKey, int.MaxValue - 1), (LevelManager.CurRealLevelNumKey, 3),
+            (LevelManager.NextLevelNumKey, int.MaxValue), (LevelManager.NextRealLevelNumKey, 4));
+        var game = new LevelWorld(Prefs).Launch();
+
+        game.Next();
+        Assert.Equal(new[] { int.MaxValue, 4, int.MaxValue, 5 }, LevelWorld.Numbers());
+        game.Next();
+
+        Assert.Equal(new[] { int.MaxValue, 5, int.MaxValue, 6 }, LevelWorld.Numbers());
+        Assert.Equal(new int?[] { int.MaxValue, 5, int.MaxValue, 6 }, game.StoredKeys());
+        string top = int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(new[]
+        {
+            new AnalyticsReport("gameStarted", (int.MaxValue - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), null, null),
+            new AnalyticsReport("gameFinished", (int.MaxValue - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), true, 0f),
+            new AnalyticsReport("gameStarted", top, null, null),
+            new AnalyticsReport("gameFinished", top, true, 0f),
+            new AnalyticsReport("gameStarted", top, null, null),
+        }, game.Analytics.Reports);
+    }
+
+    [Theory]
+    [InlineData(0, 7, 1, 7)]
+    [InlineData(int.MinValue, int.MinValue + 1, 1, 2)] // what an older build left after wrapping
+    [InlineData(5, -3, 5, 6)]
+    public void A_saved_shown_number_below_1_is_replaced_with_a_warning(int savedCur, int savedNext, int cur, int next)
+    {
+        LevelWorld.Save(Prefs, (LevelManager.CurLevelNumKey, savedCur), (LevelManager.CurRealLevelNumKey, 2),
+            (LevelManager.NextLevelNumKey, savedNext), (LevelManager.NextRealLevelNumKey, 3));
+
+        var game = new LevelWorld(Prefs).Launch();
+
+        Assert.Equal((cur, next), (LevelManager.CurLevelNum, LevelManager.NextLevelNum));
+        Assert.Equal(new[] { new AnalyticsReport("gameStarted", cur.ToString(System.Globalization.CultureInfo.InvariantCulture), null, null) }, game.Analytics.Reports);
+        int expectedWarnings = (savedCur < 1 ? 1 : 0) + (savedNext < 1 ? 1 : 0);
+        Assert.Equal(expectedWarnings, game.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("is below 1, where shown level numbers start", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void LevelStartNumAfterAllDone_chooses_where_play_resumes_after_the_last_level()
     {
         var game = new LevelWorld(Prefs, configure: m => m.levelStartNumAfterAllDone = 4).Launch();

@@ -94,8 +94,10 @@ public sealed class ScreenshotTests
         string shot = _app.Scratch("never.png");
         AppResult result = _app.Run(display, "--window", $"{Width}x{Height}", "--frames", "2", "--screenshot", shot);
 
-        Assert.True(result.ExitCode == 1, result.ToString());
+        // Exit code 2, "no window backend": nothing to run it with, as for a bad command line.
+        Assert.True(result.ExitCode == 2, result.ToString());
         Assert.Contains(message, result.Error);
+        Assert.Single(result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.False(File.Exists(shot));
     }
 

@@ -169,4 +169,84 @@ public sealed class BadInputTests(ITestOutputHelper output) : IDisposable
         Assert.Contains(Path.Combine(nowhere, "content"), run.Error);
         Assert.Equal(ExitCodes.Usage, run.ExitCode);
     }
+
+    [Theory]
+    [InlineData("click:NaN,NaN@5", "needs a position")]
+    [InlineData("click:Infinity,-Infinity@5", "needs a position")]
+    [InlineData("click:1e39,5@5", "needs a position")]
+    [InlineData("F1,F2@5", "names no key")]
+    [InlineData("A,B@5", "names no key")]      // the enum parser made C of it
+    [InlineData("F1@2147483647", "needs a frame")] // its release would have no frame
+    public void An_input_script_with_numbers_or_names_out_of_range_is_refused_in_one_line(string script, string fragment)
+    {
+        HostRun run = _tiny.Run(Frames, variables: new Dictionary<string, string> { [App.Inspector.ScriptedInput.Variable] = script });
+
+        AssertOneLine(run, fragment);
+        Assert.Contains($"{App.Inspector.ScriptedInput.Variable}: The input script entry '{script}'", run.Error);
+        Assert.Equal(ExitCodes.Usage, run.ExitCode);
+        Assert.Equal("", run.Output);
+    }
+
+    private const string HeaderLine = """{"recording":"RunwayRush","version":1,"seed":1,"level":LEVEL,"front":"headless","bot":null,"playAll":false,"content":{"digest":"0","parts":{}},"preferences":{}}""";
+
+    private static string RecordingText(string level, string frames, int endFrames) =>
+        HeaderLine.Replace("LEVEL", level, StringComparison.Ordinal) + "\n" + frames + "\n"
+        + $$$"""{"end":{"frames":{{{endFrames}}},"scene":"boot","result":"waiting","results":[],"runners":[],"digest":"0"}}""";
+
+    private HostRun Replay(string text)
+    {
+        string file = Path.Combine(_scratch.Dir("recordings"), Guid.NewGuid().ToString("N") + ".jsonl");
+        File.WriteAllText(file, text);
+        return HostRun.Start(["--headless", "--replay", file, "--data-dir", _scratch.Dir(Guid.NewGuid().ToString("N"))], _tiny.Tree, HostRun.EmptyDirectory());
+    }
+
+    [Theory]
+    [InlineData("null", """{"dt":0.016,"n":30000000}""", 2, "the end line counts 2 frames, but the file holds 30000000")]
+    [InlineData("null", """{"dt":0.016,"n":2147483647}""" + "\n" + """{"dt":0.016,"n":2}""", 2, "line 3: the frames add up past 2147483647")]
+    [InlineData("null", """{"dt":0.016,"in":[["keydown","A,B"]]}""", 1, "'keydown' needs a key name, not \"A,B\"")]
+    [InlineData("null", """{"dt":0.016,"n":1e10}""", 1, "line 2: a repeat count must be a whole number from -2147483648 to 2147483647, not 1e10.")]
+    [InlineData("null", """{"dt":0.016,"in":[["pointer",1e39,5]]}""", 1, "line 2: 'pointer' needs finite positions.")]
+    [InlineData("-1", """{"dt":0.016}""", 1, "its header names level -1")]
+    public void A_recording_is_read_as_it_stands_and_refused_in_one_line_without_expanding_its_frames(string level, string frames, int endFrames, string fragment)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        HostRun run = Replay(RecordingText(level, frames, endFrames));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        AssertOneLine(run, fragment);
+        Assert.Contains("is not a recording this build can replay", run.Error);
+        Assert.Equal(ExitCodes.Usage, run.ExitCode);
+        // Thirty million frames of 16 bytes each would be half a gigabyte.
+        Assert.True(allocated < 16 << 20, $"refusing the recording allocated {allocated / (1 << 20)} MiB");
+    }
+
+    [Fact]
+    public void A_recording_of_many_repeated_frames_is_held_as_its_runs()
+    {
+        string file = Path.Combine(_scratch.Dir("recordings"), "long.jsonl");
+        File.WriteAllText(file, RecordingText("null", """{"dt":0.016,"n":30000000}""" + "\n" + """{"dt":0.02,"in":[["press",0]]}""" + "\n" + """{"dt":0.016,"n":5}""", 30000006));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        App.Recording.RunRecording recording = App.Recording.RunRecording.Load(file);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(30000006, recording.Frames.Count);
+        Assert.Equal(3, recording.Frames.RunCount);
+        Assert.True(allocated < 1 << 20, $"reading the recording allocated {allocated / 1024} KiB");
+        Assert.Equal((0.016f, 0), (recording.Frames[29999999].Delta, recording.Frames[29999999].Ops.Length));
+        Assert.Equal((0.02f, 1), (recording.Frames[30000000].Delta, recording.Frames[30000000].Ops.Length));
+        Assert.Equal((0.016f, 0), (recording.Frames[30000005].Delta, recording.Frames[30000005].Ops.Length));
+    }
+
+    [Fact]
+    public void A_recording_that_starts_at_a_level_this_content_lacks_is_refused_as_a_property_of_the_file()
+    {
+        HostRun run = Replay(RecordingText("999", """{"dt":0.016}""", 1));
+
+        AssertOneLine(run, "starts at build index 999, but this content's build list has 2 scene(s) (0 boot, 1 level_01)");
+        Assert.Contains("The recording '", run.Error);
+        Assert.DoesNotContain("--level", run.Error);
+        Assert.DoesNotContain("option", run.Error);
+        Assert.Equal(ExitCodes.Usage, run.ExitCode);
+    }
 }

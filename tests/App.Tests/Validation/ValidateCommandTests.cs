@@ -88,10 +88,23 @@ public sealed class ValidateCommandTests
         Assert.Empty(Directory.EnumerateFileSystemEntries(content.DataDir));
     }
 
+    /// <summary>A boot scene with the systems every level needs and nothing else.</summary>
+    private const string SystemsBoot =
+        """
+        {"objects": [
+          {"name": "Boot", "components": [
+            {"type": "LevelManager", "id": "levels"},
+            {"type": "SDKAnalyticsControl", "fields": {"man": {"ref": "levels"}}}]},
+          {"name": "SystemManager", "components": [{"type": "SystemManager"}]},
+          {"name": "ActorManager", "components": [{"type": "ActorManager", "fields": {"persistAcrossScenes": true}}]}
+        ]}
+        """;
+
     [Fact]
     public void A_scene_can_be_checked_on_its_own()
     {
         using var content = new TinyContent();
+        content.Write("scenes/boot.json", SystemsBoot);
         // The camera-only level breaks the level rules; the boot scene alone keeps them.
         HostRun boot = Validate(content.Tree, HostRun.EmptyDirectory(), "--scene", "boot");
         HostRun level = Validate(content.Tree, HostRun.EmptyDirectory(), "--scene=level_01");
@@ -99,5 +112,30 @@ public sealed class ValidateCommandTests
         Assert.Equal((ExitCodes.Success, "validate: 0 issues"), (boot.ExitCode, Lines(boot.Output).Last()));
         Assert.Equal(ExitCodes.Faulted, level.ExitCode);
         Assert.All(Lines(level.Output).SkipLast(1), l => Assert.StartsWith("scenes/level_01.json: (scene): ", l));
+    }
+
+    [Theory]
+    [InlineData("""{"objects": [{"name": "Cut off" """, "scenes/boot.json: $: malformed JSON")]
+    [InlineData("""{"objects": [{"name": "A", "components": [{"type": "NoSuchThing"}]}]}""", "scenes/boot.json: $.objects[0].components[0].type: no class named 'NoSuchThing'")]
+    [InlineData("""{"objects": []}""", "scenes/boot.json: (scene): the boot scene has no active SystemManager")]
+    public void A_broken_boot_scene_is_reported_first_and_the_levels_behind_it_are_not_checked(string boot, string first)
+    {
+        using var content = new FixtureContent();
+        string[] levels = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content.Root, "build.json")))
+            .RootElement.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()!).Where(n => n != "boot").ToArray();
+        File.WriteAllText(Path.Combine(content.Root, "scenes", "boot.json"), boot);
+        string tree = Path.GetDirectoryName(content.Root)!;
+
+        string[] all = Lines(Validate(tree, HostRun.EmptyDirectory()).Output);
+        string[] one = Lines(Validate(tree, HostRun.EmptyDirectory(), "--scene", "level_03").Output);
+
+        foreach (string[] lines in new[] { all, one })
+        {
+            Assert.StartsWith(first, lines[0]);
+            string[] rest = lines.SkipLast(1).SkipWhile(l => l.StartsWith("scenes/boot.json: ", StringComparison.Ordinal)).ToArray();
+            Assert.All(rest, l => Assert.EndsWith(": (scene): not checked: it runs after the boot scene, which must first be put right (see scenes/boot.json)", l));
+        }
+        Assert.Equal(levels.Select(l => $"scenes/{l}.json"), all.SkipLast(1).Where(l => l.Contains("not checked", StringComparison.Ordinal)).Select(l => l[..l.IndexOf(':')]));
+        Assert.Equal(["scenes/level_03.json"], one.SkipLast(1).Where(l => l.Contains("not checked", StringComparison.Ordinal)).Select(l => l[..l.IndexOf(':')]));
     }
 }

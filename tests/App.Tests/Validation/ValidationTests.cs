@@ -12,6 +12,8 @@ public sealed class ValidationTests
 
     private const string RivalStuck = F + "Rival Amber: cannot reach the end point 'Finish stage': it can run on the walkable area at x -3.1..3.1, z -9..29.5, but no trampoline that rivals may use joins that to the end point's area at x -3.1..3.1, z 40.5..86";
 
+    private const string TurnedOver = "a zero or negative scale turns it over or flat, so a runner flips upside down and falls, and colliders and trampolines meet runners on the wrong side or not at all; use positive scales, and a rotation to turn it";
+
     private readonly ITestOutputHelper _log;
 
     public ValidationTests(ITestOutputHelper log) => _log = log;
@@ -94,6 +96,10 @@ public sealed class ValidationTests
         ["an end spot missing"] = c => c.Override("Finish stage", """{"component": "EndPointControl", "fields": {"eliteTr": null}}"""),
         ["a clip that does not exist"] = c => c.Override("Player", """{"component": "PlayerControl", "fields": {"runClip": {"asset": "clips/runner/sprint.json"}}}"""),
         ["a template that does not exist"] = c => c.Add("""{"template": "templates/props/fountain.json", "position": [5, 0, 10]}"""),
+        ["a rival turned over by its scale"] = c => c.Override("Rival Amber", """{"scale": [1, -1, 1]}"""),
+        ["a flat trampoline"] = c => c.Override("Pad", """{"scale": [1, 0, 1]}"""),
+        ["a collider under a mirrored parent"] = c => c.Add(
+            """{"name": "Mirror", "position": [2.5, 0, 5], "scale": [-1, 1, 1], "children": [{"name": "Post", "components": [{"type": "BoxCollider"}]}]}"""),
     };
 
     private static string Bands(string ranges)
@@ -130,6 +136,9 @@ public sealed class ValidationTests
     [InlineData("an end spot missing", F + "Finish stage: eliteTr is not set: a player arriving at dress level 3 has no spot to walk to")]
     [InlineData("a clip that does not exist", F + "$.objects[0].overrides[0].fields.runClip.asset: the asset 'clips/runner/sprint.json' does not exist (looked for clips/runner/sprint.json)")]
     [InlineData("a template that does not exist", F + "$.objects[13].template: the template 'templates/props/fountain.json' does not exist (looked for templates/props/fountain.json)")]
+    [InlineData("a rival turned over by its scale", F + "Rival Amber: RunnerActor, CapsuleCollider with the scale (1, -1, 1) in the world (its own scale is (1, -1, 1)): " + TurnedOver)]
+    [InlineData("a flat trampoline", F + "Pad: PathTrampoline, BoxCollider with the scale (1, 0, 1) in the world (its own scale is (1, 0, 1)): " + TurnedOver)]
+    [InlineData("a collider under a mirrored parent", F + "Mirror/Post: BoxCollider with the scale (-1, 1, 1) in the world ('Mirror' above it has the scale (-1, 1, 1)): " + TurnedOver)]
     public void Each_mistake_gives_its_issue(string mistake, string expected)
     {
         using var content = new FixtureContent();

@@ -63,6 +63,20 @@ public sealed class GameTimeTests
     }
 
     [Fact]
+    public void After_100000_frames_of_a_sixtieth_every_running_total_still_reads_the_time_played()
+    {
+        _host.Step(100_000);
+
+        double played = 100_000 / 60.0;
+        // A float total drifted to 1668.657 s here; a float can only be within half a step of its value.
+        float step = MathF.BitIncrement((float)played) - (float)played;
+        Assert.InRange(Time.UnscaledTime, played - step, played + step);
+        Assert.InRange(Time.Time, played - step, played + step);
+        Assert.InRange(Time.FixedTime, played - 0.02, played + 0.02);
+        Assert.InRange(Time.RealTimeSinceStartup, played, played + 0.2);
+    }
+
+    [Fact]
     public void Invalid_time_settings_are_refused_with_the_value()
     {
         var scale = Assert.Throws<ArgumentOutOfRangeException>(() => Time.TimeScale = -1);

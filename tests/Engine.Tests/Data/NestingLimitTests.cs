@@ -81,4 +81,41 @@ public sealed class NestingLimitTests
             Assert.Equal(60, depth);
         });
     }
+
+    /// <summary>A scene of one object with <paramref name="depth"/> objects nested below it, each the only child of the one above.</summary>
+    private static ContentFolder NestedChildren(int depth)
+    {
+        string inner = """{"name": "Leaf"}""";
+        for (int i = 0; i < depth; i++) inner = $$"""{"name": "Link", "children": [{{inner}}]}""";
+        return new ContentFolder(("build.json", """{"scenes": ["deep"]}"""), ("scenes/deep.json", $$"""{"objects": [{{inner}}]}"""));
+    }
+
+    [Theory]
+    [InlineData(200, "$.objects[0]")]   // the parser refused this at depth 256 before the loader saw it
+    [InlineData(250, "$.objects[0]")]
+    public void Objects_nested_past_the_limit_in_one_file_get_the_loaders_message_naming_the_place(int depth, string start)
+    {
+        using ContentFolder folder = NestedChildren(depth);
+
+        DataException refusal = null!;
+        OnSmallStack(() => refusal = Assert.Throws<DataException>(() => folder.Loader.Prepare("deep")));
+
+        Assert.Contains($"nest more than {PlanReader.MaxNesting} deep", refusal.Problem);
+        Assert.DoesNotContain("malformed JSON", refusal.Problem);
+        Assert.StartsWith(start + string.Concat(Enumerable.Repeat(".children[0]", PlanReader.MaxNesting)), refusal.JsonPath);
+    }
+
+    [Fact]
+    public void A_file_nested_past_what_the_parser_reads_is_refused_naming_the_object_limit()
+    {
+        using ContentFolder folder = NestedChildren(1000);
+
+        DataException refusal = null!;
+        OnSmallStack(() => refusal = Assert.Throws<DataException>(() => folder.Loader.Prepare("deep")));
+
+        Assert.Equal(("scenes/deep.json", "$"), (refusal.File, refusal.JsonPath));
+        Assert.Contains($"the JSON nests more than {JsonText.MaxDepth} levels deep at line 1", refusal.Problem);
+        Assert.Contains($"objects may nest at most {PlanReader.MaxNesting} deep", refusal.Problem);
+        Assert.DoesNotContain("configured", refusal.Problem);
+    }
 }
