@@ -41,12 +41,7 @@ public class PlaySequence : IAnimationTask
 
     public void RunAnimTask(FAnimator animator, OnDoAnything? OnComplete, bool isPartOfPlaylist)
     {
-        AnimationTaskGate.Begin(animator, true);
-        if (!animator.IsReady)
-        {
-            animator.StartWhenReady(() => RunAnimTask(animator, OnComplete, isPartOfPlaylist));
-            return;
-        }
+        if (!AnimationTaskGate.Begin(animator, this, OnComplete, isPartOfPlaylist, playlistFlag: true)) return;
         anim = animator;
         ranByPlaylist = isPartOfPlaylist;
         AnimationSequenceRunner runner = animator.SequenceRunner!;
