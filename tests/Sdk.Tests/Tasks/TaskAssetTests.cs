@@ -161,10 +161,32 @@ public sealed class TaskAssetTests
     }
 
     [Theory]
+    [InlineData(0f, false)]
+    [InlineData(-2f, false)]
+    [InlineData(0f, true)]
+    [InlineData(-0.5f, true)]
+    public void A_tickable_seconds_asset_with_an_interval_of_zero_or_less_waits_one_frame_after_each_task(float seconds, bool realtime)
+    {
+        var asset = DataAsset.Create<TaskAsset>();
+        asset.tasktype = TaskType.Tickable;
+        asset.tickableType = TickableType.XSeconds;
+        asset.secondInterval = seconds;
+        asset.isRealtime = realtime;
+        asset.tasks!.AddRange(new ITask?[] { Note("A"), Note("B") });
+        asset.stopCondition = Switch(false, out TaskTestSwitch stop);
+        TaskAsset copy = asset.GetPrepared(_kit.Host);
+
+        copy.Execute(() => _kit.Note("finish"));
+        _kit.Step(3);
+        stop.isTrue = true;
+        _kit.Step(3);
+        Assert.Equal(new[] { "0:A", "1:B", "2:A", "3:B", "4:finish" }, _kit.Journal);
+    }
+
+    [Theory]
     [InlineData(TickableType.XFrames, 0, 0.2f, Msg.FrameErr)]
     [InlineData(TickableType.XFrames, -1, 0.2f, Msg.FrameErr)]
-    [InlineData(TickableType.XSeconds, 1, 0f, Msg.SecondErr)]
-    [InlineData(TickableType.XSeconds, 1, -2f, Msg.SecondErr)]
+    [InlineData(TickableType.XSeconds, 1, float.NaN, Msg.SecondErr)]
     public void Tickable_assets_with_an_interval_that_would_never_wait_are_refused(TickableType rhythm, int frames, float seconds, string message)
     {
         var asset = DataAsset.Create<TaskAsset>();
@@ -277,14 +299,18 @@ public sealed class TaskAssetTests
         Assert.Equal(new[] { "4:finish" }, _kit.Journal);
     }
 
-    [Theory]
-    [InlineData("\"tickableType\": \"XFrames\", \"frameInterval\": 0", "Frame Interval can not be less than 2!")]
-    [InlineData("\"tickableType\": \"XSeconds\", \"secondInterval\": 0", "Second wait or interval must be greater than zero!")]
-    public void An_asset_file_with_an_unusable_tickable_interval_is_refused_at_load(string fields, string message)
+    [Fact]
+    public void An_asset_file_with_a_frame_interval_below_one_is_refused_at_load_and_one_with_zero_seconds_loads()
     {
-        using var content = new TaskContent(("assets/bad.json", $$$"""{"type": "TaskAsset", "fields": {"tasktype": "Tickable", {{{fields}}}}}"""));
+        using var content = new TaskContent(
+            ("assets/bad.json", """{"type": "TaskAsset", "fields": {"tasktype": "Tickable", "tickableType": "XFrames", "frameInterval": 0}}"""),
+            ("assets/zero.json", """{"type": "TaskAsset", "fields": {"tasktype": "Tickable", "tickableType": "XSeconds", "secondInterval": 0}}"""));
         var e = Assert.Throws<DataException>(() => content.Asset<TaskAsset>("assets/bad.json"));
         Assert.Contains("assets/bad.json", e.Message);
-        Assert.Contains(message, e.Message);
+        Assert.Contains("Frame Interval can not be less than 2!", e.Message);
+
+        TaskAsset zero = content.Asset<TaskAsset>("assets/zero.json");
+        Assert.Equal(0f, zero.secondInterval);
+        Assert.NotNull(zero.GetPrepared(_kit.Host).waitSec);
     }
 }
