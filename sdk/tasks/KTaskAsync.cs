@@ -30,11 +30,20 @@ public class KTaskAsync : ITaskAsync, ISetStartCondition
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync()
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner);
     }
 
@@ -71,11 +80,20 @@ public class KTaskAsync<T1> : ITaskAsync<T1>, ISetStartCondition
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1);
     }
 
@@ -112,11 +130,20 @@ public class KTaskAsync<T1, T2> : ITaskAsync<T1, T2>, ISetStartCondition
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1, t2);
     }
 
@@ -153,11 +180,20 @@ public class KTaskAsync<T1, T2, T3> : ITaskAsync<T1, T2, T3>, ISetStartCondition
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1, t2, t3);
     }
 
@@ -194,11 +230,20 @@ public class KTaskAsync<T1, T2, T3, T4> : ITaskAsync<T1, T2, T3, T4>, ISetStartC
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1, t2, t3, t4);
     }
 
@@ -235,11 +280,20 @@ public class KTaskAsync<T1, T2, T3, T4, T5> : ITaskAsync<T1, T2, T3, T4, T5>, IS
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1, t2, t3, t4, t5);
     }
 
@@ -276,11 +330,20 @@ public class KTaskAsync<T1, T2, T3, T4, T5, T6> : ITaskAsync<T1, T2, T3, T4, T5,
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1, t2, t3, t4, t5, t6);
     }
 
@@ -317,11 +380,20 @@ public class KTaskAsync<T1, T2, T3, T4, T5, T6, T7> : ITaskAsync<T1, T2, T3, T4,
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1, t2, t3, t4, t5, t6, t7);
     }
 
@@ -358,11 +430,20 @@ public class KTaskAsync<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskAsync<T1, T2, T3,
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7, T8 t8)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1, t2, t3, t4, t5, t6, t7, t8);
     }
 

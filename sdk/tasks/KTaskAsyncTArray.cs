@@ -30,11 +30,20 @@ public class KTaskAsyncTArray<T1> : ITaskArrayAsync<T1>, ISetStartCondition
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s);
     }
 
@@ -71,11 +80,20 @@ public class KTaskAsyncTArray<T1, T2> : ITaskArrayAsync<T1, T2>, ISetStartCondit
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s, t2s);
     }
 
@@ -112,11 +130,20 @@ public class KTaskAsyncTArray<T1, T2, T3> : ITaskArrayAsync<T1, T2, T3>, ISetSta
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s, t2s, t3s);
     }
 
@@ -153,11 +180,20 @@ public class KTaskAsyncTArray<T1, T2, T3, T4> : ITaskArrayAsync<T1, T2, T3, T4>,
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s, t2s, t3s, t4s);
     }
 
@@ -194,11 +230,20 @@ public class KTaskAsyncTArray<T1, T2, T3, T4, T5> : ITaskArrayAsync<T1, T2, T3, 
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s, t2s, t3s, t4s, t5s);
     }
 
@@ -235,11 +280,20 @@ public class KTaskAsyncTArray<T1, T2, T3, T4, T5, T6> : ITaskArrayAsync<T1, T2, 
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s, t2s, t3s, t4s, t5s, t6s);
     }
 
@@ -276,11 +330,20 @@ public class KTaskAsyncTArray<T1, T2, T3, T4, T5, T6, T7> : ITaskArrayAsync<T1, 
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s, t2s, t3s, t4s, t5s, t6s, t7s);
     }
 
@@ -317,11 +380,20 @@ public class KTaskAsyncTArray<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskArrayAsync<
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s, T8[] t8s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s, t2s, t3s, t4s, t5s, t6s, t7s, t8s);
     }
 

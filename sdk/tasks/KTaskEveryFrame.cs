@@ -37,10 +37,14 @@ public class KTaskEveryFrame : ITaskAsync, ISetStartCondition, ISetStopCondition
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync()
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner);
     }
 
@@ -91,10 +95,14 @@ public class KTaskEveryFrame<T1> : ITaskAsync<T1>, ISetStartCondition, ISetStopC
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1);
     }
 
@@ -145,10 +153,14 @@ public class KTaskEveryFrame<T1, T2> : ITaskAsync<T1, T2>, ISetStartCondition, I
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1, t2);
     }
 
@@ -199,10 +211,14 @@ public class KTaskEveryFrame<T1, T2, T3> : ITaskAsync<T1, T2, T3>, ISetStartCond
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1, t2, t3);
     }
 
@@ -253,10 +269,14 @@ public class KTaskEveryFrame<T1, T2, T3, T4> : ITaskAsync<T1, T2, T3, T4>, ISetS
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1, t2, t3, t4);
     }
 
@@ -307,10 +327,14 @@ public class KTaskEveryFrame<T1, T2, T3, T4, T5> : ITaskAsync<T1, T2, T3, T4, T5
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1, t2, t3, t4, t5);
     }
 
@@ -361,10 +385,14 @@ public class KTaskEveryFrame<T1, T2, T3, T4, T5, T6> : ITaskAsync<T1, T2, T3, T4
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1, t2, t3, t4, t5, t6);
     }
 
@@ -415,10 +443,14 @@ public class KTaskEveryFrame<T1, T2, T3, T4, T5, T6, T7> : ITaskAsync<T1, T2, T3
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1, t2, t3, t4, t5, t6, t7);
     }
 
@@ -469,10 +501,14 @@ public class KTaskEveryFrame<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskAsync<T1, T2
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7, T8 t8)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1, t2, t3, t4, t5, t6, t7, t8);
     }
 

@@ -37,10 +37,14 @@ public class KTaskEveryFrameTArray<T1> : ITaskArrayAsync<T1>, ISetStartCondition
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s);
     }
 
@@ -91,10 +95,14 @@ public class KTaskEveryFrameTArray<T1, T2> : ITaskArrayAsync<T1, T2>, ISetStartC
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s, t2s);
     }
 
@@ -145,10 +153,14 @@ public class KTaskEveryFrameTArray<T1, T2, T3> : ITaskArrayAsync<T1, T2, T3>, IS
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s, t2s, t3s);
     }
 
@@ -199,10 +211,14 @@ public class KTaskEveryFrameTArray<T1, T2, T3, T4> : ITaskArrayAsync<T1, T2, T3,
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s, t2s, t3s, t4s);
     }
 
@@ -253,10 +269,14 @@ public class KTaskEveryFrameTArray<T1, T2, T3, T4, T5> : ITaskArrayAsync<T1, T2,
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s, t2s, t3s, t4s, t5s);
     }
 
@@ -307,10 +327,14 @@ public class KTaskEveryFrameTArray<T1, T2, T3, T4, T5, T6> : ITaskArrayAsync<T1,
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s, t2s, t3s, t4s, t5s, t6s);
     }
 
@@ -361,10 +385,14 @@ public class KTaskEveryFrameTArray<T1, T2, T3, T4, T5, T6, T7> : ITaskArrayAsync
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s, t2s, t3s, t4s, t5s, t6s, t7s);
     }
 
@@ -415,10 +443,14 @@ public class KTaskEveryFrameTArray<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskArrayA
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s, T8[] t8s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s, t2s, t3s, t4s, t5s, t6s, t7s, t8s);
     }
 

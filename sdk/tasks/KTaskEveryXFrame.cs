@@ -43,11 +43,15 @@ public class KTaskEveryXFrame : ITaskAsync, ISetStartCondition, ISetStopConditio
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync()
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval);
     }
 
@@ -104,11 +108,15 @@ public class KTaskEveryXFrame<T1> : ITaskAsync<T1>, ISetStartCondition, ISetStop
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1);
     }
 
@@ -165,11 +173,15 @@ public class KTaskEveryXFrame<T1, T2> : ITaskAsync<T1, T2>, ISetStartCondition, 
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1, t2);
     }
 
@@ -226,11 +238,15 @@ public class KTaskEveryXFrame<T1, T2, T3> : ITaskAsync<T1, T2, T3>, ISetStartCon
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1, t2, t3);
     }
 
@@ -287,11 +303,15 @@ public class KTaskEveryXFrame<T1, T2, T3, T4> : ITaskAsync<T1, T2, T3, T4>, ISet
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1, t2, t3, t4);
     }
 
@@ -348,11 +368,15 @@ public class KTaskEveryXFrame<T1, T2, T3, T4, T5> : ITaskAsync<T1, T2, T3, T4, T
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1, t2, t3, t4, t5);
     }
 
@@ -409,11 +433,15 @@ public class KTaskEveryXFrame<T1, T2, T3, T4, T5, T6> : ITaskAsync<T1, T2, T3, T
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1, t2, t3, t4, t5, t6);
     }
 
@@ -470,11 +498,15 @@ public class KTaskEveryXFrame<T1, T2, T3, T4, T5, T6, T7> : ITaskAsync<T1, T2, T
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1, t2, t3, t4, t5, t6, t7);
     }
 
@@ -531,11 +563,15 @@ public class KTaskEveryXFrame<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskAsync<T1, T
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7, T8 t8)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1, t2, t3, t4, t5, t6, t7, t8);
     }
 

@@ -43,11 +43,15 @@ public class KTaskEveryXFrameTArray<T1> : ITaskArrayAsync<T1>, ISetStartConditio
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1s);
     }
 
@@ -104,11 +108,15 @@ public class KTaskEveryXFrameTArray<T1, T2> : ITaskArrayAsync<T1, T2>, ISetStart
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1s, t2s);
     }
 
@@ -165,11 +173,15 @@ public class KTaskEveryXFrameTArray<T1, T2, T3> : ITaskArrayAsync<T1, T2, T3>, I
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1s, t2s, t3s);
     }
 
@@ -226,11 +238,15 @@ public class KTaskEveryXFrameTArray<T1, T2, T3, T4> : ITaskArrayAsync<T1, T2, T3
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1s, t2s, t3s, t4s);
     }
 
@@ -287,11 +303,15 @@ public class KTaskEveryXFrameTArray<T1, T2, T3, T4, T5> : ITaskArrayAsync<T1, T2
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1s, t2s, t3s, t4s, t5s);
     }
 
@@ -348,11 +368,15 @@ public class KTaskEveryXFrameTArray<T1, T2, T3, T4, T5, T6> : ITaskArrayAsync<T1
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1s, t2s, t3s, t4s, t5s, t6s);
     }
 
@@ -409,11 +433,15 @@ public class KTaskEveryXFrameTArray<T1, T2, T3, T4, T5, T6, T7> : ITaskArrayAsyn
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1s, t2s, t3s, t4s, t5s, t6s, t7s);
     }
 
@@ -470,11 +498,15 @@ public class KTaskEveryXFrameTArray<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskArray
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s, T8[] t8s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1s, t2s, t3s, t4s, t5s, t6s, t7s, t8s);
     }
 

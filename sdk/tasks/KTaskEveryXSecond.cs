@@ -49,11 +49,15 @@ public class KTaskEveryXSecond : ITaskAsync, ISetStartCondition, ISetStopConditi
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync()
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec);
     }
 
@@ -115,11 +119,15 @@ public class KTaskEveryXSecond<T1> : ITaskAsync<T1>, ISetStartCondition, ISetSto
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1 t1)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1);
     }
 
@@ -181,11 +189,15 @@ public class KTaskEveryXSecond<T1, T2> : ITaskAsync<T1, T2>, ISetStartCondition,
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1, t2);
     }
 
@@ -247,11 +259,15 @@ public class KTaskEveryXSecond<T1, T2, T3> : ITaskAsync<T1, T2, T3>, ISetStartCo
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1, t2, t3);
     }
 
@@ -313,11 +329,15 @@ public class KTaskEveryXSecond<T1, T2, T3, T4> : ITaskAsync<T1, T2, T3, T4>, ISe
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1, t2, t3, t4);
     }
 
@@ -379,11 +399,15 @@ public class KTaskEveryXSecond<T1, T2, T3, T4, T5> : ITaskAsync<T1, T2, T3, T4, 
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1, t2, t3, t4, t5);
     }
 
@@ -445,11 +469,15 @@ public class KTaskEveryXSecond<T1, T2, T3, T4, T5, T6> : ITaskAsync<T1, T2, T3, 
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1, t2, t3, t4, t5, t6);
     }
 
@@ -511,11 +539,15 @@ public class KTaskEveryXSecond<T1, T2, T3, T4, T5, T6, T7> : ITaskAsync<T1, T2, 
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1, t2, t3, t4, t5, t6, t7);
     }
 
@@ -577,11 +609,15 @@ public class KTaskEveryXSecond<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskAsync<T1, 
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7, T8 t8)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1, t2, t3, t4, t5, t6, t7, t8);
     }
 

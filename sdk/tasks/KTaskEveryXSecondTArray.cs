@@ -49,11 +49,15 @@ public class KTaskEveryXSecondTArray<T1> : ITaskArrayAsync<T1>, ISetStartConditi
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1[] t1s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1s);
     }
 
@@ -115,11 +119,15 @@ public class KTaskEveryXSecondTArray<T1, T2> : ITaskArrayAsync<T1, T2>, ISetStar
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1s, t2s);
     }
 
@@ -181,11 +189,15 @@ public class KTaskEveryXSecondTArray<T1, T2, T3> : ITaskArrayAsync<T1, T2, T3>, 
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1s, t2s, t3s);
     }
 
@@ -247,11 +259,15 @@ public class KTaskEveryXSecondTArray<T1, T2, T3, T4> : ITaskArrayAsync<T1, T2, T
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1s, t2s, t3s, t4s);
     }
 
@@ -313,11 +329,15 @@ public class KTaskEveryXSecondTArray<T1, T2, T3, T4, T5> : ITaskArrayAsync<T1, T
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1s, t2s, t3s, t4s, t5s);
     }
 
@@ -379,11 +399,15 @@ public class KTaskEveryXSecondTArray<T1, T2, T3, T4, T5, T6> : ITaskArrayAsync<T
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1s, t2s, t3s, t4s, t5s, t6s);
     }
 
@@ -445,11 +469,15 @@ public class KTaskEveryXSecondTArray<T1, T2, T3, T4, T5, T6, T7> : ITaskArrayAsy
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1s, t2s, t3s, t4s, t5s, t6s, t7s);
     }
 
@@ -511,11 +539,15 @@ public class KTaskEveryXSecondTArray<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskArra
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s, T8[] t8s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1s, t2s, t3s, t4s, t5s, t6s, t7s, t8s);
     }
 

@@ -135,11 +135,20 @@ static string AsyncTasks(bool arrays)
         f.Line("this.executioner = executioner;");
         f.Close(blankAfter: true);
         StartConditionSetters(f, "executioner");
-        f.Line("/// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>");
-        f.Line("/// <exception cref=\"InvalidOperationException\">No live executioner (<see cref=\"Msg.NoExecutionerMonoErr\"/>).</exception>");
+        f.Line("/// <summary>");
+        f.Line("/// The run, for the caller to start on a behaviour or yield; the start condition is tested when it");
+        f.Line("/// first runs. Without a live executioner it is tested at once instead: a run that would start");
+        f.Line("/// nothing (the condition fails, or there is no callback) ends quietly, and only one that would");
+        f.Line("/// really start the callback's routine is refused.");
+        f.Line("/// </summary>");
+        f.Line("/// <exception cref=\"InvalidOperationException\">No live executioner for a run that would start the callback's routine (<see cref=\"Msg.NoExecutionerMonoErr\"/>).</exception>");
         f.Line($"public IEnumerator ExecuteAsync({a.Params})");
         f.Open();
-        f.Line("TDebug.CheckExecutioner(executioner, null);");
+        f.Line("if (!executioner.Exists())");
+        f.Open();
+        f.Line("if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();");
+        f.Line("TDebug.Throw(Msg.NoExecutionerMonoErr, null);");
+        f.Close(blankAfter: false);
         f.Line($"return Run(executioner{a.ArgsAfter});");
         f.Close(blankAfter: true);
         f.Line($"private IEnumerator Run(Behaviour runner{a.ParamsAfter})");
@@ -235,10 +244,9 @@ static string TickableTasks(Rhythm rhythm, bool arrays)
             Rhythm.EveryXSecond => ", or no interval wait",
             _ => "",
         };
-        f.Line($"/// <exception cref=\"InvalidOperationException\">No live executioner (<see cref=\"Msg.NoExecutionerMonoErr\"/>){rhythmErr}.</exception>");
+        f.Line($"/// <exception cref=\"InvalidOperationException\">No live executioner for a run whose start condition holds (<see cref=\"Msg.NoExecutionerMonoErr\"/>){rhythmErr}.</exception>");
         f.Line($"public IEnumerator ExecuteAsync({a.Params})");
         f.Open();
-        f.Line("TDebug.CheckExecutioner(executioner, null);");
         // The interval is read and checked once per run, so a run cannot be left without a wait.
         (string paceValue, string paceParam, string paceArg) = rhythm switch
         {
@@ -248,6 +256,13 @@ static string TickableTasks(Rhythm rhythm, bool arrays)
         };
         if (rhythm == Rhythm.EveryXFrame) f.Line("TDebug.CheckFrameIntervalData(frameInterval, executioner);");
         if (rhythm == Rhythm.EveryXSecond) f.Line("if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);");
+        // A run whose start condition fails starts nothing, so it needs no executioner; one that holds
+        // starts the repetition on it, callback or not.
+        f.Line("if (!executioner.Exists())");
+        f.Open();
+        f.Line("if (!Util.Validate(startCondition, null)) return Util.Ended();");
+        f.Line("TDebug.Throw(Msg.NoExecutionerMonoErr, null);");
+        f.Close(blankAfter: false);
         f.Line($"return Run(executioner{paceValue}{a.ArgsAfter});");
         f.Close(blankAfter: true);
         f.Line($"private IEnumerator Run(Behaviour runner{paceParam}{a.ParamsAfter})");

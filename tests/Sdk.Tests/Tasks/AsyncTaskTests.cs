@@ -86,4 +86,34 @@ public sealed class AsyncTaskTests
         Assert.Equal(Msg.NoExecutionerMonoErr, Assert.Throws<InvalidOperationException>(() => gone.ExecuteAsync(new[] { 1 })).Message);
         Assert.Empty(_kit.Journal);
     }
+
+    public static TheoryData<string, bool, int> Forms()
+    {
+        var rows = new TheoryData<string, bool, int>();
+        foreach (int n in Arities.Plain) rows.Add("KTaskAsync", false, n);
+        foreach (int n in Arities.Arrays) rows.Add("KTaskAsyncTArray", true, n);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void Without_an_executioner_only_a_run_that_would_start_its_callback_is_refused(string family, bool arrays, int n)
+    {
+        int calls = 0;
+        Delegate callback = Arities.Recorder(Arities.Callback(arrays ? "OnDoAnythingAsyncArray" : "OnDoAnythingAsync", n), _ => calls++, () => _kit.Frames("body", 1));
+        object?[] args = Arities.Arguments(n, arrays);
+        object shut = Arities.Make(Arities.Task(family, n), true, callback, null);
+        ((ISetStartCondition)shut).SetStartCondition(() => false);
+        object empty = Arities.Make(Arities.Task(family, n), true, null, null);
+        object real = Arities.Make(Arities.Task(family, n), true, callback, null);
+
+        Assert.True(_kit.Start((IEnumerator)Arities.Call(shut, "ExecuteAsync", args)!).IsDone);
+        Assert.True(_kit.Start((IEnumerator)Arities.Call(empty, "ExecuteAsync", args)!).IsDone);
+        Assert.Equal(Msg.NoExecutionerMonoErr, Assert.Throws<InvalidOperationException>(() => Arities.Call(real, "ExecuteAsync", args)).Message);
+
+        _kit.Step(2);
+        Assert.Equal(0, calls);
+        Assert.Empty(_kit.Journal);
+        Assert.Empty(_kit.Exceptions);
+    }
 }
