@@ -54,6 +54,8 @@ public class KTaskAsync : ITaskAsync, ISetStartCondition
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -104,6 +106,8 @@ public class KTaskAsync<T1> : ITaskAsync<T1>, ISetStartCondition
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -154,6 +158,8 @@ public class KTaskAsync<T1, T2> : ITaskAsync<T1, T2>, ISetStartCondition
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -204,6 +210,8 @@ public class KTaskAsync<T1, T2, T3> : ITaskAsync<T1, T2, T3>, ISetStartCondition
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -254,6 +262,8 @@ public class KTaskAsync<T1, T2, T3, T4> : ITaskAsync<T1, T2, T3, T4>, ISetStartC
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -304,6 +314,8 @@ public class KTaskAsync<T1, T2, T3, T4, T5> : ITaskAsync<T1, T2, T3, T4, T5>, IS
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -354,6 +366,8 @@ public class KTaskAsync<T1, T2, T3, T4, T5, T6> : ITaskAsync<T1, T2, T3, T4, T5,
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -404,6 +418,8 @@ public class KTaskAsync<T1, T2, T3, T4, T5, T6, T7> : ITaskAsync<T1, T2, T3, T4,
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -454,5 +470,7 @@ public class KTaskAsync<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskAsync<T1, T2, T3,
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }

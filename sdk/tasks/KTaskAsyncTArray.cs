@@ -54,6 +54,8 @@ public class KTaskAsyncTArray<T1> : ITaskArrayAsync<T1>, ISetStartCondition
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -104,6 +106,8 @@ public class KTaskAsyncTArray<T1, T2> : ITaskArrayAsync<T1, T2>, ISetStartCondit
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -154,6 +158,8 @@ public class KTaskAsyncTArray<T1, T2, T3> : ITaskArrayAsync<T1, T2, T3>, ISetSta
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -204,6 +210,8 @@ public class KTaskAsyncTArray<T1, T2, T3, T4> : ITaskArrayAsync<T1, T2, T3, T4>,
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -254,6 +262,8 @@ public class KTaskAsyncTArray<T1, T2, T3, T4, T5> : ITaskArrayAsync<T1, T2, T3, 
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -304,6 +314,8 @@ public class KTaskAsyncTArray<T1, T2, T3, T4, T5, T6> : ITaskArrayAsync<T1, T2, 
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -354,6 +366,8 @@ public class KTaskAsyncTArray<T1, T2, T3, T4, T5, T6, T7> : ITaskArrayAsync<T1, 
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -404,5 +418,7 @@ public class KTaskAsyncTArray<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskArrayAsync<
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }

@@ -53,6 +53,7 @@ public class KTaskEveryFrame : ITaskAsync, ISetStartCondition, ISetStopCondition
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner)
@@ -111,6 +112,7 @@ public class KTaskEveryFrame<T1> : ITaskAsync<T1>, ISetStartCondition, ISetStopC
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, t1));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, T1 t1)
@@ -169,6 +171,7 @@ public class KTaskEveryFrame<T1, T2> : ITaskAsync<T1, T2>, ISetStartCondition, I
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, t1, t2));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, T1 t1, T2 t2)
@@ -227,6 +230,7 @@ public class KTaskEveryFrame<T1, T2, T3> : ITaskAsync<T1, T2, T3>, ISetStartCond
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, t1, t2, t3));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, T1 t1, T2 t2, T3 t3)
@@ -285,6 +289,7 @@ public class KTaskEveryFrame<T1, T2, T3, T4> : ITaskAsync<T1, T2, T3, T4>, ISetS
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, t1, t2, t3, t4));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, T1 t1, T2 t2, T3 t3, T4 t4)
@@ -343,6 +348,7 @@ public class KTaskEveryFrame<T1, T2, T3, T4, T5> : ITaskAsync<T1, T2, T3, T4, T5
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, t1, t2, t3, t4, t5));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, T1 t1, T2 t2, T3 t3, T4 t4, T5 t5)
@@ -401,6 +407,7 @@ public class KTaskEveryFrame<T1, T2, T3, T4, T5, T6> : ITaskAsync<T1, T2, T3, T4
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, t1, t2, t3, t4, t5, t6));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6)
@@ -459,6 +466,7 @@ public class KTaskEveryFrame<T1, T2, T3, T4, T5, T6, T7> : ITaskAsync<T1, T2, T3
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, t1, t2, t3, t4, t5, t6, t7));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7)
@@ -517,6 +525,7 @@ public class KTaskEveryFrame<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskAsync<T1, T2
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, t1, t2, t3, t4, t5, t6, t7, t8));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7, T8 t8)

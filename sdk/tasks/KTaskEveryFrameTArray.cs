@@ -53,6 +53,7 @@ public class KTaskEveryFrameTArray<T1> : ITaskArrayAsync<T1>, ISetStartCondition
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, t1s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, T1[] t1s)
@@ -111,6 +112,7 @@ public class KTaskEveryFrameTArray<T1, T2> : ITaskArrayAsync<T1, T2>, ISetStartC
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, t1s, t2s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, T1[] t1s, T2[] t2s)
@@ -169,6 +171,7 @@ public class KTaskEveryFrameTArray<T1, T2, T3> : ITaskArrayAsync<T1, T2, T3>, IS
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, t1s, t2s, t3s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, T1[] t1s, T2[] t2s, T3[] t3s)
@@ -227,6 +230,7 @@ public class KTaskEveryFrameTArray<T1, T2, T3, T4> : ITaskArrayAsync<T1, T2, T3,
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, t1s, t2s, t3s, t4s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s)
@@ -285,6 +289,7 @@ public class KTaskEveryFrameTArray<T1, T2, T3, T4, T5> : ITaskArrayAsync<T1, T2,
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, t1s, t2s, t3s, t4s, t5s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s)
@@ -343,6 +348,7 @@ public class KTaskEveryFrameTArray<T1, T2, T3, T4, T5, T6> : ITaskArrayAsync<T1,
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, t1s, t2s, t3s, t4s, t5s, t6s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s)
@@ -401,6 +407,7 @@ public class KTaskEveryFrameTArray<T1, T2, T3, T4, T5, T6, T7> : ITaskArrayAsync
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, t1s, t2s, t3s, t4s, t5s, t6s, t7s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s)
@@ -459,6 +466,7 @@ public class KTaskEveryFrameTArray<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskArrayA
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, t1s, t2s, t3s, t4s, t5s, t6s, t7s, t8s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s, T8[] t8s)

@@ -60,6 +60,7 @@ public class KTaskEveryXFrame : ITaskAsync, ISetStartCondition, ISetStopConditio
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames)
@@ -125,6 +126,7 @@ public class KTaskEveryXFrame<T1> : ITaskAsync<T1>, ISetStartCondition, ISetStop
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1 t1)
@@ -190,6 +192,7 @@ public class KTaskEveryXFrame<T1, T2> : ITaskAsync<T1, T2>, ISetStartCondition, 
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1, t2));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1 t1, T2 t2)
@@ -255,6 +258,7 @@ public class KTaskEveryXFrame<T1, T2, T3> : ITaskAsync<T1, T2, T3>, ISetStartCon
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1, t2, t3));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1 t1, T2 t2, T3 t3)
@@ -320,6 +324,7 @@ public class KTaskEveryXFrame<T1, T2, T3, T4> : ITaskAsync<T1, T2, T3, T4>, ISet
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1, t2, t3, t4));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1 t1, T2 t2, T3 t3, T4 t4)
@@ -385,6 +390,7 @@ public class KTaskEveryXFrame<T1, T2, T3, T4, T5> : ITaskAsync<T1, T2, T3, T4, T
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1, t2, t3, t4, t5));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1 t1, T2 t2, T3 t3, T4 t4, T5 t5)
@@ -450,6 +456,7 @@ public class KTaskEveryXFrame<T1, T2, T3, T4, T5, T6> : ITaskAsync<T1, T2, T3, T
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1, t2, t3, t4, t5, t6));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6)
@@ -515,6 +522,7 @@ public class KTaskEveryXFrame<T1, T2, T3, T4, T5, T6, T7> : ITaskAsync<T1, T2, T
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1, t2, t3, t4, t5, t6, t7));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7)
@@ -580,6 +588,7 @@ public class KTaskEveryXFrame<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskAsync<T1, T
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1, t2, t3, t4, t5, t6, t7, t8));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7, T8 t8)

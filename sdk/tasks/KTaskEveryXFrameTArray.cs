@@ -60,6 +60,7 @@ public class KTaskEveryXFrameTArray<T1> : ITaskArrayAsync<T1>, ISetStartConditio
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1[] t1s)
@@ -125,6 +126,7 @@ public class KTaskEveryXFrameTArray<T1, T2> : ITaskArrayAsync<T1, T2>, ISetStart
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1s, t2s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1[] t1s, T2[] t2s)
@@ -190,6 +192,7 @@ public class KTaskEveryXFrameTArray<T1, T2, T3> : ITaskArrayAsync<T1, T2, T3>, I
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1s, t2s, t3s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1[] t1s, T2[] t2s, T3[] t3s)
@@ -255,6 +258,7 @@ public class KTaskEveryXFrameTArray<T1, T2, T3, T4> : ITaskArrayAsync<T1, T2, T3
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1s, t2s, t3s, t4s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s)
@@ -320,6 +324,7 @@ public class KTaskEveryXFrameTArray<T1, T2, T3, T4, T5> : ITaskArrayAsync<T1, T2
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1s, t2s, t3s, t4s, t5s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s)
@@ -385,6 +390,7 @@ public class KTaskEveryXFrameTArray<T1, T2, T3, T4, T5, T6> : ITaskArrayAsync<T1
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1s, t2s, t3s, t4s, t5s, t6s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s)
@@ -450,6 +456,7 @@ public class KTaskEveryXFrameTArray<T1, T2, T3, T4, T5, T6, T7> : ITaskArrayAsyn
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1s, t2s, t3s, t4s, t5s, t6s, t7s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s)
@@ -515,6 +522,7 @@ public class KTaskEveryXFrameTArray<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskArray
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1s, t2s, t3s, t4s, t5s, t6s, t7s, t8s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s, T8[] t8s)

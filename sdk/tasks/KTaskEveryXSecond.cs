@@ -66,6 +66,7 @@ public class KTaskEveryXSecond : ITaskAsync, ISetStartCondition, ISetStopConditi
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait)
@@ -136,6 +137,7 @@ public class KTaskEveryXSecond<T1> : ITaskAsync<T1>, ISetStartCondition, ISetSto
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1 t1)
@@ -206,6 +208,7 @@ public class KTaskEveryXSecond<T1, T2> : ITaskAsync<T1, T2>, ISetStartCondition,
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1, t2));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1 t1, T2 t2)
@@ -276,6 +279,7 @@ public class KTaskEveryXSecond<T1, T2, T3> : ITaskAsync<T1, T2, T3>, ISetStartCo
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1, t2, t3));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1 t1, T2 t2, T3 t3)
@@ -346,6 +350,7 @@ public class KTaskEveryXSecond<T1, T2, T3, T4> : ITaskAsync<T1, T2, T3, T4>, ISe
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1, t2, t3, t4));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1 t1, T2 t2, T3 t3, T4 t4)
@@ -416,6 +421,7 @@ public class KTaskEveryXSecond<T1, T2, T3, T4, T5> : ITaskAsync<T1, T2, T3, T4, 
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1, t2, t3, t4, t5));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1 t1, T2 t2, T3 t3, T4 t4, T5 t5)
@@ -486,6 +492,7 @@ public class KTaskEveryXSecond<T1, T2, T3, T4, T5, T6> : ITaskAsync<T1, T2, T3, 
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1, t2, t3, t4, t5, t6));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6)
@@ -556,6 +563,7 @@ public class KTaskEveryXSecond<T1, T2, T3, T4, T5, T6, T7> : ITaskAsync<T1, T2, 
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1, t2, t3, t4, t5, t6, t7));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7)
@@ -626,6 +634,7 @@ public class KTaskEveryXSecond<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskAsync<T1, 
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1, t2, t3, t4, t5, t6, t7, t8));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7, T8 t8)

@@ -66,6 +66,7 @@ public class KTaskEveryXSecondTArray<T1> : ITaskArrayAsync<T1>, ISetStartConditi
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1[] t1s)
@@ -136,6 +137,7 @@ public class KTaskEveryXSecondTArray<T1, T2> : ITaskArrayAsync<T1, T2>, ISetStar
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1s, t2s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1[] t1s, T2[] t2s)
@@ -206,6 +208,7 @@ public class KTaskEveryXSecondTArray<T1, T2, T3> : ITaskArrayAsync<T1, T2, T3>, 
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1s, t2s, t3s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1[] t1s, T2[] t2s, T3[] t3s)
@@ -276,6 +279,7 @@ public class KTaskEveryXSecondTArray<T1, T2, T3, T4> : ITaskArrayAsync<T1, T2, T
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1s, t2s, t3s, t4s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s)
@@ -346,6 +350,7 @@ public class KTaskEveryXSecondTArray<T1, T2, T3, T4, T5> : ITaskArrayAsync<T1, T
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1s, t2s, t3s, t4s, t5s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s)
@@ -416,6 +421,7 @@ public class KTaskEveryXSecondTArray<T1, T2, T3, T4, T5, T6> : ITaskArrayAsync<T
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1s, t2s, t3s, t4s, t5s, t6s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s)
@@ -486,6 +492,7 @@ public class KTaskEveryXSecondTArray<T1, T2, T3, T4, T5, T6, T7> : ITaskArrayAsy
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1s, t2s, t3s, t4s, t5s, t6s, t7s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s)
@@ -556,6 +563,7 @@ public class KTaskEveryXSecondTArray<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskArra
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1s, t2s, t3s, t4s, t5s, t6s, t7s, t8s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s, T8[] t8s)

@@ -158,6 +158,8 @@ static string AsyncTasks(bool arrays)
         f.Line("if (body is null) yield break;");
         f.Line("Routine started = runner.StartRoutine(body);");
         f.Line("if (waitForCompletion && !started.IsDone) yield return started;");
+        f.Line("// A callback's routine that failed fails this run too, so a caller chaining on it stops.");
+        f.Line("if (started.Faulted) throw new RoutineFaultedException(started);");
         f.Close(blankAfter: false);
         f.Close();
     }
@@ -270,6 +272,7 @@ static string TickableTasks(Rhythm rhythm, bool arrays)
         f.Line("if (!Util.Validate(startCondition, runner)) yield break;");
         f.Line($"Routine repeat = runner.StartRoutine(Repeat(runner{paceArg}{a.ArgsAfter}));");
         f.Line("if (waitForCompletion && !repeat.IsDone) yield return repeat;");
+        f.Line("if (repeat.Faulted) throw new RoutineFaultedException(repeat);");
         f.Close(blankAfter: true);
         f.Line($"private IEnumerator Repeat(Behaviour runner{paceParam}{a.ParamsAfter})");
         f.Open();
@@ -340,7 +343,11 @@ static string TaskAssets(bool arrays)
         f.Close(blankAfter: false);
         f.Line($"plan.Mono!.StartRoutine(Run(plan, {a.ArgsBefore}OnFinish));");
         f.Close(blankAfter: true);
-        f.Line("/// <summary>The run as a routine; it ends when the run has finished and <paramref name=\"OnFinish\"/> and the event were called.</summary>");
+        f.Line("/// <summary>");
+        f.Line("/// The run as a routine; it ends when the run has finished and <paramref name=\"OnFinish\"/> and the");
+        f.Line("/// event were called. When an entry's routine ends by an exception the run stops there, calls");
+        f.Line("/// neither, and ends as faulted itself, so whoever waits for it can tell.");
+        f.Line("/// </summary>");
         f.Line("/// <exception cref=\"InvalidOperationException\">As <see cref=\"Execute\"/>.</exception>");
         f.Line($"public IEnumerator ExecuteAsync({a.ParamsBefore}OnDoAnything? OnFinish = null) => Run(PlanRun(), {a.ArgsBefore}OnFinish);");
         f.Blank();
@@ -350,11 +357,13 @@ static string TaskAssets(bool arrays)
         f.Open();
         f.Line($"Routine run = plan.Mono!.StartRoutine(TickableRun(plan{a.ArgsAfter}));");
         f.Line("if (!run.IsDone) yield return run;");
+        f.Line("if (run.Faulted) throw new RoutineFaultedException(run);");
         f.Close(blankAfter: false);
         f.Line("else if (plan.Type == TaskType.Async)");
         f.Open();
         f.Line($"Routine pass = plan.Mono!.StartRoutine(AsyncPass(plan.Mono{a.ArgsAfter}));");
         f.Line("if (!pass.IsDone) yield return pass;");
+        f.Line("if (pass.Faulted) throw new RoutineFaultedException(pass);");
         f.Close(blankAfter: false);
         f.Line("else if (plan.Type == TaskType.Normal)");
         f.Open();
@@ -384,6 +393,8 @@ static string TaskAssets(bool arrays)
         f.Line("if (body is null) continue;");
         f.Line("Routine started = runner.StartRoutine(body);");
         f.Line("if (waitForCompletion && !started.IsDone) yield return started;");
+        f.Line("// A failed entry ends the pass: no later entry runs, and the run reports no finish.");
+        f.Line("if (started.Faulted) throw new RoutineFaultedException(started);");
         f.Close(blankAfter: false);
         f.Close(blankAfter: true);
         f.Line($"private IEnumerator TickableRun(RunPlan plan{a.ParamsAfter})");
@@ -392,6 +403,7 @@ static string TaskAssets(bool arrays)
         f.Line("if (!Util.Validate(startCondition, plan.Mono) || list is null || list.Count == 0) yield break;");
         f.Line($"Routine cycle = plan.Mono!.StartRoutine(TickableCycle(plan, list{a.ArgsAfter}));");
         f.Line("if (waitForCompletion && !cycle.IsDone) yield return cycle;");
+        f.Line("if (cycle.Faulted) throw new RoutineFaultedException(cycle);");
         f.Close(blankAfter: true);
         f.Line("// The stop condition is tested between passes only, never between the tasks of a pass.");
         f.Line($"private IEnumerator TickableCycle(RunPlan plan, List<{plain}?> list{a.ParamsAfter})");

@@ -67,6 +67,23 @@ public sealed class AsyncTaskTests
         Assert.Equal(new[] { "0:late:start", "1:late:end" }, _kit.Journal);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_waiting_run_whose_callbacks_routine_throws_is_faulted_too(bool waitForCompletion, bool faulted)
+    {
+        IEnumerator Broken()
+        {
+            yield return null;
+            throw new InvalidOperationException("body broke");
+        }
+        Routine run = _kit.Start(new KTaskAsync(waitForCompletion, Broken, _kit.Executioner).ExecuteAsync());
+        _kit.Step(2);
+        Assert.True(run.IsDone);
+        Assert.Equal(faulted, run.Faulted);
+        Assert.Single(_kit.Exceptions, e => e.Contains("body broke"));
+    }
+
     [Fact]
     public void A_missing_callback_or_routine_ends_the_run_at_once()
     {

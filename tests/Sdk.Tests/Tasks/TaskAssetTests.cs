@@ -65,6 +65,89 @@ public sealed class TaskAssetTests
         Assert.Equal(expected, _kit.Journal);
     }
 
+    private IEnumerator Failing(string name, int framesFirst)
+    {
+        _kit.Note(name + ":start");
+        for (int i = 0; i < framesFirst; i++) yield return null;
+        throw new InvalidOperationException(name + " broke");
+    }
+
+    private ITaskAsync FailingEntry(string kind) => kind switch
+    {
+        "fails later" => new KTaskAsync(true, () => Failing("A", 2), _kit.Executioner),
+        "fails at once" => new KTaskAsync(true, () => Failing("A", 0), _kit.Executioner),
+        _ => new KTaskAsync(true, () => Failing("A", 0), null), // refused when its run is asked for
+    };
+
+    [Theory]
+    [InlineData("fails later", true, new[] { "0:A:start" }, false)]
+    [InlineData("fails at once", true, new[] { "0:A:start" }, false)]
+    [InlineData("fails at once", false, new[] { "0:A:start" }, false)]
+    [InlineData("has no executioner", true, new string[0], false)]
+    // Not waited for, a later failure is not the run's: it has gone on and finished by then.
+    [InlineData("fails later", false, new[] { "0:A:start", "0:B:start", "0:finish", "0:event", "1:B:end" }, true)]
+    public void An_async_entry_that_fails_stops_the_pass_without_a_finish_and_faults_the_run(string kind, bool waitForCompletion, string[] expected, bool finishes)
+    {
+        var asset = DataAsset.Create<TaskAsset>();
+        asset.tasktype = TaskType.Async;
+        asset.waitForCompletion = waitForCompletion;
+        asset.asyncTasks!.Add(FailingEntry(kind));
+        asset.asyncTasks.Add(Body("B", 1));
+        TaskAsset copy = asset.GetPrepared(_kit.Host);
+        copy.OnFinish += () => _kit.Note("event");
+
+        Routine run = _kit.Start(copy.ExecuteAsync(() => _kit.Note("finish")));
+        _kit.Step(4);
+
+        Assert.Equal(expected, _kit.Journal);
+        Assert.True(run.IsDone);
+        Assert.Equal(!finishes, run.Faulted);
+        string error = Assert.Single(_kit.Exceptions);
+        Assert.Contains(kind == "has no executioner" ? Msg.NoExecutionerMonoErr.Trim() : "A broke", error);
+    }
+
+    [Fact]
+    public void A_tickable_task_that_throws_ends_the_cycle_without_a_finish_and_faults_the_run()
+    {
+        var asset = DataAsset.Create<TaskAsset>();
+        asset.tasktype = TaskType.Tickable;
+        int calls = 0;
+        asset.tasks!.Add(new KTask(() =>
+        {
+            if (++calls == 2) throw new InvalidOperationException("tick broke");
+        }));
+        asset.stopCondition = Switch(false, out _);
+        TaskAsset copy = asset.GetPrepared(_kit.Host);
+        copy.OnFinish += () => _kit.Note("event");
+
+        Routine run = _kit.Start(copy.ExecuteAsync(() => _kit.Note("finish")));
+        _kit.Step(4);
+
+        Assert.Equal(2, calls);
+        Assert.True(run.Faulted);
+        Assert.Empty(_kit.Journal);
+        Assert.Single(_kit.Exceptions, e => e.Contains("tick broke"));
+    }
+
+    [Fact]
+    public void A_failed_run_scheduled_as_a_job_stops_the_scheduler_there_and_reports_once()
+    {
+        var asset = DataAsset.Create<TaskAsset>();
+        asset.tasktype = TaskType.Async;
+        asset.asyncTasks!.Add(FailingEntry("fails later"));
+        TaskAsset copy = asset.GetPrepared(_kit.Host);
+        var scheduler = new VorlaSDK.CoreDataLib.FSerialTaskScheduler(_kit.Host);
+        scheduler.ScheduleTask(copy.ExecuteAsync(() => _kit.Note("finish")), () => _kit.Note("job complete"), "asset", 0);
+        scheduler.ScheduleTask(() => _kit.Note("next job"), "after", 1);
+
+        scheduler.PushForExecution();
+        _kit.Step(5);
+
+        Assert.Equal(new[] { "0:A:start" }, _kit.Journal);
+        Assert.True(scheduler.IsFaulted);
+        Assert.Single(_kit.Exceptions);
+    }
+
     public static TheoryData<TickableType, string[]> Rhythms() => new()
     {
         { TickableType.Update, new[] { "0:A", "1:B", "2:A", "3:B", "4:finish" } },

@@ -145,6 +145,22 @@ public sealed class TickableTaskTests
         Assert.Equal(new[] { "0:call1", "1:call1", "2:call2", "3:call2" }, _kit.Journal);
     }
 
+    [Fact]
+    public void A_waiting_run_whose_callback_throws_is_faulted_and_calls_no_more()
+    {
+        int calls = 0;
+        var task = new KTaskEveryFrame(true, () =>
+        {
+            if (++calls == 2) throw new InvalidOperationException("tick broke");
+        }, _kit.Executioner);
+        task.SetStopCondition(() => false);
+        Routine run = _kit.Start(task.ExecuteAsync());
+        _kit.Step(4);
+        Assert.True(run.Faulted);
+        Assert.Equal(2, calls);
+        Assert.Single(_kit.Exceptions, e => e.Contains("tick broke"));
+    }
+
     public static TheoryData<Func<TaskKit, object>, string> UnusableIntervals() => new()
     {
         { kit => new KTaskEveryXFrame(true, 0, null, kit.Executioner), Msg.FrameErr },
