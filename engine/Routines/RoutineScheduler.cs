@@ -143,6 +143,13 @@ public sealed class RoutineScheduler
         {
             more = r.MoveNext(out yielded);
         }
+        catch (RoutineFaultedException e) when (e.Faulted.Faulted)
+        {
+            // A fault passed on along a chain: it was reported where it happened.
+            r.Running = false;
+            r.Finish(true);
+            return;
+        }
         catch (Exception e)
         {
             r.Running = false;

@@ -16,8 +16,9 @@ namespace VorlaSDK.Animation;
 /// <para>Game code plays clips with <see cref="PlayTovoAnimationClip"/> (fade in seconds, one
 /// completion callback), cuts with <see cref="SetAllInitForcefully"/>, and reads
 /// <see cref="CurrentState"/> and <see cref="GetStateForClip(AnimationClip)"/>. The graph is built
-/// when the animator is created; requests made before that are deferred to the first frame in
-/// which it is ready. States are created on first use and never removed.</para>
+/// when the animator is created, which for an object that is inactive (or under an inactive one)
+/// waits until the object is first active. Requests made before that are kept with their arguments
+/// and run in the order made as soon as it is ready. States are created on first use and never removed.</para>
 /// <para>Completion callbacks and events run inside the tick or inside a request, and may make new
 /// requests; the tick also updates states created meanwhile.</para>
 /// </summary>
@@ -59,6 +60,10 @@ public partial class FAnimator : Behaviour
     private AnimatorController? defaultController;
     private AnimationPlaylistRunner? runner;
     private AnimationSequenceRunner? seqRunner;
+
+    // Requests made before start-up, in the order made. An animator on an inactive object (or under
+    // one) has not started and cannot host a routine, so they wait here instead.
+    private List<OnDoAnything>? deferred;
 
     public float TimeScale
     {
@@ -175,6 +180,7 @@ public partial class FAnimator : Behaviour
         playable_script.tickAnimation = true;
         isReady = true;
         _graph.Play();
+        RunDeferred();
     }
 
     protected override void OnFrame()
@@ -249,8 +255,14 @@ public partial class FAnimator : Behaviour
         request();
     }
 
+    /// <summary>Runs <paramref name="task"/> against this animator; before start-up the whole run is deferred, gate included.</summary>
     public void RunAnimationTask(IAnimationTask? task, OnDoAnything? OnComplete, bool isPartOfPlaylist)
     {
+        if (!isReady)
+        {
+            Defer(LaterRunTask(task, OnComplete, isPartOfPlaylist));
+            return;
+        }
         if (task is null)
         {
             OnComplete?.Invoke();
@@ -328,7 +340,28 @@ public partial class FAnimator : Behaviour
         if (r.ExtTasks is null || r.ExtTasks.Count == 0) r.IsPlayingPlaylist = false;
     }
 
-    private void Defer(OnDoAnything request) => StartRoutine(OnReadyCOR(request));
+    private void Defer(OnDoAnything request) => (deferred ??= new List<OnDoAnything>()).Add(request);
+
+    /// <summary>
+    /// Runs the deferred requests in the order they were made, at the end of start-up, so a request
+    /// made once the animator is ready cannot overtake them. Each runs in a routine of its own, so
+    /// one that throws is reported and the others still run.
+    /// </summary>
+    private void RunDeferred()
+    {
+        List<OnDoAnything>? list = deferred;
+        deferred = null;
+        if (list is null) return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            // A start-up callback may have switched the object off again; a routine cannot start then.
+            if (SceneObject.ActiveInHierarchy) StartRoutine(OnReadyCOR(list[i]));
+            else list[i]();
+        }
+    }
+
+    private OnDoAnything LaterRunTask(IAnimationTask? task, OnDoAnything? onComplete, bool isPartOfPlaylist)
+        => () => RunAnimationTask(task, onComplete, isPartOfPlaylist);
 
     /// <summary>The loaded settings of <paramref name="clip"/>, or new default ones (speed 1) with a new state.</summary>
     private FAnimationClip SettingsFor(AnimationClip? clip)

@@ -23,7 +23,7 @@ public class MixAndPlayAnimations : IAnimationTask
 
     public void RunAnimTask(FAnimator animator, OnDoAnything? OnComplete, bool isPartOfPlaylist)
     {
-        AnimationTaskGate.Begin(animator, isPartOfPlaylist);
+        if (!AnimationTaskGate.Begin(animator, this, OnComplete, isPartOfPlaylist)) return;
         if (!AnimationTaskGate.Passes(condition))
         {
             OnComplete?.Invoke();

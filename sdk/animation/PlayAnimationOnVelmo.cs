@@ -43,7 +43,7 @@ public class PlayAnimationOnVelmo : IAnimationTask
 
     public void RunAnimTask(FAnimator animator, OnDoAnything? OnComplete, bool isPartOfPlaylist)
     {
-        AnimationTaskGate.Begin(animator, isPartOfPlaylist);
+        if (!AnimationTaskGate.Begin(animator, this, OnComplete, isPartOfPlaylist)) return;
         if (hash == -1 && clip.Exists()) hash = NameHash.Of(clip.Name);
         if (AnimationTaskGate.Passes(condition))
         {

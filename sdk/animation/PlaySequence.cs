@@ -41,12 +41,7 @@ public class PlaySequence : IAnimationTask
 
     public void RunAnimTask(FAnimator animator, OnDoAnything? OnComplete, bool isPartOfPlaylist)
     {
-        AnimationTaskGate.Begin(animator, true);
-        if (!animator.IsReady)
-        {
-            animator.StartWhenReady(() => RunAnimTask(animator, OnComplete, isPartOfPlaylist));
-            return;
-        }
+        if (!AnimationTaskGate.Begin(animator, this, OnComplete, isPartOfPlaylist, playlistFlag: true)) return;
         anim = animator;
         ranByPlaylist = isPartOfPlaylist;
         AnimationSequenceRunner runner = animator.SequenceRunner!;
@@ -55,8 +50,8 @@ public class PlaySequence : IAnimationTask
         runner.StopAllRoutines();
         // A run elsewhere (another animator) ends too: one task object runs one sequence.
         cor?.Stop();
-        if (cut is not null && !ReferenceEquals(cut, this)) cut.SettleStored();
-        if (cor is not null) SettleStored();
+        if (cut is not null && !ReferenceEquals(cut, this)) cut.SettleCut();
+        if (cor is not null) SettleCut();
 
         if (!AnimationTaskGate.Passes(condition))
         {
@@ -104,6 +99,20 @@ public class PlaySequence : IAnimationTask
             playlist.IsPlayingPlaylist = false;
             playlist.ExtTasks = new List<Routine>();
         }
+    }
+
+    /// <summary>
+    /// Settles the callback of a run that is cut short by a new one. A run whose routine ended by an
+    /// exception never completed, so its callback is dropped rather than reported as a completion.
+    /// </summary>
+    private void SettleCut()
+    {
+        if (cor is { Faulted: true })
+        {
+            OnComplete = null;
+            return;
+        }
+        SettleStored();
     }
 
     /// <summary>Takes out and invokes the callback stored by the latest run.</summary>

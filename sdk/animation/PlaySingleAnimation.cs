@@ -26,7 +26,7 @@ public class PlaySingleAnimation : IAnimationTask
 
     public void RunAnimTask(FAnimator animator, OnDoAnything? OnComplete, bool isPartOfPlaylist)
     {
-        AnimationTaskGate.Begin(animator, isPartOfPlaylist);
+        if (!AnimationTaskGate.Begin(animator, this, OnComplete, isPartOfPlaylist)) return;
         if (!AnimationTaskGate.Passes(condition))
         {
             OnComplete?.Invoke();

@@ -90,7 +90,10 @@ public class SystemManager : Behaviour
     {
         if (gameBoot) return;
         LoadReferencesAndBake();
-        initTask!.ScheduleTask(TryProcessSystemsCOR(), null, "", 0);
+        // A pass that failed leaves the scheduler stopped on it. Every pass re-lists every system,
+        // so the new level still gets its own pass.
+        if (initTask!.IsFaulted) initTask.AbortAll();
+        initTask.ScheduleTask(TryProcessSystemsCOR(), null, "", 0);
         initTask.PushForExecution();
     }
 

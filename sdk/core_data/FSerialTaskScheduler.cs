@@ -29,6 +29,9 @@ public class FSerialTaskScheduler
     // Bumped by AbortAll so that a kernel aborted from inside its own step stops at once.
     private int generation;
 
+    // Set while the kernel stands stopped on a failed job, until AbortAll.
+    private bool faulted;
+
     public FSerialTaskScheduler(Behaviour host)
     {
         mono = host;
@@ -36,6 +39,13 @@ public class FSerialTaskScheduler
     }
 
     public bool IsExecuting => isExecuting;
+
+    /// <summary>
+    /// True when the kernel stopped on a job that failed (a callback job that threw, a routine job
+    /// that ended by an exception, a missing job): the scheduler stays executing, and nothing more
+    /// runs, until <see cref="AbortAll"/>.
+    /// </summary>
+    public bool IsFaulted => faulted;
 
     public void InitCollectionIfNull()
     {
@@ -105,12 +115,14 @@ public class FSerialTaskScheduler
         asyncCol_Queued = new FOrderedDictionary<int, AsyncTask?>();
         syncCol_Queued = new FOrderedDictionary<int, SyncTask?>();
         isExecuting = false;
+        faulted = false;
     }
 
     /// <summary>
-    /// Runs the current batch, then each batch queued meanwhile, back to back. A job that ends with
-    /// an error counts as finished. An error raised by a callback job ends the kernel and leaves the
-    /// scheduler executing until <see cref="AbortAll"/>.
+    /// Runs the current batch, then each batch queued meanwhile, back to back. A job that fails ends
+    /// the kernel there, as faulted: an error raised by a callback job, and a routine job that ends
+    /// by an exception, whose completion callback is then not called. No later job runs and the
+    /// scheduler stays executing (<see cref="IsFaulted"/>) until <see cref="AbortAll"/>.
     /// </summary>
     public IEnumerator Kernel()
     {
@@ -126,7 +138,11 @@ public class FSerialTaskScheduler
                 if (callbackJob is not null && routineJob is null)
                 {
                     callbackJob.executing = true;
+                    // Stays set when the action throws, which ends the kernel here.
+                    faulted = true;
                     callbackJob.task?.Invoke();
+                    // An action that aborted the scheduler left the flag to the scheduler's new state.
+                    if (gen == generation) faulted = false;
                     callbackJob.executed = true;
                     callbackJob.executing = false;
                 }
@@ -137,12 +153,20 @@ public class FSerialTaskScheduler
                     currentTaskHandle = handle;
                     if (!handle.IsDone) yield return handle;
                     if (gen != generation) yield break;
+                    if (handle.Faulted)
+                    {
+                        // Its error was reported when it happened; the job did not complete.
+                        routineJob.executing = false;
+                        faulted = true;
+                        throw new RoutineFaultedException(handle);
+                    }
                     routineJob.executed = true;
                     routineJob.executing = false;
                     routineJob.onComplete?.Invoke();
                 }
                 else
                 {
+                    faulted = true;
                     throw new InvalidOperationException(MissingJobError);
                 }
                 // A job may abort the scheduler from inside the kernel's own step.

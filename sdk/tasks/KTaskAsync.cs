@@ -30,11 +30,20 @@ public class KTaskAsync : ITaskAsync, ISetStartCondition
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync()
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner);
     }
 
@@ -45,6 +54,8 @@ public class KTaskAsync : ITaskAsync, ISetStartCondition
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -71,11 +82,20 @@ public class KTaskAsync<T1> : ITaskAsync<T1>, ISetStartCondition
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1);
     }
 
@@ -86,6 +106,8 @@ public class KTaskAsync<T1> : ITaskAsync<T1>, ISetStartCondition
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -112,11 +134,20 @@ public class KTaskAsync<T1, T2> : ITaskAsync<T1, T2>, ISetStartCondition
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1, t2);
     }
 
@@ -127,6 +158,8 @@ public class KTaskAsync<T1, T2> : ITaskAsync<T1, T2>, ISetStartCondition
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -153,11 +186,20 @@ public class KTaskAsync<T1, T2, T3> : ITaskAsync<T1, T2, T3>, ISetStartCondition
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1, t2, t3);
     }
 
@@ -168,6 +210,8 @@ public class KTaskAsync<T1, T2, T3> : ITaskAsync<T1, T2, T3>, ISetStartCondition
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -194,11 +238,20 @@ public class KTaskAsync<T1, T2, T3, T4> : ITaskAsync<T1, T2, T3, T4>, ISetStartC
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1, t2, t3, t4);
     }
 
@@ -209,6 +262,8 @@ public class KTaskAsync<T1, T2, T3, T4> : ITaskAsync<T1, T2, T3, T4>, ISetStartC
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -235,11 +290,20 @@ public class KTaskAsync<T1, T2, T3, T4, T5> : ITaskAsync<T1, T2, T3, T4, T5>, IS
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1, t2, t3, t4, t5);
     }
 
@@ -250,6 +314,8 @@ public class KTaskAsync<T1, T2, T3, T4, T5> : ITaskAsync<T1, T2, T3, T4, T5>, IS
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -276,11 +342,20 @@ public class KTaskAsync<T1, T2, T3, T4, T5, T6> : ITaskAsync<T1, T2, T3, T4, T5,
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1, t2, t3, t4, t5, t6);
     }
 
@@ -291,6 +366,8 @@ public class KTaskAsync<T1, T2, T3, T4, T5, T6> : ITaskAsync<T1, T2, T3, T4, T5,
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -317,11 +394,20 @@ public class KTaskAsync<T1, T2, T3, T4, T5, T6, T7> : ITaskAsync<T1, T2, T3, T4,
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1, t2, t3, t4, t5, t6, t7);
     }
 
@@ -332,6 +418,8 @@ public class KTaskAsync<T1, T2, T3, T4, T5, T6, T7> : ITaskAsync<T1, T2, T3, T4,
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -358,11 +446,20 @@ public class KTaskAsync<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskAsync<T1, T2, T3,
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7, T8 t8)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1, t2, t3, t4, t5, t6, t7, t8);
     }
 
@@ -373,5 +470,7 @@ public class KTaskAsync<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskAsync<T1, T2, T3,
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }

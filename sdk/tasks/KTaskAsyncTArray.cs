@@ -30,11 +30,20 @@ public class KTaskAsyncTArray<T1> : ITaskArrayAsync<T1>, ISetStartCondition
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s);
     }
 
@@ -45,6 +54,8 @@ public class KTaskAsyncTArray<T1> : ITaskArrayAsync<T1>, ISetStartCondition
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -71,11 +82,20 @@ public class KTaskAsyncTArray<T1, T2> : ITaskArrayAsync<T1, T2>, ISetStartCondit
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s, t2s);
     }
 
@@ -86,6 +106,8 @@ public class KTaskAsyncTArray<T1, T2> : ITaskArrayAsync<T1, T2>, ISetStartCondit
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -112,11 +134,20 @@ public class KTaskAsyncTArray<T1, T2, T3> : ITaskArrayAsync<T1, T2, T3>, ISetSta
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s, t2s, t3s);
     }
 
@@ -127,6 +158,8 @@ public class KTaskAsyncTArray<T1, T2, T3> : ITaskArrayAsync<T1, T2, T3>, ISetSta
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -153,11 +186,20 @@ public class KTaskAsyncTArray<T1, T2, T3, T4> : ITaskArrayAsync<T1, T2, T3, T4>,
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s, t2s, t3s, t4s);
     }
 
@@ -168,6 +210,8 @@ public class KTaskAsyncTArray<T1, T2, T3, T4> : ITaskArrayAsync<T1, T2, T3, T4>,
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -194,11 +238,20 @@ public class KTaskAsyncTArray<T1, T2, T3, T4, T5> : ITaskArrayAsync<T1, T2, T3, 
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s, t2s, t3s, t4s, t5s);
     }
 
@@ -209,6 +262,8 @@ public class KTaskAsyncTArray<T1, T2, T3, T4, T5> : ITaskArrayAsync<T1, T2, T3, 
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -235,11 +290,20 @@ public class KTaskAsyncTArray<T1, T2, T3, T4, T5, T6> : ITaskArrayAsync<T1, T2, 
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s, t2s, t3s, t4s, t5s, t6s);
     }
 
@@ -250,6 +314,8 @@ public class KTaskAsyncTArray<T1, T2, T3, T4, T5, T6> : ITaskArrayAsync<T1, T2, 
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -276,11 +342,20 @@ public class KTaskAsyncTArray<T1, T2, T3, T4, T5, T6, T7> : ITaskArrayAsync<T1, 
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s, t2s, t3s, t4s, t5s, t6s, t7s);
     }
 
@@ -291,6 +366,8 @@ public class KTaskAsyncTArray<T1, T2, T3, T4, T5, T6, T7> : ITaskArrayAsync<T1, 
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }
 
@@ -317,11 +394,20 @@ public class KTaskAsyncTArray<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskArrayAsync<
 
     public void SetStartCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref startCondition, predicate, executioner);
 
-    /// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
+    /// <summary>
+    /// The run, for the caller to start on a behaviour or yield; the start condition is tested when it
+    /// first runs. Without a live executioner it is tested at once instead: a run that would start
+    /// nothing (the condition fails, or there is no callback) ends quietly, and only one that would
+    /// really start the callback's routine is refused.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No live executioner for a run that would start the callback's routine (<see cref="Msg.NoExecutionerMonoErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s, T8[] t8s)
     {
-        TDebug.CheckExecutioner(executioner, null);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, t1s, t2s, t3s, t4s, t5s, t6s, t7s, t8s);
     }
 
@@ -332,5 +418,7 @@ public class KTaskAsyncTArray<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskArrayAsync<
         if (body is null) yield break;
         Routine started = runner.StartRoutine(body);
         if (waitForCompletion && !started.IsDone) yield return started;
+        // A callback's routine that failed fails this run too, so a caller chaining on it stops.
+        if (started.Faulted) throw new RoutineFaultedException(started);
     }
 }

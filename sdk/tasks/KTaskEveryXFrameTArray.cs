@@ -43,11 +43,15 @@ public class KTaskEveryXFrameTArray<T1> : ITaskArrayAsync<T1>, ISetStartConditio
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1s);
     }
 
@@ -56,6 +60,7 @@ public class KTaskEveryXFrameTArray<T1> : ITaskArrayAsync<T1>, ISetStartConditio
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1[] t1s)
@@ -104,11 +109,15 @@ public class KTaskEveryXFrameTArray<T1, T2> : ITaskArrayAsync<T1, T2>, ISetStart
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1s, t2s);
     }
 
@@ -117,6 +126,7 @@ public class KTaskEveryXFrameTArray<T1, T2> : ITaskArrayAsync<T1, T2>, ISetStart
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1s, t2s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1[] t1s, T2[] t2s)
@@ -165,11 +175,15 @@ public class KTaskEveryXFrameTArray<T1, T2, T3> : ITaskArrayAsync<T1, T2, T3>, I
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1s, t2s, t3s);
     }
 
@@ -178,6 +192,7 @@ public class KTaskEveryXFrameTArray<T1, T2, T3> : ITaskArrayAsync<T1, T2, T3>, I
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1s, t2s, t3s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1[] t1s, T2[] t2s, T3[] t3s)
@@ -226,11 +241,15 @@ public class KTaskEveryXFrameTArray<T1, T2, T3, T4> : ITaskArrayAsync<T1, T2, T3
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1s, t2s, t3s, t4s);
     }
 
@@ -239,6 +258,7 @@ public class KTaskEveryXFrameTArray<T1, T2, T3, T4> : ITaskArrayAsync<T1, T2, T3
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1s, t2s, t3s, t4s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s)
@@ -287,11 +307,15 @@ public class KTaskEveryXFrameTArray<T1, T2, T3, T4, T5> : ITaskArrayAsync<T1, T2
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1s, t2s, t3s, t4s, t5s);
     }
 
@@ -300,6 +324,7 @@ public class KTaskEveryXFrameTArray<T1, T2, T3, T4, T5> : ITaskArrayAsync<T1, T2
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1s, t2s, t3s, t4s, t5s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s)
@@ -348,11 +373,15 @@ public class KTaskEveryXFrameTArray<T1, T2, T3, T4, T5, T6> : ITaskArrayAsync<T1
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1s, t2s, t3s, t4s, t5s, t6s);
     }
 
@@ -361,6 +390,7 @@ public class KTaskEveryXFrameTArray<T1, T2, T3, T4, T5, T6> : ITaskArrayAsync<T1
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1s, t2s, t3s, t4s, t5s, t6s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s)
@@ -409,11 +439,15 @@ public class KTaskEveryXFrameTArray<T1, T2, T3, T4, T5, T6, T7> : ITaskArrayAsyn
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1s, t2s, t3s, t4s, t5s, t6s, t7s);
     }
 
@@ -422,6 +456,7 @@ public class KTaskEveryXFrameTArray<T1, T2, T3, T4, T5, T6, T7> : ITaskArrayAsyn
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1s, t2s, t3s, t4s, t5s, t6s, t7s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s)
@@ -470,11 +505,15 @@ public class KTaskEveryXFrameTArray<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskArray
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or frameInterval below 1 (<see cref="Msg.FrameErr"/>).</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s, T8[] t8s)
     {
-        TDebug.CheckExecutioner(executioner, null);
         TDebug.CheckFrameIntervalData(frameInterval, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, frameInterval, t1s, t2s, t3s, t4s, t5s, t6s, t7s, t8s);
     }
 
@@ -483,6 +522,7 @@ public class KTaskEveryXFrameTArray<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskArray
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, frames, t1s, t2s, t3s, t4s, t5s, t6s, t7s, t8s));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, int frames, T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s, T8[] t8s)

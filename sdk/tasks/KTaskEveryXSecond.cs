@@ -49,11 +49,15 @@ public class KTaskEveryXSecond : ITaskAsync, ISetStartCondition, ISetStopConditi
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync()
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec);
     }
 
@@ -62,6 +66,7 @@ public class KTaskEveryXSecond : ITaskAsync, ISetStartCondition, ISetStopConditi
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait)
@@ -115,11 +120,15 @@ public class KTaskEveryXSecond<T1> : ITaskAsync<T1>, ISetStartCondition, ISetSto
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1 t1)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1);
     }
 
@@ -128,6 +137,7 @@ public class KTaskEveryXSecond<T1> : ITaskAsync<T1>, ISetStartCondition, ISetSto
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1 t1)
@@ -181,11 +191,15 @@ public class KTaskEveryXSecond<T1, T2> : ITaskAsync<T1, T2>, ISetStartCondition,
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1, t2);
     }
 
@@ -194,6 +208,7 @@ public class KTaskEveryXSecond<T1, T2> : ITaskAsync<T1, T2>, ISetStartCondition,
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1, t2));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1 t1, T2 t2)
@@ -247,11 +262,15 @@ public class KTaskEveryXSecond<T1, T2, T3> : ITaskAsync<T1, T2, T3>, ISetStartCo
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1, t2, t3);
     }
 
@@ -260,6 +279,7 @@ public class KTaskEveryXSecond<T1, T2, T3> : ITaskAsync<T1, T2, T3>, ISetStartCo
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1, t2, t3));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1 t1, T2 t2, T3 t3)
@@ -313,11 +333,15 @@ public class KTaskEveryXSecond<T1, T2, T3, T4> : ITaskAsync<T1, T2, T3, T4>, ISe
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1, t2, t3, t4);
     }
 
@@ -326,6 +350,7 @@ public class KTaskEveryXSecond<T1, T2, T3, T4> : ITaskAsync<T1, T2, T3, T4>, ISe
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1, t2, t3, t4));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1 t1, T2 t2, T3 t3, T4 t4)
@@ -379,11 +404,15 @@ public class KTaskEveryXSecond<T1, T2, T3, T4, T5> : ITaskAsync<T1, T2, T3, T4, 
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1, t2, t3, t4, t5);
     }
 
@@ -392,6 +421,7 @@ public class KTaskEveryXSecond<T1, T2, T3, T4, T5> : ITaskAsync<T1, T2, T3, T4, 
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1, t2, t3, t4, t5));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1 t1, T2 t2, T3 t3, T4 t4, T5 t5)
@@ -445,11 +475,15 @@ public class KTaskEveryXSecond<T1, T2, T3, T4, T5, T6> : ITaskAsync<T1, T2, T3, 
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1, t2, t3, t4, t5, t6);
     }
 
@@ -458,6 +492,7 @@ public class KTaskEveryXSecond<T1, T2, T3, T4, T5, T6> : ITaskAsync<T1, T2, T3, 
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1, t2, t3, t4, t5, t6));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6)
@@ -511,11 +546,15 @@ public class KTaskEveryXSecond<T1, T2, T3, T4, T5, T6, T7> : ITaskAsync<T1, T2, 
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1, t2, t3, t4, t5, t6, t7);
     }
 
@@ -524,6 +563,7 @@ public class KTaskEveryXSecond<T1, T2, T3, T4, T5, T6, T7> : ITaskAsync<T1, T2, 
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1, t2, t3, t4, t5, t6, t7));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7)
@@ -577,11 +617,15 @@ public class KTaskEveryXSecond<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskAsync<T1, 
     public void SetStopCondition(GamePredicateDelegate predicate) => Util.SetCondition(ref stopCondition, predicate, executioner);
 
     /// <summary>The run, for the caller to start on a behaviour or yield; the repetition runs on the executioner.</summary>
-    /// <exception cref="InvalidOperationException">No live executioner (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
+    /// <exception cref="InvalidOperationException">No live executioner for a run whose start condition holds (<see cref="Msg.NoExecutionerMonoErr"/>), or no interval wait.</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7, T8 t8)
     {
-        TDebug.CheckExecutioner(executioner, null);
         if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);
+        if (!executioner.Exists())
+        {
+            if (!Util.Validate(startCondition, null)) return Util.Ended();
+            TDebug.Throw(Msg.NoExecutionerMonoErr, null);
+        }
         return Run(executioner, waitSec, t1, t2, t3, t4, t5, t6, t7, t8);
     }
 
@@ -590,6 +634,7 @@ public class KTaskEveryXSecond<T1, T2, T3, T4, T5, T6, T7, T8> : ITaskAsync<T1, 
         if (!Util.Validate(startCondition, runner)) yield break;
         Routine repeat = runner.StartRoutine(Repeat(runner, wait, t1, t2, t3, t4, t5, t6, t7, t8));
         if (waitForCompletion && !repeat.IsDone) yield return repeat;
+        if (repeat.Faulted) throw new RoutineFaultedException(repeat);
     }
 
     private IEnumerator Repeat(Behaviour runner, WaitInstruction wait, T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7, T8 t8)

@@ -41,7 +41,11 @@ public class TaskAsset : TaskAssetBase
         plan.Mono!.StartRoutine(Run(plan, OnFinish));
     }
 
-    /// <summary>The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the event were called.</summary>
+    /// <summary>
+    /// The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the
+    /// event were called. When an entry's routine ends by an exception the run stops there, calls
+    /// neither, and ends as faulted itself, so whoever waits for it can tell.
+    /// </summary>
     /// <exception cref="InvalidOperationException">As <see cref="Execute"/>.</exception>
     public IEnumerator ExecuteAsync(OnDoAnything? OnFinish = null) => Run(PlanRun(), OnFinish);
 
@@ -51,11 +55,13 @@ public class TaskAsset : TaskAssetBase
         {
             Routine run = plan.Mono!.StartRoutine(TickableRun(plan));
             if (!run.IsDone) yield return run;
+            if (run.Faulted) throw new RoutineFaultedException(run);
         }
         else if (plan.Type == TaskType.Async)
         {
             Routine pass = plan.Mono!.StartRoutine(AsyncPass(plan.Mono));
             if (!pass.IsDone) yield return pass;
+            if (pass.Faulted) throw new RoutineFaultedException(pass);
         }
         else if (plan.Type == TaskType.Normal)
         {
@@ -87,6 +93,8 @@ public class TaskAsset : TaskAssetBase
             if (body is null) continue;
             Routine started = runner.StartRoutine(body);
             if (waitForCompletion && !started.IsDone) yield return started;
+            // A failed entry ends the pass: no later entry runs, and the run reports no finish.
+            if (started.Faulted) throw new RoutineFaultedException(started);
         }
     }
 
@@ -96,6 +104,7 @@ public class TaskAsset : TaskAssetBase
         if (!Util.Validate(startCondition, plan.Mono) || list is null || list.Count == 0) yield break;
         Routine cycle = plan.Mono!.StartRoutine(TickableCycle(plan, list));
         if (waitForCompletion && !cycle.IsDone) yield return cycle;
+        if (cycle.Faulted) throw new RoutineFaultedException(cycle);
     }
 
     // The stop condition is tested between passes only, never between the tasks of a pass.
@@ -152,7 +161,11 @@ public class TaskAsset<T1> : TaskAssetBase
         plan.Mono!.StartRoutine(Run(plan, t1, OnFinish));
     }
 
-    /// <summary>The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the event were called.</summary>
+    /// <summary>
+    /// The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the
+    /// event were called. When an entry's routine ends by an exception the run stops there, calls
+    /// neither, and ends as faulted itself, so whoever waits for it can tell.
+    /// </summary>
     /// <exception cref="InvalidOperationException">As <see cref="Execute"/>.</exception>
     public IEnumerator ExecuteAsync(T1 t1, OnDoAnything? OnFinish = null) => Run(PlanRun(), t1, OnFinish);
 
@@ -162,11 +175,13 @@ public class TaskAsset<T1> : TaskAssetBase
         {
             Routine run = plan.Mono!.StartRoutine(TickableRun(plan, t1));
             if (!run.IsDone) yield return run;
+            if (run.Faulted) throw new RoutineFaultedException(run);
         }
         else if (plan.Type == TaskType.Async)
         {
             Routine pass = plan.Mono!.StartRoutine(AsyncPass(plan.Mono, t1));
             if (!pass.IsDone) yield return pass;
+            if (pass.Faulted) throw new RoutineFaultedException(pass);
         }
         else if (plan.Type == TaskType.Normal)
         {
@@ -198,6 +213,8 @@ public class TaskAsset<T1> : TaskAssetBase
             if (body is null) continue;
             Routine started = runner.StartRoutine(body);
             if (waitForCompletion && !started.IsDone) yield return started;
+            // A failed entry ends the pass: no later entry runs, and the run reports no finish.
+            if (started.Faulted) throw new RoutineFaultedException(started);
         }
     }
 
@@ -207,6 +224,7 @@ public class TaskAsset<T1> : TaskAssetBase
         if (!Util.Validate(startCondition, plan.Mono) || list is null || list.Count == 0) yield break;
         Routine cycle = plan.Mono!.StartRoutine(TickableCycle(plan, list, t1));
         if (waitForCompletion && !cycle.IsDone) yield return cycle;
+        if (cycle.Faulted) throw new RoutineFaultedException(cycle);
     }
 
     // The stop condition is tested between passes only, never between the tasks of a pass.
@@ -263,7 +281,11 @@ public class TaskAsset<T1, T2> : TaskAssetBase
         plan.Mono!.StartRoutine(Run(plan, t1, t2, OnFinish));
     }
 
-    /// <summary>The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the event were called.</summary>
+    /// <summary>
+    /// The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the
+    /// event were called. When an entry's routine ends by an exception the run stops there, calls
+    /// neither, and ends as faulted itself, so whoever waits for it can tell.
+    /// </summary>
     /// <exception cref="InvalidOperationException">As <see cref="Execute"/>.</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, OnDoAnything? OnFinish = null) => Run(PlanRun(), t1, t2, OnFinish);
 
@@ -273,11 +295,13 @@ public class TaskAsset<T1, T2> : TaskAssetBase
         {
             Routine run = plan.Mono!.StartRoutine(TickableRun(plan, t1, t2));
             if (!run.IsDone) yield return run;
+            if (run.Faulted) throw new RoutineFaultedException(run);
         }
         else if (plan.Type == TaskType.Async)
         {
             Routine pass = plan.Mono!.StartRoutine(AsyncPass(plan.Mono, t1, t2));
             if (!pass.IsDone) yield return pass;
+            if (pass.Faulted) throw new RoutineFaultedException(pass);
         }
         else if (plan.Type == TaskType.Normal)
         {
@@ -309,6 +333,8 @@ public class TaskAsset<T1, T2> : TaskAssetBase
             if (body is null) continue;
             Routine started = runner.StartRoutine(body);
             if (waitForCompletion && !started.IsDone) yield return started;
+            // A failed entry ends the pass: no later entry runs, and the run reports no finish.
+            if (started.Faulted) throw new RoutineFaultedException(started);
         }
     }
 
@@ -318,6 +344,7 @@ public class TaskAsset<T1, T2> : TaskAssetBase
         if (!Util.Validate(startCondition, plan.Mono) || list is null || list.Count == 0) yield break;
         Routine cycle = plan.Mono!.StartRoutine(TickableCycle(plan, list, t1, t2));
         if (waitForCompletion && !cycle.IsDone) yield return cycle;
+        if (cycle.Faulted) throw new RoutineFaultedException(cycle);
     }
 
     // The stop condition is tested between passes only, never between the tasks of a pass.
@@ -374,7 +401,11 @@ public class TaskAsset<T1, T2, T3> : TaskAssetBase
         plan.Mono!.StartRoutine(Run(plan, t1, t2, t3, OnFinish));
     }
 
-    /// <summary>The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the event were called.</summary>
+    /// <summary>
+    /// The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the
+    /// event were called. When an entry's routine ends by an exception the run stops there, calls
+    /// neither, and ends as faulted itself, so whoever waits for it can tell.
+    /// </summary>
     /// <exception cref="InvalidOperationException">As <see cref="Execute"/>.</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, OnDoAnything? OnFinish = null) => Run(PlanRun(), t1, t2, t3, OnFinish);
 
@@ -384,11 +415,13 @@ public class TaskAsset<T1, T2, T3> : TaskAssetBase
         {
             Routine run = plan.Mono!.StartRoutine(TickableRun(plan, t1, t2, t3));
             if (!run.IsDone) yield return run;
+            if (run.Faulted) throw new RoutineFaultedException(run);
         }
         else if (plan.Type == TaskType.Async)
         {
             Routine pass = plan.Mono!.StartRoutine(AsyncPass(plan.Mono, t1, t2, t3));
             if (!pass.IsDone) yield return pass;
+            if (pass.Faulted) throw new RoutineFaultedException(pass);
         }
         else if (plan.Type == TaskType.Normal)
         {
@@ -420,6 +453,8 @@ public class TaskAsset<T1, T2, T3> : TaskAssetBase
             if (body is null) continue;
             Routine started = runner.StartRoutine(body);
             if (waitForCompletion && !started.IsDone) yield return started;
+            // A failed entry ends the pass: no later entry runs, and the run reports no finish.
+            if (started.Faulted) throw new RoutineFaultedException(started);
         }
     }
 
@@ -429,6 +464,7 @@ public class TaskAsset<T1, T2, T3> : TaskAssetBase
         if (!Util.Validate(startCondition, plan.Mono) || list is null || list.Count == 0) yield break;
         Routine cycle = plan.Mono!.StartRoutine(TickableCycle(plan, list, t1, t2, t3));
         if (waitForCompletion && !cycle.IsDone) yield return cycle;
+        if (cycle.Faulted) throw new RoutineFaultedException(cycle);
     }
 
     // The stop condition is tested between passes only, never between the tasks of a pass.
@@ -485,7 +521,11 @@ public class TaskAsset<T1, T2, T3, T4> : TaskAssetBase
         plan.Mono!.StartRoutine(Run(plan, t1, t2, t3, t4, OnFinish));
     }
 
-    /// <summary>The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the event were called.</summary>
+    /// <summary>
+    /// The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the
+    /// event were called. When an entry's routine ends by an exception the run stops there, calls
+    /// neither, and ends as faulted itself, so whoever waits for it can tell.
+    /// </summary>
     /// <exception cref="InvalidOperationException">As <see cref="Execute"/>.</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, OnDoAnything? OnFinish = null) => Run(PlanRun(), t1, t2, t3, t4, OnFinish);
 
@@ -495,11 +535,13 @@ public class TaskAsset<T1, T2, T3, T4> : TaskAssetBase
         {
             Routine run = plan.Mono!.StartRoutine(TickableRun(plan, t1, t2, t3, t4));
             if (!run.IsDone) yield return run;
+            if (run.Faulted) throw new RoutineFaultedException(run);
         }
         else if (plan.Type == TaskType.Async)
         {
             Routine pass = plan.Mono!.StartRoutine(AsyncPass(plan.Mono, t1, t2, t3, t4));
             if (!pass.IsDone) yield return pass;
+            if (pass.Faulted) throw new RoutineFaultedException(pass);
         }
         else if (plan.Type == TaskType.Normal)
         {
@@ -531,6 +573,8 @@ public class TaskAsset<T1, T2, T3, T4> : TaskAssetBase
             if (body is null) continue;
             Routine started = runner.StartRoutine(body);
             if (waitForCompletion && !started.IsDone) yield return started;
+            // A failed entry ends the pass: no later entry runs, and the run reports no finish.
+            if (started.Faulted) throw new RoutineFaultedException(started);
         }
     }
 
@@ -540,6 +584,7 @@ public class TaskAsset<T1, T2, T3, T4> : TaskAssetBase
         if (!Util.Validate(startCondition, plan.Mono) || list is null || list.Count == 0) yield break;
         Routine cycle = plan.Mono!.StartRoutine(TickableCycle(plan, list, t1, t2, t3, t4));
         if (waitForCompletion && !cycle.IsDone) yield return cycle;
+        if (cycle.Faulted) throw new RoutineFaultedException(cycle);
     }
 
     // The stop condition is tested between passes only, never between the tasks of a pass.
@@ -596,7 +641,11 @@ public class TaskAsset<T1, T2, T3, T4, T5> : TaskAssetBase
         plan.Mono!.StartRoutine(Run(plan, t1, t2, t3, t4, t5, OnFinish));
     }
 
-    /// <summary>The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the event were called.</summary>
+    /// <summary>
+    /// The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the
+    /// event were called. When an entry's routine ends by an exception the run stops there, calls
+    /// neither, and ends as faulted itself, so whoever waits for it can tell.
+    /// </summary>
     /// <exception cref="InvalidOperationException">As <see cref="Execute"/>.</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, OnDoAnything? OnFinish = null) => Run(PlanRun(), t1, t2, t3, t4, t5, OnFinish);
 
@@ -606,11 +655,13 @@ public class TaskAsset<T1, T2, T3, T4, T5> : TaskAssetBase
         {
             Routine run = plan.Mono!.StartRoutine(TickableRun(plan, t1, t2, t3, t4, t5));
             if (!run.IsDone) yield return run;
+            if (run.Faulted) throw new RoutineFaultedException(run);
         }
         else if (plan.Type == TaskType.Async)
         {
             Routine pass = plan.Mono!.StartRoutine(AsyncPass(plan.Mono, t1, t2, t3, t4, t5));
             if (!pass.IsDone) yield return pass;
+            if (pass.Faulted) throw new RoutineFaultedException(pass);
         }
         else if (plan.Type == TaskType.Normal)
         {
@@ -642,6 +693,8 @@ public class TaskAsset<T1, T2, T3, T4, T5> : TaskAssetBase
             if (body is null) continue;
             Routine started = runner.StartRoutine(body);
             if (waitForCompletion && !started.IsDone) yield return started;
+            // A failed entry ends the pass: no later entry runs, and the run reports no finish.
+            if (started.Faulted) throw new RoutineFaultedException(started);
         }
     }
 
@@ -651,6 +704,7 @@ public class TaskAsset<T1, T2, T3, T4, T5> : TaskAssetBase
         if (!Util.Validate(startCondition, plan.Mono) || list is null || list.Count == 0) yield break;
         Routine cycle = plan.Mono!.StartRoutine(TickableCycle(plan, list, t1, t2, t3, t4, t5));
         if (waitForCompletion && !cycle.IsDone) yield return cycle;
+        if (cycle.Faulted) throw new RoutineFaultedException(cycle);
     }
 
     // The stop condition is tested between passes only, never between the tasks of a pass.
@@ -707,7 +761,11 @@ public class TaskAsset<T1, T2, T3, T4, T5, T6> : TaskAssetBase
         plan.Mono!.StartRoutine(Run(plan, t1, t2, t3, t4, t5, t6, OnFinish));
     }
 
-    /// <summary>The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the event were called.</summary>
+    /// <summary>
+    /// The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the
+    /// event were called. When an entry's routine ends by an exception the run stops there, calls
+    /// neither, and ends as faulted itself, so whoever waits for it can tell.
+    /// </summary>
     /// <exception cref="InvalidOperationException">As <see cref="Execute"/>.</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, OnDoAnything? OnFinish = null) => Run(PlanRun(), t1, t2, t3, t4, t5, t6, OnFinish);
 
@@ -717,11 +775,13 @@ public class TaskAsset<T1, T2, T3, T4, T5, T6> : TaskAssetBase
         {
             Routine run = plan.Mono!.StartRoutine(TickableRun(plan, t1, t2, t3, t4, t5, t6));
             if (!run.IsDone) yield return run;
+            if (run.Faulted) throw new RoutineFaultedException(run);
         }
         else if (plan.Type == TaskType.Async)
         {
             Routine pass = plan.Mono!.StartRoutine(AsyncPass(plan.Mono, t1, t2, t3, t4, t5, t6));
             if (!pass.IsDone) yield return pass;
+            if (pass.Faulted) throw new RoutineFaultedException(pass);
         }
         else if (plan.Type == TaskType.Normal)
         {
@@ -753,6 +813,8 @@ public class TaskAsset<T1, T2, T3, T4, T5, T6> : TaskAssetBase
             if (body is null) continue;
             Routine started = runner.StartRoutine(body);
             if (waitForCompletion && !started.IsDone) yield return started;
+            // A failed entry ends the pass: no later entry runs, and the run reports no finish.
+            if (started.Faulted) throw new RoutineFaultedException(started);
         }
     }
 
@@ -762,6 +824,7 @@ public class TaskAsset<T1, T2, T3, T4, T5, T6> : TaskAssetBase
         if (!Util.Validate(startCondition, plan.Mono) || list is null || list.Count == 0) yield break;
         Routine cycle = plan.Mono!.StartRoutine(TickableCycle(plan, list, t1, t2, t3, t4, t5, t6));
         if (waitForCompletion && !cycle.IsDone) yield return cycle;
+        if (cycle.Faulted) throw new RoutineFaultedException(cycle);
     }
 
     // The stop condition is tested between passes only, never between the tasks of a pass.
@@ -818,7 +881,11 @@ public class TaskAsset<T1, T2, T3, T4, T5, T6, T7> : TaskAssetBase
         plan.Mono!.StartRoutine(Run(plan, t1, t2, t3, t4, t5, t6, t7, OnFinish));
     }
 
-    /// <summary>The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the event were called.</summary>
+    /// <summary>
+    /// The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the
+    /// event were called. When an entry's routine ends by an exception the run stops there, calls
+    /// neither, and ends as faulted itself, so whoever waits for it can tell.
+    /// </summary>
     /// <exception cref="InvalidOperationException">As <see cref="Execute"/>.</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7, OnDoAnything? OnFinish = null) => Run(PlanRun(), t1, t2, t3, t4, t5, t6, t7, OnFinish);
 
@@ -828,11 +895,13 @@ public class TaskAsset<T1, T2, T3, T4, T5, T6, T7> : TaskAssetBase
         {
             Routine run = plan.Mono!.StartRoutine(TickableRun(plan, t1, t2, t3, t4, t5, t6, t7));
             if (!run.IsDone) yield return run;
+            if (run.Faulted) throw new RoutineFaultedException(run);
         }
         else if (plan.Type == TaskType.Async)
         {
             Routine pass = plan.Mono!.StartRoutine(AsyncPass(plan.Mono, t1, t2, t3, t4, t5, t6, t7));
             if (!pass.IsDone) yield return pass;
+            if (pass.Faulted) throw new RoutineFaultedException(pass);
         }
         else if (plan.Type == TaskType.Normal)
         {
@@ -864,6 +933,8 @@ public class TaskAsset<T1, T2, T3, T4, T5, T6, T7> : TaskAssetBase
             if (body is null) continue;
             Routine started = runner.StartRoutine(body);
             if (waitForCompletion && !started.IsDone) yield return started;
+            // A failed entry ends the pass: no later entry runs, and the run reports no finish.
+            if (started.Faulted) throw new RoutineFaultedException(started);
         }
     }
 
@@ -873,6 +944,7 @@ public class TaskAsset<T1, T2, T3, T4, T5, T6, T7> : TaskAssetBase
         if (!Util.Validate(startCondition, plan.Mono) || list is null || list.Count == 0) yield break;
         Routine cycle = plan.Mono!.StartRoutine(TickableCycle(plan, list, t1, t2, t3, t4, t5, t6, t7));
         if (waitForCompletion && !cycle.IsDone) yield return cycle;
+        if (cycle.Faulted) throw new RoutineFaultedException(cycle);
     }
 
     // The stop condition is tested between passes only, never between the tasks of a pass.
@@ -929,7 +1001,11 @@ public class TaskAsset<T1, T2, T3, T4, T5, T6, T7, T8> : TaskAssetBase
         plan.Mono!.StartRoutine(Run(plan, t1, t2, t3, t4, t5, t6, t7, t8, OnFinish));
     }
 
-    /// <summary>The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the event were called.</summary>
+    /// <summary>
+    /// The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the
+    /// event were called. When an entry's routine ends by an exception the run stops there, calls
+    /// neither, and ends as faulted itself, so whoever waits for it can tell.
+    /// </summary>
     /// <exception cref="InvalidOperationException">As <see cref="Execute"/>.</exception>
     public IEnumerator ExecuteAsync(T1 t1, T2 t2, T3 t3, T4 t4, T5 t5, T6 t6, T7 t7, T8 t8, OnDoAnything? OnFinish = null) => Run(PlanRun(), t1, t2, t3, t4, t5, t6, t7, t8, OnFinish);
 
@@ -939,11 +1015,13 @@ public class TaskAsset<T1, T2, T3, T4, T5, T6, T7, T8> : TaskAssetBase
         {
             Routine run = plan.Mono!.StartRoutine(TickableRun(plan, t1, t2, t3, t4, t5, t6, t7, t8));
             if (!run.IsDone) yield return run;
+            if (run.Faulted) throw new RoutineFaultedException(run);
         }
         else if (plan.Type == TaskType.Async)
         {
             Routine pass = plan.Mono!.StartRoutine(AsyncPass(plan.Mono, t1, t2, t3, t4, t5, t6, t7, t8));
             if (!pass.IsDone) yield return pass;
+            if (pass.Faulted) throw new RoutineFaultedException(pass);
         }
         else if (plan.Type == TaskType.Normal)
         {
@@ -975,6 +1053,8 @@ public class TaskAsset<T1, T2, T3, T4, T5, T6, T7, T8> : TaskAssetBase
             if (body is null) continue;
             Routine started = runner.StartRoutine(body);
             if (waitForCompletion && !started.IsDone) yield return started;
+            // A failed entry ends the pass: no later entry runs, and the run reports no finish.
+            if (started.Faulted) throw new RoutineFaultedException(started);
         }
     }
 
@@ -984,6 +1064,7 @@ public class TaskAsset<T1, T2, T3, T4, T5, T6, T7, T8> : TaskAssetBase
         if (!Util.Validate(startCondition, plan.Mono) || list is null || list.Count == 0) yield break;
         Routine cycle = plan.Mono!.StartRoutine(TickableCycle(plan, list, t1, t2, t3, t4, t5, t6, t7, t8));
         if (waitForCompletion && !cycle.IsDone) yield return cycle;
+        if (cycle.Faulted) throw new RoutineFaultedException(cycle);
     }
 
     // The stop condition is tested between passes only, never between the tasks of a pass.

@@ -27,7 +27,7 @@ public abstract class TaskAssetBase : KTaskAsset, IDataValidator
     /// <summary>Frames after each task of a tickable <see cref="KTaskLib.TickableType.XFrames"/> run; at least 1.</summary>
     public int frameInterval = 1;
 
-    /// <summary>Seconds after each task of a tickable <see cref="KTaskLib.TickableType.XSeconds"/> run; greater than 0.</summary>
+    /// <summary>Seconds after each task of a tickable <see cref="KTaskLib.TickableType.XSeconds"/> run; 0 or less waits one frame, as a zero-second wait does.</summary>
     public float secondInterval = 0.2f;
 
     public TaskType tasktype = TaskType.Normal;
@@ -99,12 +99,14 @@ public abstract class TaskAssetBase : KTaskAsset, IDataValidator
         OnFinish?.Invoke();
     }
 
-    // Only a tickable run uses the intervals, so other settings may leave them at anything.
+    // Only a tickable run uses the intervals, so other settings may leave them at anything. A
+    // frame interval below 1 would repeat without ever yielding; a seconds wait of 0 or less still
+    // yields one frame, and only NaN (a wait that never ends) is refused.
     private string? RhythmProblem()
     {
         if (tasktype != TaskType.Tickable) return null;
         if (tickableType == TickableType.XFrames && frameInterval < 1) return Msg.FrameErr;
-        if (tickableType == TickableType.XSeconds && !(secondInterval > 0f)) return Msg.SecondErr;
+        if (tickableType == TickableType.XSeconds && float.IsNaN(secondInterval)) return Msg.SecondErr;
         return null;
     }
 }

@@ -38,7 +38,11 @@ public class TaskAssetTArray<T1> : TaskAssetBase
         plan.Mono!.StartRoutine(Run(plan, t1s, OnFinish));
     }
 
-    /// <summary>The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the event were called.</summary>
+    /// <summary>
+    /// The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the
+    /// event were called. When an entry's routine ends by an exception the run stops there, calls
+    /// neither, and ends as faulted itself, so whoever waits for it can tell.
+    /// </summary>
     /// <exception cref="InvalidOperationException">As <see cref="Execute"/>.</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, OnDoAnything? OnFinish = null) => Run(PlanRun(), t1s, OnFinish);
 
@@ -48,11 +52,13 @@ public class TaskAssetTArray<T1> : TaskAssetBase
         {
             Routine run = plan.Mono!.StartRoutine(TickableRun(plan, t1s));
             if (!run.IsDone) yield return run;
+            if (run.Faulted) throw new RoutineFaultedException(run);
         }
         else if (plan.Type == TaskType.Async)
         {
             Routine pass = plan.Mono!.StartRoutine(AsyncPass(plan.Mono, t1s));
             if (!pass.IsDone) yield return pass;
+            if (pass.Faulted) throw new RoutineFaultedException(pass);
         }
         else if (plan.Type == TaskType.Normal)
         {
@@ -84,6 +90,8 @@ public class TaskAssetTArray<T1> : TaskAssetBase
             if (body is null) continue;
             Routine started = runner.StartRoutine(body);
             if (waitForCompletion && !started.IsDone) yield return started;
+            // A failed entry ends the pass: no later entry runs, and the run reports no finish.
+            if (started.Faulted) throw new RoutineFaultedException(started);
         }
     }
 
@@ -93,6 +101,7 @@ public class TaskAssetTArray<T1> : TaskAssetBase
         if (!Util.Validate(startCondition, plan.Mono) || list is null || list.Count == 0) yield break;
         Routine cycle = plan.Mono!.StartRoutine(TickableCycle(plan, list, t1s));
         if (waitForCompletion && !cycle.IsDone) yield return cycle;
+        if (cycle.Faulted) throw new RoutineFaultedException(cycle);
     }
 
     // The stop condition is tested between passes only, never between the tasks of a pass.
@@ -149,7 +158,11 @@ public class TaskAssetTArray<T1, T2> : TaskAssetBase
         plan.Mono!.StartRoutine(Run(plan, t1s, t2s, OnFinish));
     }
 
-    /// <summary>The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the event were called.</summary>
+    /// <summary>
+    /// The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the
+    /// event were called. When an entry's routine ends by an exception the run stops there, calls
+    /// neither, and ends as faulted itself, so whoever waits for it can tell.
+    /// </summary>
     /// <exception cref="InvalidOperationException">As <see cref="Execute"/>.</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, OnDoAnything? OnFinish = null) => Run(PlanRun(), t1s, t2s, OnFinish);
 
@@ -159,11 +172,13 @@ public class TaskAssetTArray<T1, T2> : TaskAssetBase
         {
             Routine run = plan.Mono!.StartRoutine(TickableRun(plan, t1s, t2s));
             if (!run.IsDone) yield return run;
+            if (run.Faulted) throw new RoutineFaultedException(run);
         }
         else if (plan.Type == TaskType.Async)
         {
             Routine pass = plan.Mono!.StartRoutine(AsyncPass(plan.Mono, t1s, t2s));
             if (!pass.IsDone) yield return pass;
+            if (pass.Faulted) throw new RoutineFaultedException(pass);
         }
         else if (plan.Type == TaskType.Normal)
         {
@@ -195,6 +210,8 @@ public class TaskAssetTArray<T1, T2> : TaskAssetBase
             if (body is null) continue;
             Routine started = runner.StartRoutine(body);
             if (waitForCompletion && !started.IsDone) yield return started;
+            // A failed entry ends the pass: no later entry runs, and the run reports no finish.
+            if (started.Faulted) throw new RoutineFaultedException(started);
         }
     }
 
@@ -204,6 +221,7 @@ public class TaskAssetTArray<T1, T2> : TaskAssetBase
         if (!Util.Validate(startCondition, plan.Mono) || list is null || list.Count == 0) yield break;
         Routine cycle = plan.Mono!.StartRoutine(TickableCycle(plan, list, t1s, t2s));
         if (waitForCompletion && !cycle.IsDone) yield return cycle;
+        if (cycle.Faulted) throw new RoutineFaultedException(cycle);
     }
 
     // The stop condition is tested between passes only, never between the tasks of a pass.
@@ -260,7 +278,11 @@ public class TaskAssetTArray<T1, T2, T3> : TaskAssetBase
         plan.Mono!.StartRoutine(Run(plan, t1s, t2s, t3s, OnFinish));
     }
 
-    /// <summary>The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the event were called.</summary>
+    /// <summary>
+    /// The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the
+    /// event were called. When an entry's routine ends by an exception the run stops there, calls
+    /// neither, and ends as faulted itself, so whoever waits for it can tell.
+    /// </summary>
     /// <exception cref="InvalidOperationException">As <see cref="Execute"/>.</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, OnDoAnything? OnFinish = null) => Run(PlanRun(), t1s, t2s, t3s, OnFinish);
 
@@ -270,11 +292,13 @@ public class TaskAssetTArray<T1, T2, T3> : TaskAssetBase
         {
             Routine run = plan.Mono!.StartRoutine(TickableRun(plan, t1s, t2s, t3s));
             if (!run.IsDone) yield return run;
+            if (run.Faulted) throw new RoutineFaultedException(run);
         }
         else if (plan.Type == TaskType.Async)
         {
             Routine pass = plan.Mono!.StartRoutine(AsyncPass(plan.Mono, t1s, t2s, t3s));
             if (!pass.IsDone) yield return pass;
+            if (pass.Faulted) throw new RoutineFaultedException(pass);
         }
         else if (plan.Type == TaskType.Normal)
         {
@@ -306,6 +330,8 @@ public class TaskAssetTArray<T1, T2, T3> : TaskAssetBase
             if (body is null) continue;
             Routine started = runner.StartRoutine(body);
             if (waitForCompletion && !started.IsDone) yield return started;
+            // A failed entry ends the pass: no later entry runs, and the run reports no finish.
+            if (started.Faulted) throw new RoutineFaultedException(started);
         }
     }
 
@@ -315,6 +341,7 @@ public class TaskAssetTArray<T1, T2, T3> : TaskAssetBase
         if (!Util.Validate(startCondition, plan.Mono) || list is null || list.Count == 0) yield break;
         Routine cycle = plan.Mono!.StartRoutine(TickableCycle(plan, list, t1s, t2s, t3s));
         if (waitForCompletion && !cycle.IsDone) yield return cycle;
+        if (cycle.Faulted) throw new RoutineFaultedException(cycle);
     }
 
     // The stop condition is tested between passes only, never between the tasks of a pass.
@@ -371,7 +398,11 @@ public class TaskAssetTArray<T1, T2, T3, T4> : TaskAssetBase
         plan.Mono!.StartRoutine(Run(plan, t1s, t2s, t3s, t4s, OnFinish));
     }
 
-    /// <summary>The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the event were called.</summary>
+    /// <summary>
+    /// The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the
+    /// event were called. When an entry's routine ends by an exception the run stops there, calls
+    /// neither, and ends as faulted itself, so whoever waits for it can tell.
+    /// </summary>
     /// <exception cref="InvalidOperationException">As <see cref="Execute"/>.</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, OnDoAnything? OnFinish = null) => Run(PlanRun(), t1s, t2s, t3s, t4s, OnFinish);
 
@@ -381,11 +412,13 @@ public class TaskAssetTArray<T1, T2, T3, T4> : TaskAssetBase
         {
             Routine run = plan.Mono!.StartRoutine(TickableRun(plan, t1s, t2s, t3s, t4s));
             if (!run.IsDone) yield return run;
+            if (run.Faulted) throw new RoutineFaultedException(run);
         }
         else if (plan.Type == TaskType.Async)
         {
             Routine pass = plan.Mono!.StartRoutine(AsyncPass(plan.Mono, t1s, t2s, t3s, t4s));
             if (!pass.IsDone) yield return pass;
+            if (pass.Faulted) throw new RoutineFaultedException(pass);
         }
         else if (plan.Type == TaskType.Normal)
         {
@@ -417,6 +450,8 @@ public class TaskAssetTArray<T1, T2, T3, T4> : TaskAssetBase
             if (body is null) continue;
             Routine started = runner.StartRoutine(body);
             if (waitForCompletion && !started.IsDone) yield return started;
+            // A failed entry ends the pass: no later entry runs, and the run reports no finish.
+            if (started.Faulted) throw new RoutineFaultedException(started);
         }
     }
 
@@ -426,6 +461,7 @@ public class TaskAssetTArray<T1, T2, T3, T4> : TaskAssetBase
         if (!Util.Validate(startCondition, plan.Mono) || list is null || list.Count == 0) yield break;
         Routine cycle = plan.Mono!.StartRoutine(TickableCycle(plan, list, t1s, t2s, t3s, t4s));
         if (waitForCompletion && !cycle.IsDone) yield return cycle;
+        if (cycle.Faulted) throw new RoutineFaultedException(cycle);
     }
 
     // The stop condition is tested between passes only, never between the tasks of a pass.
@@ -482,7 +518,11 @@ public class TaskAssetTArray<T1, T2, T3, T4, T5> : TaskAssetBase
         plan.Mono!.StartRoutine(Run(plan, t1s, t2s, t3s, t4s, t5s, OnFinish));
     }
 
-    /// <summary>The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the event were called.</summary>
+    /// <summary>
+    /// The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the
+    /// event were called. When an entry's routine ends by an exception the run stops there, calls
+    /// neither, and ends as faulted itself, so whoever waits for it can tell.
+    /// </summary>
     /// <exception cref="InvalidOperationException">As <see cref="Execute"/>.</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, OnDoAnything? OnFinish = null) => Run(PlanRun(), t1s, t2s, t3s, t4s, t5s, OnFinish);
 
@@ -492,11 +532,13 @@ public class TaskAssetTArray<T1, T2, T3, T4, T5> : TaskAssetBase
         {
             Routine run = plan.Mono!.StartRoutine(TickableRun(plan, t1s, t2s, t3s, t4s, t5s));
             if (!run.IsDone) yield return run;
+            if (run.Faulted) throw new RoutineFaultedException(run);
         }
         else if (plan.Type == TaskType.Async)
         {
             Routine pass = plan.Mono!.StartRoutine(AsyncPass(plan.Mono, t1s, t2s, t3s, t4s, t5s));
             if (!pass.IsDone) yield return pass;
+            if (pass.Faulted) throw new RoutineFaultedException(pass);
         }
         else if (plan.Type == TaskType.Normal)
         {
@@ -528,6 +570,8 @@ public class TaskAssetTArray<T1, T2, T3, T4, T5> : TaskAssetBase
             if (body is null) continue;
             Routine started = runner.StartRoutine(body);
             if (waitForCompletion && !started.IsDone) yield return started;
+            // A failed entry ends the pass: no later entry runs, and the run reports no finish.
+            if (started.Faulted) throw new RoutineFaultedException(started);
         }
     }
 
@@ -537,6 +581,7 @@ public class TaskAssetTArray<T1, T2, T3, T4, T5> : TaskAssetBase
         if (!Util.Validate(startCondition, plan.Mono) || list is null || list.Count == 0) yield break;
         Routine cycle = plan.Mono!.StartRoutine(TickableCycle(plan, list, t1s, t2s, t3s, t4s, t5s));
         if (waitForCompletion && !cycle.IsDone) yield return cycle;
+        if (cycle.Faulted) throw new RoutineFaultedException(cycle);
     }
 
     // The stop condition is tested between passes only, never between the tasks of a pass.
@@ -593,7 +638,11 @@ public class TaskAssetTArray<T1, T2, T3, T4, T5, T6> : TaskAssetBase
         plan.Mono!.StartRoutine(Run(plan, t1s, t2s, t3s, t4s, t5s, t6s, OnFinish));
     }
 
-    /// <summary>The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the event were called.</summary>
+    /// <summary>
+    /// The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the
+    /// event were called. When an entry's routine ends by an exception the run stops there, calls
+    /// neither, and ends as faulted itself, so whoever waits for it can tell.
+    /// </summary>
     /// <exception cref="InvalidOperationException">As <see cref="Execute"/>.</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, OnDoAnything? OnFinish = null) => Run(PlanRun(), t1s, t2s, t3s, t4s, t5s, t6s, OnFinish);
 
@@ -603,11 +652,13 @@ public class TaskAssetTArray<T1, T2, T3, T4, T5, T6> : TaskAssetBase
         {
             Routine run = plan.Mono!.StartRoutine(TickableRun(plan, t1s, t2s, t3s, t4s, t5s, t6s));
             if (!run.IsDone) yield return run;
+            if (run.Faulted) throw new RoutineFaultedException(run);
         }
         else if (plan.Type == TaskType.Async)
         {
             Routine pass = plan.Mono!.StartRoutine(AsyncPass(plan.Mono, t1s, t2s, t3s, t4s, t5s, t6s));
             if (!pass.IsDone) yield return pass;
+            if (pass.Faulted) throw new RoutineFaultedException(pass);
         }
         else if (plan.Type == TaskType.Normal)
         {
@@ -639,6 +690,8 @@ public class TaskAssetTArray<T1, T2, T3, T4, T5, T6> : TaskAssetBase
             if (body is null) continue;
             Routine started = runner.StartRoutine(body);
             if (waitForCompletion && !started.IsDone) yield return started;
+            // A failed entry ends the pass: no later entry runs, and the run reports no finish.
+            if (started.Faulted) throw new RoutineFaultedException(started);
         }
     }
 
@@ -648,6 +701,7 @@ public class TaskAssetTArray<T1, T2, T3, T4, T5, T6> : TaskAssetBase
         if (!Util.Validate(startCondition, plan.Mono) || list is null || list.Count == 0) yield break;
         Routine cycle = plan.Mono!.StartRoutine(TickableCycle(plan, list, t1s, t2s, t3s, t4s, t5s, t6s));
         if (waitForCompletion && !cycle.IsDone) yield return cycle;
+        if (cycle.Faulted) throw new RoutineFaultedException(cycle);
     }
 
     // The stop condition is tested between passes only, never between the tasks of a pass.
@@ -704,7 +758,11 @@ public class TaskAssetTArray<T1, T2, T3, T4, T5, T6, T7> : TaskAssetBase
         plan.Mono!.StartRoutine(Run(plan, t1s, t2s, t3s, t4s, t5s, t6s, t7s, OnFinish));
     }
 
-    /// <summary>The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the event were called.</summary>
+    /// <summary>
+    /// The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the
+    /// event were called. When an entry's routine ends by an exception the run stops there, calls
+    /// neither, and ends as faulted itself, so whoever waits for it can tell.
+    /// </summary>
     /// <exception cref="InvalidOperationException">As <see cref="Execute"/>.</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s, OnDoAnything? OnFinish = null) => Run(PlanRun(), t1s, t2s, t3s, t4s, t5s, t6s, t7s, OnFinish);
 
@@ -714,11 +772,13 @@ public class TaskAssetTArray<T1, T2, T3, T4, T5, T6, T7> : TaskAssetBase
         {
             Routine run = plan.Mono!.StartRoutine(TickableRun(plan, t1s, t2s, t3s, t4s, t5s, t6s, t7s));
             if (!run.IsDone) yield return run;
+            if (run.Faulted) throw new RoutineFaultedException(run);
         }
         else if (plan.Type == TaskType.Async)
         {
             Routine pass = plan.Mono!.StartRoutine(AsyncPass(plan.Mono, t1s, t2s, t3s, t4s, t5s, t6s, t7s));
             if (!pass.IsDone) yield return pass;
+            if (pass.Faulted) throw new RoutineFaultedException(pass);
         }
         else if (plan.Type == TaskType.Normal)
         {
@@ -750,6 +810,8 @@ public class TaskAssetTArray<T1, T2, T3, T4, T5, T6, T7> : TaskAssetBase
             if (body is null) continue;
             Routine started = runner.StartRoutine(body);
             if (waitForCompletion && !started.IsDone) yield return started;
+            // A failed entry ends the pass: no later entry runs, and the run reports no finish.
+            if (started.Faulted) throw new RoutineFaultedException(started);
         }
     }
 
@@ -759,6 +821,7 @@ public class TaskAssetTArray<T1, T2, T3, T4, T5, T6, T7> : TaskAssetBase
         if (!Util.Validate(startCondition, plan.Mono) || list is null || list.Count == 0) yield break;
         Routine cycle = plan.Mono!.StartRoutine(TickableCycle(plan, list, t1s, t2s, t3s, t4s, t5s, t6s, t7s));
         if (waitForCompletion && !cycle.IsDone) yield return cycle;
+        if (cycle.Faulted) throw new RoutineFaultedException(cycle);
     }
 
     // The stop condition is tested between passes only, never between the tasks of a pass.
@@ -815,7 +878,11 @@ public class TaskAssetTArray<T1, T2, T3, T4, T5, T6, T7, T8> : TaskAssetBase
         plan.Mono!.StartRoutine(Run(plan, t1s, t2s, t3s, t4s, t5s, t6s, t7s, t8s, OnFinish));
     }
 
-    /// <summary>The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the event were called.</summary>
+    /// <summary>
+    /// The run as a routine; it ends when the run has finished and <paramref name="OnFinish"/> and the
+    /// event were called. When an entry's routine ends by an exception the run stops there, calls
+    /// neither, and ends as faulted itself, so whoever waits for it can tell.
+    /// </summary>
     /// <exception cref="InvalidOperationException">As <see cref="Execute"/>.</exception>
     public IEnumerator ExecuteAsync(T1[] t1s, T2[] t2s, T3[] t3s, T4[] t4s, T5[] t5s, T6[] t6s, T7[] t7s, T8[] t8s, OnDoAnything? OnFinish = null) => Run(PlanRun(), t1s, t2s, t3s, t4s, t5s, t6s, t7s, t8s, OnFinish);
 
@@ -825,11 +892,13 @@ public class TaskAssetTArray<T1, T2, T3, T4, T5, T6, T7, T8> : TaskAssetBase
         {
             Routine run = plan.Mono!.StartRoutine(TickableRun(plan, t1s, t2s, t3s, t4s, t5s, t6s, t7s, t8s));
             if (!run.IsDone) yield return run;
+            if (run.Faulted) throw new RoutineFaultedException(run);
         }
         else if (plan.Type == TaskType.Async)
         {
             Routine pass = plan.Mono!.StartRoutine(AsyncPass(plan.Mono, t1s, t2s, t3s, t4s, t5s, t6s, t7s, t8s));
             if (!pass.IsDone) yield return pass;
+            if (pass.Faulted) throw new RoutineFaultedException(pass);
         }
         else if (plan.Type == TaskType.Normal)
         {
@@ -861,6 +930,8 @@ public class TaskAssetTArray<T1, T2, T3, T4, T5, T6, T7, T8> : TaskAssetBase
             if (body is null) continue;
             Routine started = runner.StartRoutine(body);
             if (waitForCompletion && !started.IsDone) yield return started;
+            // A failed entry ends the pass: no later entry runs, and the run reports no finish.
+            if (started.Faulted) throw new RoutineFaultedException(started);
         }
     }
 
@@ -870,6 +941,7 @@ public class TaskAssetTArray<T1, T2, T3, T4, T5, T6, T7, T8> : TaskAssetBase
         if (!Util.Validate(startCondition, plan.Mono) || list is null || list.Count == 0) yield break;
         Routine cycle = plan.Mono!.StartRoutine(TickableCycle(plan, list, t1s, t2s, t3s, t4s, t5s, t6s, t7s, t8s));
         if (waitForCompletion && !cycle.IsDone) yield return cycle;
+        if (cycle.Faulted) throw new RoutineFaultedException(cycle);
     }
 
     // The stop condition is tested between passes only, never between the tasks of a pass.

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using Engine;
 using VorlaSDK.PredicateLib;
@@ -15,6 +16,12 @@ public static class Util
     public static void SetCondition(ref ICondition? conditionIC, GamePredicate predicate, Behaviour? monoDB) => conditionIC = PredicateFactory.Get(predicate, monoDB);
 
     public static void SetCondition(ref ICondition? conditionIC, GamePredicateDelegate predicate, Behaviour? monoDB) => conditionIC = PredicateFactory.Get(predicate, monoDB);
+
+    /// <summary>A run that ends at its first step, for a task that has nothing to start.</summary>
+    internal static IEnumerator Ended()
+    {
+        yield break;
+    }
 
     /// <summary>An empty list entry: no reference, or an engine object that was destroyed.</summary>
     internal static bool IsEmpty([NotNullWhen(false)] object? entry) => entry is null || entry is EngineObject { IsDestroyed: true };

@@ -110,6 +110,8 @@ public class WaitTaskAsset : KTaskAsset
         if (body is null) yield break;
         Routine wait = runner.StartRoutine(body);
         if (!wait.IsDone) yield return wait;
+        // A wait-until condition or a finish listener that threw: the run failed, not finished.
+        if (wait.Faulted) throw new RoutineFaultedException(wait);
     }
 
     private IEnumerator WaitThenReport(WaitInstruction wait, OnDoAnything? callback)

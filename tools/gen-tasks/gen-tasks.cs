@@ -135,11 +135,20 @@ static string AsyncTasks(bool arrays)
         f.Line("this.executioner = executioner;");
         f.Close(blankAfter: true);
         StartConditionSetters(f, "executioner");
-        f.Line("/// <summary>The run, for the caller to start on a behaviour or yield; the start condition is tested when it first runs.</summary>");
-        f.Line("/// <exception cref=\"InvalidOperationException\">No live executioner (<see cref=\"Msg.NoExecutionerMonoErr\"/>).</exception>");
+        f.Line("/// <summary>");
+        f.Line("/// The run, for the caller to start on a behaviour or yield; the start condition is tested when it");
+        f.Line("/// first runs. Without a live executioner it is tested at once instead: a run that would start");
+        f.Line("/// nothing (the condition fails, or there is no callback) ends quietly, and only one that would");
+        f.Line("/// really start the callback's routine is refused.");
+        f.Line("/// </summary>");
+        f.Line("/// <exception cref=\"InvalidOperationException\">No live executioner for a run that would start the callback's routine (<see cref=\"Msg.NoExecutionerMonoErr\"/>).</exception>");
         f.Line($"public IEnumerator ExecuteAsync({a.Params})");
         f.Open();
-        f.Line("TDebug.CheckExecutioner(executioner, null);");
+        f.Line("if (!executioner.Exists())");
+        f.Open();
+        f.Line("if (!Util.Validate(startCondition, null) || asyncDelegate is null) return Util.Ended();");
+        f.Line("TDebug.Throw(Msg.NoExecutionerMonoErr, null);");
+        f.Close(blankAfter: false);
         f.Line($"return Run(executioner{a.ArgsAfter});");
         f.Close(blankAfter: true);
         f.Line($"private IEnumerator Run(Behaviour runner{a.ParamsAfter})");
@@ -149,6 +158,8 @@ static string AsyncTasks(bool arrays)
         f.Line("if (body is null) yield break;");
         f.Line("Routine started = runner.StartRoutine(body);");
         f.Line("if (waitForCompletion && !started.IsDone) yield return started;");
+        f.Line("// A callback's routine that failed fails this run too, so a caller chaining on it stops.");
+        f.Line("if (started.Faulted) throw new RoutineFaultedException(started);");
         f.Close(blankAfter: false);
         f.Close();
     }
@@ -235,10 +246,9 @@ static string TickableTasks(Rhythm rhythm, bool arrays)
             Rhythm.EveryXSecond => ", or no interval wait",
             _ => "",
         };
-        f.Line($"/// <exception cref=\"InvalidOperationException\">No live executioner (<see cref=\"Msg.NoExecutionerMonoErr\"/>){rhythmErr}.</exception>");
+        f.Line($"/// <exception cref=\"InvalidOperationException\">No live executioner for a run whose start condition holds (<see cref=\"Msg.NoExecutionerMonoErr\"/>){rhythmErr}.</exception>");
         f.Line($"public IEnumerator ExecuteAsync({a.Params})");
         f.Open();
-        f.Line("TDebug.CheckExecutioner(executioner, null);");
         // The interval is read and checked once per run, so a run cannot be left without a wait.
         (string paceValue, string paceParam, string paceArg) = rhythm switch
         {
@@ -248,6 +258,13 @@ static string TickableTasks(Rhythm rhythm, bool arrays)
         };
         if (rhythm == Rhythm.EveryXFrame) f.Line("TDebug.CheckFrameIntervalData(frameInterval, executioner);");
         if (rhythm == Rhythm.EveryXSecond) f.Line("if (waitSec is null) TDebug.Throw(isRealtime ? Msg.InvalidWaitSecRT : Msg.InvalidWaitSec, executioner);");
+        // A run whose start condition fails starts nothing, so it needs no executioner; one that holds
+        // starts the repetition on it, callback or not.
+        f.Line("if (!executioner.Exists())");
+        f.Open();
+        f.Line("if (!Util.Validate(startCondition, null)) return Util.Ended();");
+        f.Line("TDebug.Throw(Msg.NoExecutionerMonoErr, null);");
+        f.Close(blankAfter: false);
         f.Line($"return Run(executioner{paceValue}{a.ArgsAfter});");
         f.Close(blankAfter: true);
         f.Line($"private IEnumerator Run(Behaviour runner{paceParam}{a.ParamsAfter})");
@@ -255,6 +272,7 @@ static string TickableTasks(Rhythm rhythm, bool arrays)
         f.Line("if (!Util.Validate(startCondition, runner)) yield break;");
         f.Line($"Routine repeat = runner.StartRoutine(Repeat(runner{paceArg}{a.ArgsAfter}));");
         f.Line("if (waitForCompletion && !repeat.IsDone) yield return repeat;");
+        f.Line("if (repeat.Faulted) throw new RoutineFaultedException(repeat);");
         f.Close(blankAfter: true);
         f.Line($"private IEnumerator Repeat(Behaviour runner{paceParam}{a.ParamsAfter})");
         f.Open();
@@ -325,7 +343,11 @@ static string TaskAssets(bool arrays)
         f.Close(blankAfter: false);
         f.Line($"plan.Mono!.StartRoutine(Run(plan, {a.ArgsBefore}OnFinish));");
         f.Close(blankAfter: true);
-        f.Line("/// <summary>The run as a routine; it ends when the run has finished and <paramref name=\"OnFinish\"/> and the event were called.</summary>");
+        f.Line("/// <summary>");
+        f.Line("/// The run as a routine; it ends when the run has finished and <paramref name=\"OnFinish\"/> and the");
+        f.Line("/// event were called. When an entry's routine ends by an exception the run stops there, calls");
+        f.Line("/// neither, and ends as faulted itself, so whoever waits for it can tell.");
+        f.Line("/// </summary>");
         f.Line("/// <exception cref=\"InvalidOperationException\">As <see cref=\"Execute\"/>.</exception>");
         f.Line($"public IEnumerator ExecuteAsync({a.ParamsBefore}OnDoAnything? OnFinish = null) => Run(PlanRun(), {a.ArgsBefore}OnFinish);");
         f.Blank();
@@ -335,11 +357,13 @@ static string TaskAssets(bool arrays)
         f.Open();
         f.Line($"Routine run = plan.Mono!.StartRoutine(TickableRun(plan{a.ArgsAfter}));");
         f.Line("if (!run.IsDone) yield return run;");
+        f.Line("if (run.Faulted) throw new RoutineFaultedException(run);");
         f.Close(blankAfter: false);
         f.Line("else if (plan.Type == TaskType.Async)");
         f.Open();
         f.Line($"Routine pass = plan.Mono!.StartRoutine(AsyncPass(plan.Mono{a.ArgsAfter}));");
         f.Line("if (!pass.IsDone) yield return pass;");
+        f.Line("if (pass.Faulted) throw new RoutineFaultedException(pass);");
         f.Close(blankAfter: false);
         f.Line("else if (plan.Type == TaskType.Normal)");
         f.Open();
@@ -369,6 +393,8 @@ static string TaskAssets(bool arrays)
         f.Line("if (body is null) continue;");
         f.Line("Routine started = runner.StartRoutine(body);");
         f.Line("if (waitForCompletion && !started.IsDone) yield return started;");
+        f.Line("// A failed entry ends the pass: no later entry runs, and the run reports no finish.");
+        f.Line("if (started.Faulted) throw new RoutineFaultedException(started);");
         f.Close(blankAfter: false);
         f.Close(blankAfter: true);
         f.Line($"private IEnumerator TickableRun(RunPlan plan{a.ParamsAfter})");
@@ -377,6 +403,7 @@ static string TaskAssets(bool arrays)
         f.Line("if (!Util.Validate(startCondition, plan.Mono) || list is null || list.Count == 0) yield break;");
         f.Line($"Routine cycle = plan.Mono!.StartRoutine(TickableCycle(plan, list{a.ArgsAfter}));");
         f.Line("if (waitForCompletion && !cycle.IsDone) yield return cycle;");
+        f.Line("if (cycle.Faulted) throw new RoutineFaultedException(cycle);");
         f.Close(blankAfter: true);
         f.Line("// The stop condition is tested between passes only, never between the tasks of a pass.");
         f.Line($"private IEnumerator TickableCycle(RunPlan plan, List<{plain}?> list{a.ParamsAfter})");

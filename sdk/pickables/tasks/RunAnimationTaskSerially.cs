@@ -27,19 +27,46 @@ public class RunAnimationTaskSerially : IPickableTask
     [AuthoringLabel("Sequential task playlist. These will continue to run on absorbable FAnimator unless something else starts animation task")]
     public List<IAnimationTask?>? absorbableAnimationTasks = new();
 
+    /// <summary>
+    /// Runs the collector's playlist, then the pickup's, each behind its flag. A side that asks for a
+    /// playlist, is present and has no actor on it or above it stops the whole task: neither side
+    /// runs, whichever of the two it is. A missing side or animator only skips that side.
+    /// </summary>
     public void OnEquip(IAbsorbable absorber, IPickable pickable)
     {
-        // The sides are independent: a collector without an actor does not keep the pickup's playlist from running.
-        if (tryRunOnAbsorbable) RunOn(PickableTaskUtil.TransformOf(absorber), absorbableAnimationTasks);
-        if (tryRunOnPickable) RunOn(PickableTaskUtil.TransformOf(pickable), pickableAnimationTasks);
+        Transform? absorbableSide = tryRunOnAbsorbable ? PickableTaskUtil.TransformOf(absorber) : null;
+        Transform? pickableSide = tryRunOnPickable ? PickableTaskUtil.TransformOf(pickable) : null;
+        Actor? absorbableActor = ActorOf(absorbableSide);
+        Actor? pickableActor = ActorOf(pickableSide);
+        // Both sides are looked at first, so the pickup's missing actor also keeps the collector's playlist from starting.
+        if (absorbableSide is not null && absorbableActor is null) return;
+        if (pickableSide is not null && pickableActor is null) return;
+        if (absorbableActor is not null) RunOn(absorbableActor, absorbableAnimationTasks);
+        if (pickableActor is not null) RunOn(pickableActor, pickableAnimationTasks);
     }
 
-    private void RunOn(Transform? side, List<IAnimationTask?>? tasks)
+    private static Actor? ActorOf(Transform? side)
     {
-        if (side is null) return;
+        if (side is null) return null;
         Actor? actor = side.SceneObject.GetComponentInParent<Actor>();
-        if (!actor.Exists()) return;
+        return actor.Exists() ? actor : null;
+    }
+
+    private void RunOn(Actor actor, List<IAnimationTask?>? tasks)
+    {
         FAnimator? animator = actor.SceneObject.GetComponentInChildren<FAnimator>();
+        if (!animator.Exists()) return;
+        // Before its start-up the animator has no playlist runner yet: the playlist starts once it is ready.
+        if (!animator.IsReady)
+        {
+            animator.StartWhenReady(() => StartPlayList(animator, tasks));
+            return;
+        }
+        StartPlayList(animator, tasks);
+    }
+
+    private void StartPlayList(FAnimator animator, List<IAnimationTask?>? tasks)
+    {
         if (!animator.Exists() || !animator.Runner.Exists()) return;
         AnimationPlaylistRunner runner = animator.Runner;
         KillCurrentlyRunningExts(animator);

@@ -194,6 +194,60 @@ public sealed class RoutineWaitTests
     }
 
     [Fact]
+    public void A_fault_passed_on_along_a_chain_faults_every_link_releases_their_waiters_and_is_reported_once()
+    {
+        IEnumerator Failing()
+        {
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+        IEnumerator Link(Routine awaited, string name)
+        {
+            yield return awaited;
+            if (awaited.Faulted) throw new RoutineFaultedException(awaited);
+            _probe.Record($"{name} went on");
+        }
+        IEnumerator Waiter(Routine awaited)
+        {
+            yield return awaited;
+            _probe.Record($"released@{Frame}");
+        }
+        Routine failing = _probe.StartRoutine(Failing());
+        Routine first = _probe.StartRoutine(Link(failing, "first"));
+        Routine second = _probe.StartRoutine(Link(first, "second"));
+        Routine waiter = _probe.StartRoutine(Waiter(second));
+        _host.Step(2);
+
+        Assert.True(first.Faulted);
+        Assert.True(second.Faulted);
+        Assert.False(waiter.Faulted);
+        Assert.Equal(new[] { "released@1:A" }, _host.Calls);
+        Assert.Single(_host.Errors);
+        Assert.Contains("boom", _host.Errors[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Passing_on_a_fault_that_did_not_happen_is_reported_as_an_error()
+    {
+        Routine fine = _probe.StartRoutine(Empty());
+        IEnumerator Liar()
+        {
+            yield return fine;
+            throw new RoutineFaultedException(fine);
+        }
+        Routine liar = _probe.StartRoutine(Liar());
+        _host.Step();
+
+        Assert.True(liar.Faulted);
+        Assert.Single(_host.Errors, e => e.Contains(nameof(RoutineFaultedException), StringComparison.Ordinal));
+
+        static IEnumerator Empty()
+        {
+            yield break;
+        }
+    }
+
+    [Fact]
     public void Starting_a_routine_runs_it_at_once_up_to_its_first_wait()
     {
         IEnumerator Body()

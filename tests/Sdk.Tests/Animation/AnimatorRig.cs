@@ -18,23 +18,38 @@ internal sealed class AnimatorRig
 {
     public const float Dt = 1f / 64f;
 
-    public AnimatorRig(Action<FAnimator>? setup = null, AnimatorController? controller = null, bool deferStartUp = false)
+    public AnimatorRig(Action<FAnimator>? setup = null, AnimatorController? controller = null, NotReadyWay notReady = NotReadyWay.None)
     {
         World = new World(new WorldOptions { Clock = new VirtualClock(Dt), FixedDeltaTime = 0.02f, Seed = 1 });
         World.Log.AddSink(Log);
         World.Scenes.Source = new CodeSceneSource().Add("boot", static (_, _) => { });
         World.Scenes.SetBuildList(new[] { "boot" });
         World.Boot(0);
+        _notReady = notReady;
 
         World.BeginCreationBatch();
-        Model = World.CreateObject("Model");
-        World.CreateObject("Arm", Model.Transform);
-        Engine = Model.AddComponent<Animator>();
-        Engine.Controller = controller;
-        Anim = Model.AddComponent<FAnimator>();
-        setup?.Invoke(Anim);
-        if (!deferStartUp) World.EndCreationBatch();
+        SceneObject? template = notReady == NotReadyWay.InactiveTemplateChild ? World.CreateObject("Crate") : null;
+        SceneObject model = World.CreateObject("Model", template?.Transform);
+        World.CreateObject("Arm", model.Transform);
+        Animator engine = model.AddComponent<Animator>();
+        engine.Controller = controller;
+        FAnimator anim = model.AddComponent<FAnimator>();
+        setup?.Invoke(anim);
+        if (notReady is NotReadyWay.InactiveObject or NotReadyWay.InactiveTemplateChild) model.SetActive(false);
+        if (notReady != NotReadyWay.CreationBatch) World.EndCreationBatch();
+        if (template is not null)
+        {
+            // The placed copy of a template whose animated child is switched off.
+            model = World.Clone(template).Transform.GetChild(0).SceneObject;
+            engine = model.GetComponent<Animator>()!;
+            anim = model.GetComponent<FAnimator>()!;
+        }
+        Model = model;
+        Engine = engine;
+        Anim = anim;
     }
+
+    private readonly NotReadyWay _notReady;
 
     public World World { get; }
 
@@ -51,8 +66,12 @@ internal sealed class AnimatorRig
     /// <summary>Frames stepped so far; a callback fired during step n is noted at frame n - 1 (frame counts start at 0).</summary>
     public int Frame => World.Time.FrameCount;
 
-    /// <summary>Ends the creation batch of a rig made with <c>deferStartUp</c>: the animator starts up now.</summary>
-    public void StartUp() => World.EndCreationBatch();
+    /// <summary>Ends what keeps the animator of a rig made with a <see cref="NotReadyWay"/> from starting up: it starts up now.</summary>
+    public void StartUp()
+    {
+        if (_notReady == NotReadyWay.CreationBatch) World.EndCreationBatch();
+        else Model.SetActive(true);
+    }
 
     public void Step(int frames = 1) => World.Step(frames);
 

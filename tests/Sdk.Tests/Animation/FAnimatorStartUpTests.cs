@@ -117,34 +117,6 @@ public sealed class FAnimatorStartUpTests
     }
 
     [Fact]
-    public void Requests_made_before_start_up_run_on_the_first_ready_frame_with_their_arguments()
-    {
-        var rig = new AnimatorRig(a => a.defaultClip = AnimatorRig.Settings(Idle, FAnimationClipMode.Loop), deferStartUp: true);
-        FAnimator anim = rig.Anim;
-        anim.PlayTovoAnimationClip(Run, false, true, 0.25f, rig.Note("run"));
-        anim.StartWhenReady(rig.Note("ready"));
-
-        Assert.False(anim.IsReady);
-        Assert.Null(anim.GetStateForClip(Run));
-        Assert.Null(anim.GetLoadedFAnimationClipForAsset(Idle));
-        Assert.False(anim.IsPlaying(Idle));
-
-        rig.StartUp();
-        Assert.True(anim.IsReady);
-        Assert.Null(anim.GetStateForClip(Run)); // still waiting for its routine's next step
-
-        int start = rig.Frame;
-        rig.Step();
-        Assert.Equal(new[] { $"ready@{start + 1}" }, rig.Journal);
-        Assert.Equal(0.0625f, rig.Weight(Run));
-        Assert.Equal(0.9375f, rig.Weight(Idle));
-        Assert.Same(rig.State(Run), anim.CurrentState);
-
-        anim.StartWhenReady(rig.Note("now"));
-        Assert.Equal($"now@{start + 1}", rig.Journal[^1]);
-    }
-
-    [Fact]
     public void Destroying_the_animator_destroys_its_graph()
     {
         var rig = new AnimatorRig(a => a.defaultClip = AnimatorRig.Settings(Idle, FAnimationClipMode.Loop));

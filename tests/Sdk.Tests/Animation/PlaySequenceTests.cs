@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Engine.Diagnostics;
 using Engine.Routines;
 using VorlaSDK.Animation;
 
@@ -123,6 +124,28 @@ public sealed class PlaySequenceTests
 
         Assert.Null(Anim.GetStateForClip(_b));
         Assert.Single(_rig.Journal, e => e.StartsWith("second"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_run_whose_routine_failed_is_not_reported_complete_when_a_new_run_cuts_it(bool sameTask)
+    {
+        FAnimationClip broken = AnimatorRig.Settings(_a, FAnimationClipMode.OneTime);
+        broken.onStartEvent.onEvent = () => throw new InvalidOperationException("start event broke");
+        Anim.AddFClipToStates(broken);
+        var failing = new PlaySequence { sequence = new() { Entry(_a), Entry(_b) } };
+        Anim.RunAnimationTask(failing, _rig.Note("failed"), false);
+        _rig.Step(30);
+        Assert.Single(_rig.Log.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains("start event broke"));
+        Assert.Null(Anim.GetStateForClip(_b)); // the rest of the failed run never played
+
+        broken.onStartEvent.onEvent = null;
+        PlaySequence next = sameTask ? failing : new PlaySequence { sequence = new() { Entry(_b) } };
+        Anim.RunAnimationTask(next, _rig.Note("next"), false);
+        _rig.Step(60);
+
+        Assert.Equal(new[] { "next" }, _rig.Journal.Select(e => e[..e.IndexOf('@')]));
     }
 
     [Fact]

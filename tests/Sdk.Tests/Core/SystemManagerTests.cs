@@ -121,6 +121,36 @@ public sealed class SystemManagerTests
         Assert.True(SystemManager.GetSystem<SystemA>()!.SceneObject.Persists);
     }
 
+    [Fact]
+    public void A_pass_that_fails_after_a_scene_load_does_not_keep_the_next_level_from_its_own_pass()
+    {
+        _scene.Scene("boot", Boot(w =>
+        {
+            var a = w.Add<SystemA>("A", J);
+            a.persistAcrossScenes = true;
+        }))
+            .Scene("broken", w =>
+            {
+                w.Add<SystemB>("B1", J);
+                w.Add<SystemB>("B2", J);
+            })
+            .Scene("level", _ => { })
+            .Boot();
+        _scene.Step(3);
+        _scene.Load(1);
+        _scene.Step(3);
+        Assert.Single(_scene.Exceptions, m => m.Contains("There must not be multiple 'SystemB'"));
+        Assert.True(SystemManager.Man!.InitTask!.IsFaulted);
+
+        J.Clear();
+        _scene.Load(2);
+        _scene.Step(3);
+        Assert.Contains(J, e => e.StartsWith("A:initSys@", StringComparison.Ordinal));
+        Assert.False(SystemManager.IsBusyIniting);
+        Assert.False(SystemManager.Man.InitTask.IsFaulted);
+        Assert.Single(_scene.Exceptions);
+    }
+
     [Theory]
     // engine time scale before, pauses, expected scale after one Resume
     [InlineData(0.5f, 1, 0.5f)]

@@ -155,6 +155,7 @@ public sealed class FSerialTaskSchedulerTests
         _scheduler.PushForExecution();
         Assert.Equal(new[] { "a" }, _events);
         Assert.True(_scheduler.IsExecuting);
+        Assert.True(_scheduler.IsFaulted);
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Exception && e.Message.Contains("Double dictionary data null sync error! BUG!"));
         _scheduler.AbortAll();
         Assert.False(_scheduler.IsExecuting);
@@ -169,6 +170,38 @@ public sealed class FSerialTaskSchedulerTests
         _world.Step(2);
         Assert.Empty(_events);
         Assert.True(_scheduler.IsExecuting);
+        Assert.True(_scheduler.IsFaulted);
+    }
+
+    [Fact]
+    public void A_routine_job_that_ends_by_an_exception_stops_the_batch_without_its_completion_until_AbortAll()
+    {
+        IEnumerator Failing()
+        {
+            _events.Add("R:start");
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+        _scheduler.ScheduleTask(Failing(), Note("R:complete"), "", 0);
+        _scheduler.ScheduleTask(Note("after-R"), "", 0);
+        _scheduler.ScheduleTask(Frames("S", 1), Note("S:complete"), "", 0);
+        _scheduler.PushForExecution();
+        _scheduler.ScheduleTask(Note("queued"), "", 0);
+        _world.Step(4);
+
+        Assert.Equal(new[] { "R:start" }, _events);
+        Assert.True(_scheduler.IsExecuting);
+        Assert.True(_scheduler.IsFaulted);
+        Assert.False(_scheduler.asyncCol!.GetData(0, true)!.Executed);
+        Assert.Single(_log.Entries, e => e.Level == LogLevel.Exception);
+        Assert.Contains("boom", _log.Entries[0].Message);
+
+        _scheduler.AbortAll();
+        Assert.False(_scheduler.IsFaulted);
+        _scheduler.ScheduleTask(Note("fresh"), "", 0);
+        _scheduler.PushForExecution();
+        Assert.Equal(new[] { "R:start", "fresh" }, _events);
+        Assert.False(_scheduler.IsExecuting);
     }
 
     [Fact]

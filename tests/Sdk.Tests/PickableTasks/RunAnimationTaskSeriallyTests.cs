@@ -28,15 +28,16 @@ public sealed class RunAnimationTaskSeriallyTests
         return model.AddComponent<FAnimator>();
     }
 
-    private void Boot(bool collectorHasActor = true)
+    private void Boot(bool collectorHasActor = true, bool pickupHasActor = true)
     {
         _scene.Boot(w =>
         {
-            SceneObject hand;
+            SceneObject hand, lid;
             if (collectorHasActor) _runnerAnim = Animated(w, "Runner", out hand);
             else hand = w.CreateObject("Loose");
             _collector = hand.AddComponent<TestCollector>();
-            _crateAnim = Animated(w, "Crate", out SceneObject lid);
+            if (pickupHasActor) _crateAnim = Animated(w, "Crate", out lid);
+            else lid = w.CreateObject("Loose lid");
             _pickup = lid.AddComponent<TestPickup>();
         });
     }
@@ -145,21 +146,48 @@ public sealed class RunAnimationTaskSeriallyTests
         Assert.Equal(onPickable ? 1 : 0, _crateAnim.Runner!.ExtTasks!.Count);
     }
 
-    [Fact]
-    public void A_collector_without_an_actor_does_not_keep_the_pickup_s_playlist_from_running()
+    [Theory]
+    [InlineData(false, true, true, true, "")]
+    [InlineData(true, false, true, true, "")]
+    [InlineData(false, true, false, true, "pickup")]
+    [InlineData(true, false, true, false, "collector")]
+    [InlineData(false, false, false, false, "")]
+    public void A_side_asked_to_run_without_an_actor_stops_the_whole_task_whichever_side_it_is(
+        bool collectorHasActor, bool pickupHasActor, bool onAbsorbable, bool onPickable, string expected)
     {
-        Boot(collectorHasActor: false);
+        Boot(collectorHasActor, pickupHasActor);
         var task = new RunAnimationTaskSerially
         {
-            tryRunOnAbsorbable = true,
+            tryRunOnAbsorbable = onAbsorbable,
             absorbableAnimationTasks = new() { Step("collector") },
-            tryRunOnPickable = true,
+            tryRunOnPickable = onPickable,
             pickableAnimationTasks = new() { Step("pickup") },
         };
 
         task.OnEquip(_collector, _pickup);
+        _scene.Step(2);
 
-        Assert.Equal(new[] { "pickup" }, _log.Select(e => e.Split('@')[0]));
+        Assert.Equal(expected.Split(' ', StringSplitOptions.RemoveEmptyEntries), _log.Select(e => e.Split('@')[0]));
+        if (collectorHasActor) Assert.Equal(expected.Contains("collector") ? 1 : 0, _runnerAnim.Runner!.ExtTasks!.Count);
+        if (pickupHasActor) Assert.Equal(expected.Contains("pickup") ? 1 : 0, _crateAnim.Runner!.ExtTasks!.Count);
+        Assert.Empty(_scene.Exceptions);
+    }
+
+    [Fact]
+    public void A_collector_whose_animator_has_not_started_up_gets_its_playlist_once_it_is_ready()
+    {
+        Boot();
+        World world = _scene.World;
+        world.BeginCreationBatch();
+        FAnimator late = Animated(world, "Late runner", out SceneObject hand);
+        var collector = hand.AddComponent<TestCollector>();
+
+        OnCollector(Step("A")).OnEquip(collector, _pickup);
+        Assert.Empty(_log);
+        world.EndCreationBatch();
+
+        Assert.Equal(new[] { "A" }, _log.Select(e => e.Split('@')[0]));
+        Assert.Single(late.Runner!.ExtTasks!);
         Assert.Empty(_scene.Exceptions);
     }
 }

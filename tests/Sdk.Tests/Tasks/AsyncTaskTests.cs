@@ -67,6 +67,23 @@ public sealed class AsyncTaskTests
         Assert.Equal(new[] { "0:late:start", "1:late:end" }, _kit.Journal);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_waiting_run_whose_callbacks_routine_throws_is_faulted_too(bool waitForCompletion, bool faulted)
+    {
+        IEnumerator Broken()
+        {
+            yield return null;
+            throw new InvalidOperationException("body broke");
+        }
+        Routine run = _kit.Start(new KTaskAsync(waitForCompletion, Broken, _kit.Executioner).ExecuteAsync());
+        _kit.Step(2);
+        Assert.True(run.IsDone);
+        Assert.Equal(faulted, run.Faulted);
+        Assert.Single(_kit.Exceptions, e => e.Contains("body broke"));
+    }
+
     [Fact]
     public void A_missing_callback_or_routine_ends_the_run_at_once()
     {
@@ -85,5 +102,35 @@ public sealed class AsyncTaskTests
         var gone = new KTaskAsyncTArray<int>(false, _ => _kit.Frames("never", 1), _kit.Executioner);
         Assert.Equal(Msg.NoExecutionerMonoErr, Assert.Throws<InvalidOperationException>(() => gone.ExecuteAsync(new[] { 1 })).Message);
         Assert.Empty(_kit.Journal);
+    }
+
+    public static TheoryData<string, bool, int> Forms()
+    {
+        var rows = new TheoryData<string, bool, int>();
+        foreach (int n in Arities.Plain) rows.Add("KTaskAsync", false, n);
+        foreach (int n in Arities.Arrays) rows.Add("KTaskAsyncTArray", true, n);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void Without_an_executioner_only_a_run_that_would_start_its_callback_is_refused(string family, bool arrays, int n)
+    {
+        int calls = 0;
+        Delegate callback = Arities.Recorder(Arities.Callback(arrays ? "OnDoAnythingAsyncArray" : "OnDoAnythingAsync", n), _ => calls++, () => _kit.Frames("body", 1));
+        object?[] args = Arities.Arguments(n, arrays);
+        object shut = Arities.Make(Arities.Task(family, n), true, callback, null);
+        ((ISetStartCondition)shut).SetStartCondition(() => false);
+        object empty = Arities.Make(Arities.Task(family, n), true, null, null);
+        object real = Arities.Make(Arities.Task(family, n), true, callback, null);
+
+        Assert.True(_kit.Start((IEnumerator)Arities.Call(shut, "ExecuteAsync", args)!).IsDone);
+        Assert.True(_kit.Start((IEnumerator)Arities.Call(empty, "ExecuteAsync", args)!).IsDone);
+        Assert.Equal(Msg.NoExecutionerMonoErr, Assert.Throws<InvalidOperationException>(() => Arities.Call(real, "ExecuteAsync", args)).Message);
+
+        _kit.Step(2);
+        Assert.Equal(0, calls);
+        Assert.Empty(_kit.Journal);
+        Assert.Empty(_kit.Exceptions);
     }
 }

@@ -65,6 +65,89 @@ public sealed class TaskAssetTests
         Assert.Equal(expected, _kit.Journal);
     }
 
+    private IEnumerator Failing(string name, int framesFirst)
+    {
+        _kit.Note(name + ":start");
+        for (int i = 0; i < framesFirst; i++) yield return null;
+        throw new InvalidOperationException(name + " broke");
+    }
+
+    private ITaskAsync FailingEntry(string kind) => kind switch
+    {
+        "fails later" => new KTaskAsync(true, () => Failing("A", 2), _kit.Executioner),
+        "fails at once" => new KTaskAsync(true, () => Failing("A", 0), _kit.Executioner),
+        _ => new KTaskAsync(true, () => Failing("A", 0), null), // refused when its run is asked for
+    };
+
+    [Theory]
+    [InlineData("fails later", true, new[] { "0:A:start" }, false)]
+    [InlineData("fails at once", true, new[] { "0:A:start" }, false)]
+    [InlineData("fails at once", false, new[] { "0:A:start" }, false)]
+    [InlineData("has no executioner", true, new string[0], false)]
+    // Not waited for, a later failure is not the run's: it has gone on and finished by then.
+    [InlineData("fails later", false, new[] { "0:A:start", "0:B:start", "0:finish", "0:event", "1:B:end" }, true)]
+    public void An_async_entry_that_fails_stops_the_pass_without_a_finish_and_faults_the_run(string kind, bool waitForCompletion, string[] expected, bool finishes)
+    {
+        var asset = DataAsset.Create<TaskAsset>();
+        asset.tasktype = TaskType.Async;
+        asset.waitForCompletion = waitForCompletion;
+        asset.asyncTasks!.Add(FailingEntry(kind));
+        asset.asyncTasks.Add(Body("B", 1));
+        TaskAsset copy = asset.GetPrepared(_kit.Host);
+        copy.OnFinish += () => _kit.Note("event");
+
+        Routine run = _kit.Start(copy.ExecuteAsync(() => _kit.Note("finish")));
+        _kit.Step(4);
+
+        Assert.Equal(expected, _kit.Journal);
+        Assert.True(run.IsDone);
+        Assert.Equal(!finishes, run.Faulted);
+        string error = Assert.Single(_kit.Exceptions);
+        Assert.Contains(kind == "has no executioner" ? Msg.NoExecutionerMonoErr.Trim() : "A broke", error);
+    }
+
+    [Fact]
+    public void A_tickable_task_that_throws_ends_the_cycle_without_a_finish_and_faults_the_run()
+    {
+        var asset = DataAsset.Create<TaskAsset>();
+        asset.tasktype = TaskType.Tickable;
+        int calls = 0;
+        asset.tasks!.Add(new KTask(() =>
+        {
+            if (++calls == 2) throw new InvalidOperationException("tick broke");
+        }));
+        asset.stopCondition = Switch(false, out _);
+        TaskAsset copy = asset.GetPrepared(_kit.Host);
+        copy.OnFinish += () => _kit.Note("event");
+
+        Routine run = _kit.Start(copy.ExecuteAsync(() => _kit.Note("finish")));
+        _kit.Step(4);
+
+        Assert.Equal(2, calls);
+        Assert.True(run.Faulted);
+        Assert.Empty(_kit.Journal);
+        Assert.Single(_kit.Exceptions, e => e.Contains("tick broke"));
+    }
+
+    [Fact]
+    public void A_failed_run_scheduled_as_a_job_stops_the_scheduler_there_and_reports_once()
+    {
+        var asset = DataAsset.Create<TaskAsset>();
+        asset.tasktype = TaskType.Async;
+        asset.asyncTasks!.Add(FailingEntry("fails later"));
+        TaskAsset copy = asset.GetPrepared(_kit.Host);
+        var scheduler = new VorlaSDK.CoreDataLib.FSerialTaskScheduler(_kit.Host);
+        scheduler.ScheduleTask(copy.ExecuteAsync(() => _kit.Note("finish")), () => _kit.Note("job complete"), "asset", 0);
+        scheduler.ScheduleTask(() => _kit.Note("next job"), "after", 1);
+
+        scheduler.PushForExecution();
+        _kit.Step(5);
+
+        Assert.Equal(new[] { "0:A:start" }, _kit.Journal);
+        Assert.True(scheduler.IsFaulted);
+        Assert.Single(_kit.Exceptions);
+    }
+
     public static TheoryData<TickableType, string[]> Rhythms() => new()
     {
         { TickableType.Update, new[] { "0:A", "1:B", "2:A", "3:B", "4:finish" } },
@@ -161,10 +244,32 @@ public sealed class TaskAssetTests
     }
 
     [Theory]
+    [InlineData(0f, false)]
+    [InlineData(-2f, false)]
+    [InlineData(0f, true)]
+    [InlineData(-0.5f, true)]
+    public void A_tickable_seconds_asset_with_an_interval_of_zero_or_less_waits_one_frame_after_each_task(float seconds, bool realtime)
+    {
+        var asset = DataAsset.Create<TaskAsset>();
+        asset.tasktype = TaskType.Tickable;
+        asset.tickableType = TickableType.XSeconds;
+        asset.secondInterval = seconds;
+        asset.isRealtime = realtime;
+        asset.tasks!.AddRange(new ITask?[] { Note("A"), Note("B") });
+        asset.stopCondition = Switch(false, out TaskTestSwitch stop);
+        TaskAsset copy = asset.GetPrepared(_kit.Host);
+
+        copy.Execute(() => _kit.Note("finish"));
+        _kit.Step(3);
+        stop.isTrue = true;
+        _kit.Step(3);
+        Assert.Equal(new[] { "0:A", "1:B", "2:A", "3:B", "4:finish" }, _kit.Journal);
+    }
+
+    [Theory]
     [InlineData(TickableType.XFrames, 0, 0.2f, Msg.FrameErr)]
     [InlineData(TickableType.XFrames, -1, 0.2f, Msg.FrameErr)]
-    [InlineData(TickableType.XSeconds, 1, 0f, Msg.SecondErr)]
-    [InlineData(TickableType.XSeconds, 1, -2f, Msg.SecondErr)]
+    [InlineData(TickableType.XSeconds, 1, float.NaN, Msg.SecondErr)]
     public void Tickable_assets_with_an_interval_that_would_never_wait_are_refused(TickableType rhythm, int frames, float seconds, string message)
     {
         var asset = DataAsset.Create<TaskAsset>();
@@ -277,14 +382,18 @@ public sealed class TaskAssetTests
         Assert.Equal(new[] { "4:finish" }, _kit.Journal);
     }
 
-    [Theory]
-    [InlineData("\"tickableType\": \"XFrames\", \"frameInterval\": 0", "Frame Interval can not be less than 2!")]
-    [InlineData("\"tickableType\": \"XSeconds\", \"secondInterval\": 0", "Second wait or interval must be greater than zero!")]
-    public void An_asset_file_with_an_unusable_tickable_interval_is_refused_at_load(string fields, string message)
+    [Fact]
+    public void An_asset_file_with_a_frame_interval_below_one_is_refused_at_load_and_one_with_zero_seconds_loads()
     {
-        using var content = new TaskContent(("assets/bad.json", $$$"""{"type": "TaskAsset", "fields": {"tasktype": "Tickable", {{{fields}}}}}"""));
+        using var content = new TaskContent(
+            ("assets/bad.json", """{"type": "TaskAsset", "fields": {"tasktype": "Tickable", "tickableType": "XFrames", "frameInterval": 0}}"""),
+            ("assets/zero.json", """{"type": "TaskAsset", "fields": {"tasktype": "Tickable", "tickableType": "XSeconds", "secondInterval": 0}}"""));
         var e = Assert.Throws<DataException>(() => content.Asset<TaskAsset>("assets/bad.json"));
         Assert.Contains("assets/bad.json", e.Message);
-        Assert.Contains(message, e.Message);
+        Assert.Contains("Frame Interval can not be less than 2!", e.Message);
+
+        TaskAsset zero = content.Asset<TaskAsset>("assets/zero.json");
+        Assert.Equal(0f, zero.secondInterval);
+        Assert.NotNull(zero.GetPrepared(_kit.Host).waitSec);
     }
 }

@@ -10,7 +10,10 @@ public class TaskTestSwitch : ICondition
 {
     public bool isTrue;
 
-    public bool Validate() => isTrue;
+    /// <summary>Makes every test throw, as a condition with a fault in it would.</summary>
+    public bool broken;
+
+    public bool Validate() => broken ? throw new InvalidOperationException("switch broke") : isTrue;
 }
 
 /// <summary>A data asset that wired tasks call.</summary>

@@ -27,12 +27,15 @@ public sealed class TickableTaskTests
         return rows;
     }
 
-    private object MakeTickable(string family, bool arrays, int n, bool waitForCompletion, Delegate callback, int frameInterval = 2)
+    private object MakeTickable(string family, bool arrays, int n, bool waitForCompletion, Delegate? callback, int frameInterval = 2)
+        => MakeTickable(family, n, waitForCompletion, callback, _kit.Executioner, frameInterval);
+
+    private static object MakeTickable(string family, int n, bool waitForCompletion, Delegate? callback, Engine.Behaviour? executioner, int frameInterval = 2)
     {
         Type type = Arities.Task(family, n);
-        if (family.StartsWith("KTaskEveryXFrame")) return Arities.Make(type, waitForCompletion, frameInterval, callback, _kit.Executioner);
-        if (family.StartsWith("KTaskEveryXSecond")) return Arities.Make(type, waitForCompletion, false, 0.04f, callback, _kit.Executioner);
-        return Arities.Make(type, waitForCompletion, callback, _kit.Executioner);
+        if (family.StartsWith("KTaskEveryXFrame")) return Arities.Make(type, waitForCompletion, frameInterval, callback, executioner);
+        if (family.StartsWith("KTaskEveryXSecond")) return Arities.Make(type, waitForCompletion, false, 0.04f, callback, executioner);
+        return Arities.Make(type, waitForCompletion, callback, executioner);
     }
 
     [Theory]
@@ -142,6 +145,22 @@ public sealed class TickableTaskTests
         Assert.Equal(new[] { "0:call1", "1:call1", "2:call2", "3:call2" }, _kit.Journal);
     }
 
+    [Fact]
+    public void A_waiting_run_whose_callback_throws_is_faulted_and_calls_no_more()
+    {
+        int calls = 0;
+        var task = new KTaskEveryFrame(true, () =>
+        {
+            if (++calls == 2) throw new InvalidOperationException("tick broke");
+        }, _kit.Executioner);
+        task.SetStopCondition(() => false);
+        Routine run = _kit.Start(task.ExecuteAsync());
+        _kit.Step(4);
+        Assert.True(run.Faulted);
+        Assert.Equal(2, calls);
+        Assert.Single(_kit.Exceptions, e => e.Contains("tick broke"));
+    }
+
     public static TheoryData<Func<TaskKit, object>, string> UnusableIntervals() => new()
     {
         { kit => new KTaskEveryXFrame(true, 0, null, kit.Executioner), Msg.FrameErr },
@@ -170,5 +189,37 @@ public sealed class TickableTaskTests
         Assert.Equal(Msg.FrameErr, Assert.Throws<InvalidOperationException>(() => task.ExecuteAsync()).Message);
         Assert.Equal(Msg.NoExecutionerMonoErr,
             Assert.Throws<InvalidOperationException>(() => new KTaskEveryFrame(true, null, null).ExecuteAsync()).Message);
+    }
+
+    public static TheoryData<string, bool, int> Forms()
+    {
+        var rows = new TheoryData<string, bool, int>();
+        foreach (string name in new[] { "KTaskEveryFrame", "KTaskEveryXFrame", "KTaskEveryXSecond" })
+        {
+            foreach (int n in Arities.Plain) rows.Add(name, false, n);
+            foreach (int n in Arities.Arrays) rows.Add(name + "TArray", true, n);
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void Without_an_executioner_a_run_whose_start_condition_fails_ends_quietly_and_one_that_holds_is_refused(string family, bool arrays, int n)
+    {
+        int calls = 0;
+        Delegate callback = Arities.Recorder(Arities.Callback(arrays ? "OnDoAnythingArray" : "OnDoAnything", n), _ => calls++);
+        object?[] args = Arities.Arguments(n, arrays);
+        object shut = MakeTickable(family, n, true, callback, null);
+        ((ISetStartCondition)shut).SetStartCondition(() => false);
+        ((ISetStopCondition)shut).SetStopCondition(() => false);
+        // Without a callback the rhythm would still run (and wait) on the executioner.
+        object silent = MakeTickable(family, n, true, null, null);
+
+        Assert.True(_kit.Start((IEnumerator)Arities.Call(shut, "ExecuteAsync", args)!).IsDone);
+        Assert.Equal(Msg.NoExecutionerMonoErr, Assert.Throws<InvalidOperationException>(() => Arities.Call(silent, "ExecuteAsync", args)).Message);
+
+        _kit.Step(2);
+        Assert.Equal(0, calls);
+        Assert.Empty(_kit.Exceptions);
     }
 }

@@ -132,6 +132,25 @@ public sealed class WaitTaskTests
         Assert.Equal(new[] { "1:first", "5:second" }, _kit.Journal);
     }
 
+    [Fact]
+    public void A_wait_until_asset_whose_condition_throws_reports_no_finish_and_its_run_is_faulted()
+    {
+        var condition = DataAsset.Create<ConditionAsset>();
+        condition.conditions!.Add(new TaskTestSwitch { broken = true });
+        var asset = DataAsset.Create<WaitTaskAsset>();
+        asset.waitTaskType = WaitTaskType.WaitUntil;
+        asset.stopCondition = condition;
+        WaitTaskAsset copy = asset.GetPrepared(_kit.Host);
+        copy.OnFinish += () => _kit.Note("event");
+
+        Routine run = _kit.Start(copy.ExecuteAsync(() => _kit.Note("finish")));
+        _kit.Step(2);
+
+        Assert.True(run.Faulted);
+        Assert.Empty(_kit.Journal);
+        Assert.Single(_kit.Exceptions, e => e.Contains("switch broke"));
+    }
+
     public static TheoryData<WaitTaskType, bool, string> Unprepared() => new()
     {
         { WaitTaskType.WaitSecond, false, Msg.InvalidWaitSec },
