@@ -7,9 +7,10 @@ public static class BotLauncher
 {
     /// <summary>
     /// A play-through starts from fresh progress, so it refuses a data directory that already holds
-    /// anything (saved progress, logs, someone's files) rather than deleting or reusing it.
+    /// anything (saved progress, logs, someone's files) rather than deleting or reusing it, and one
+    /// it cannot write to, since its levels follow from the progress it saves.
     /// </summary>
-    /// <exception cref="HostFailure">The directory cannot be made or is not empty.</exception>
+    /// <exception cref="HostFailure">The directory cannot be made, is not empty or cannot be written.</exception>
     public static void CheckDataDirectory(HostOptions options, HostEnvironment environment)
     {
         if (!options.PlayAll) return;
@@ -24,6 +25,14 @@ public static class BotLauncher
         }
         if (Directory.EnumerateFileSystemEntries(path).Any())
             throw new HostFailure(ExitCodes.Usage, $"--play-all starts from fresh progress, but the data directory '{path}' is not empty; give an empty or new directory with --data-dir (nothing in it was touched).");
+        try
+        {
+            DataDirectory.CheckWritable(path, environment.Files);
+        }
+        catch (IOException e)
+        {
+            throw new HostFailure(ExitCodes.Usage, $"--play-all saves progress from level to level, but {char.ToLowerInvariant(e.Message[0])}{e.Message[1..]}; give a directory it can write to with --data-dir.", e);
+        }
     }
 
     /// <summary>Adds the bot to the session's world when asked for; returns the play-through, or null.</summary>

@@ -40,6 +40,8 @@ public static class GameHost
             return e.ExitCode;
         }
         if (replay is not null) options = replay.Options;
+        // Scratch folders of replays that were killed.
+        ReplayScratch.RemoveStale(ReplayScratch.Root, DateTime.UtcNow);
 
         IFrontEnd? frontEnd = options.Headless
             ? new HeadlessFrontEnd(environment.Out)

@@ -18,8 +18,11 @@ public sealed class GameSession
     private bool _shutDown;
 
     private GameSession(HostOptions options, string contentRoot, string? dataDirectory, World world,
-        ContentLoader content, PreferenceStore preferences, CountingLogSink counter, IReadOnlyList<string> buildList)
+        ContentLoader content, PreferenceStore preferences, CountingLogSink counter, IReadOnlyList<string> buildList,
+        IFileSystem files, FileReports reports)
     {
+        Files = files;
+        Reports = reports;
         Options = options;
         ContentRoot = contentRoot;
         DataDirectory = dataDirectory;
@@ -54,6 +57,12 @@ public sealed class GameSession
 
     public IReadOnlyList<string> BuildList { get; }
 
+    /// <summary>What the run's files are written through.</summary>
+    public IFileSystem Files { get; }
+
+    /// <summary>Where a file the run cannot write is reported to the player.</summary>
+    public FileReports Reports { get; }
+
     /// <summary>
     /// The level scene <c>--level</c> asked for, or null. The run still boots the boot scene; the
     /// level manager starts at this build index in place of the saved level.
@@ -80,10 +89,16 @@ public sealed class GameSession
             ? new WorldOptions { Clock = clock, Seed = seed }
             : new WorldOptions { Clock = clock });
         var counter = new CountingLogSink();
+        IFileSystem files = environment.Files;
+        var reports = new FileReports(environment.Error) { Counter = counter };
         var standardError = new TextLogSink(environment.Error);
         world.Log.AddSink(standardError);
         world.Log.AddErrorSink(new SilencedErrorRoute(world.Log, standardError));
-        if (dataDirectory is not null) world.Log.AddErrorSink(new ErrorLogFile(dataDirectory));
+        if (dataDirectory is not null)
+        {
+            reports.ErrorLog = new ErrorLogFile(dataDirectory) { Files = files, Report = reports.Report };
+            world.Log.AddErrorSink(reports.ErrorLog);
+        }
         world.Log.AddErrorSink(counter);
         if (dataProblem is not null) world.Log.Warning($"{dataProblem}; playing with default preferences, and nothing is saved this run.");
 
@@ -123,15 +138,19 @@ public sealed class GameSession
         world.Scenes.Source = content;
         world.Scenes.SetBuildList(buildList);
 
+        // The back-off of failed saves runs on the world's own time, so a virtual clock stays untouched.
         PreferenceStore preferences = dataDirectory is null
             ? PreferenceStore.InMemory(world.Log)
-            : new PreferenceStore(Path.Combine(dataDirectory, PreferencesFileName), world.Log);
+            : new PreferenceStore(Path.Combine(dataDirectory, PreferencesFileName), world.Log) { Files = files, Clock = () => world.Time.UnscaledTime, Report = reports.Report };
         preferences.Load();
         world.Preferences = preferences;
         world.EndOfFrameFlush += preferences.Flush;
-        AnalyticsService.Attach(world, dataDirectory is null ? new UnrecordedAnalytics() : JsonLinesAnalytics.InDataDirectory(dataDirectory, world.Log));
+        if (preferences.IsPersistent) world.AddModule(new SaveNotice(preferences));
+        AnalyticsService.Attach(world, dataDirectory is null
+            ? new UnrecordedAnalytics()
+            : new JsonLinesAnalytics(Path.Combine(dataDirectory, JsonLinesAnalytics.FileName), world.Log) { Files = files, Report = reports.Report });
 
-        var session = new GameSession(options, contentRoot, dataDirectory, world, content, preferences, counter, buildList);
+        var session = new GameSession(options, contentRoot, dataDirectory, world, content, preferences, counter, buildList, files, reports);
         world.Scenes.LoadRefused += session.OnLoadRefused;
         return session;
     }
@@ -164,8 +183,9 @@ public sealed class GameSession
         if (_shutDown) return;
         _shutDown = true;
         World.Quit();
-        // Quit raises the end-of-frame flush; saving directly as well keeps the guarantee independent of that.
-        Preferences.Flush();
+        // Quit raises the end-of-frame flush; saving directly as well keeps the guarantee independent
+        // of that, and a save still waiting out its back-off gets its last try.
+        Preferences.SaveNow();
     }
 
     private void OnLoadRefused(Engine.Scenes.SceneLoadRefusal refusal) => RefusedLoads++;

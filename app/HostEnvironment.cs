@@ -15,6 +15,9 @@ public sealed class HostEnvironment
     /// <summary>Reads an environment variable (the data directory override).</summary>
     public Func<string, string?> GetEnvironment { get; init; } = Environment.GetEnvironmentVariable;
 
+    /// <summary>The files the run writes (preferences, logs, analytics, recording, screenshot) go through it.</summary>
+    public Engine.Storage.IFileSystem Files { get; init; } = Engine.Storage.DiskFileSystem.Instance;
+
     /// <summary>Creates the window front end; null while no window backend is built.</summary>
     public Func<HostOptions, IFrontEnd>? CreateWindowFrontEnd { get; init; }
 

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Diagnostics;
 using Engine.Raylib;
 using Engine.Timing;
 
@@ -56,23 +57,29 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
             if (watch is null || watch.Draw) window.Render(world);
             if (watch is { Reached: true }) break;
         }
+        // The run still ends as it would (recording, play-through); only the exit code says the picture is missing.
+        int code = ExitCodes.Success;
         if (watch is { Reached: false })
-            throw new HostFailure(ExitCodes.Faulted, $"The screenshot moment {_options.ScreenshotAt} was not reached in {ran} frames; no screenshot saved.");
-        if (_options.Screenshot is string path)
+        {
+            session.Reports.Report(LogLevel.Error, $"The screenshot moment {_options.ScreenshotAt} was not reached in {ran} frames; no screenshot saved.");
+            code = ExitCodes.Faulted;
+        }
+        else if (_options.Screenshot is string path)
         {
             try
             {
-                window.SaveScreenshot(path);
+                window.SaveScreenshot(path, session.Files);
             }
             catch (IOException e)
             {
-                throw new HostFailure(ExitCodes.Faulted, e.Message, e);
+                session.Reports.Report(LogLevel.Error, e.Message);
+                code = ExitCodes.Faulted;
             }
         }
         // The game hears that it quits while its window still exists.
         session.Shutdown();
         Dispose();
-        return ExitCodes.Success;
+        return code;
     }
 
     /// <summary>Closes the window if it is open.</summary>

@@ -1,5 +1,6 @@
 using Engine.Rendering;
 using Engine.Timing;
+using Engine.Storage;
 using Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -180,32 +181,70 @@ public sealed unsafe class GameWindow : IDisposable
 
     /// <summary>Writes the last drawn frame as a PNG file (the directory is created when missing).</summary>
     /// <exception cref="IOException">The file could not be written.</exception>
-    public void SaveScreenshot(string path)
+    public void SaveScreenshot(string path) => SaveScreenshot(path, DiskFileSystem.Instance);
+
+    /// <summary>
+    /// Writes the last drawn frame as a PNG file through <paramref name="files"/>. A file cut short
+    /// (a full disk) is removed again when it is a plain file, so no broken picture stays behind.
+    /// </summary>
+    /// <exception cref="IOException">The file could not be written; the message names it and the reason.</exception>
+    public void SaveScreenshot(string path, IFileSystem files)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(files);
         Image image = RL.LoadImageFromTexture(_frame.Texture);
         int size = 0;
         byte* png = null;
+        string? problem = null;
         try
         {
             RL.ImageFlipVertical(ref image);
             RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             fixed (byte* type = ".png\0"u8) png = RL.ExportImageToMemory(image, (sbyte*)type, &size);
-            if (png is null || size <= 0) throw new IOException($"Could not encode the screenshot for '{path}' as PNG.");
-            string full = Path.GetFullPath(path);
-            string? directory = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-            using var file = new FileStream(full, FileMode.Create, FileAccess.Write);
-            file.Write(new ReadOnlySpan<byte>(png, size));
+            if (png is null || size <= 0) problem = "the picture could not be encoded as PNG";
+            else WritePicture(files, Path.GetFullPath(path), new ReadOnlySpan<byte>(png, size));
         }
-        catch (Exception e) when (e is UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new IOException($"Could not write the screenshot to '{path}': {e.Message}", e);
+            problem = e.Message.TrimEnd('.', ' ');
         }
         finally
         {
             if (png is not null) RL.MemFree(png);
             RL.UnloadImage(image);
+        }
+        if (problem is not null) throw new IOException($"Could not write the screenshot to '{path}': {problem}; no screenshot saved.");
+    }
+
+    private static void WritePicture(IFileSystem files, string path, ReadOnlySpan<byte> bytes)
+    {
+        string? directory = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(directory)) files.CreateDirectory(directory);
+        Stream file = files.OpenWrite(path, append: false);
+        // Only a seekable file is a plain one: a device or a pipe is never deleted.
+        bool plain = file.CanSeek;
+        bool written = false;
+        try
+        {
+            file.Write(bytes);
+            written = true;
+        }
+        finally
+        {
+            file.Dispose();
+            if (!written && plain) TryDelete(files, path);
+        }
+    }
+
+    private static void TryDelete(IFileSystem files, string path)
+    {
+        try
+        {
+            files.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The error says the screenshot was not saved; a part of it is left.
         }
     }
 

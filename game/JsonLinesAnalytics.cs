@@ -2,14 +2,16 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Engine.Diagnostics;
+using Engine.Storage;
 
 /// <summary>
 /// The desktop build's analytics SDK: appends one JSON line per report to a file (normally
 /// <see cref="FileName"/> in the user's data directory):
 /// <c>{"event":"gameStarted","level":"3","time":"…Z"}</c> and
 /// <c>{"event":"gameFinished","level":"3","levelComplete":true,"score":12,"time":"…Z"}</c>.
-/// A failed write is logged as an error (once until a write succeeds again) and never thrown:
-/// analytics must not stop the game.
+/// A failed write is reported once as an error naming the file, never thrown (analytics must not
+/// stop the game), and ends the records for the run: a line cut short by a full disk is removed
+/// again, so the file holds whole reports only.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalyticsSdk
 {
@@ -20,7 +22,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsSdk
     private readonly Func<DateTimeOffset> _now;
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
     private readonly Utf8JsonWriter _writer;
-    private bool _failureReported;
+    private bool _stopped;
 
     /// <summary>Records into <paramref name="filePath"/>; <paramref name="now"/> stamps the reports (the UTC wall clock when null).</summary>
     public JsonLinesAnalytics(string filePath, Log log, Func<DateTimeOffset>? now = null)
@@ -41,6 +43,15 @@ public sealed class JsonLinesAnalytics : IAnalyticsSdk
     /// <summary>Absolute path of the records file.</summary>
     public string FilePath { get; }
 
+    /// <summary>The files it writes; the disk unless a test gives its own.</summary>
+    public IFileSystem Files { get; init; } = DiskFileSystem.Instance;
+
+    /// <summary>Where the one report of a failed write goes, with its level; the log when null.</summary>
+    public Action<LogLevel, string>? Report { get; init; }
+
+    /// <summary>Why reports are no longer recorded; null while they are.</summary>
+    public string? Problem { get; private set; }
+
     public void GameStarted(string levelNumber) => Append(AnalyticsReport.GameStartedEvent, levelNumber, null, null);
 
     public void GameFinished(bool levelComplete, float score, string levelNumber) =>
@@ -48,6 +59,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsSdk
 
     private void Append(string eventName, string levelNumber, bool? levelComplete, float? score)
     {
+        if (_stopped) return;
         _buffer.ResetWrittenCount();
         _writer.Reset(_buffer);
         _writer.WriteStartObject();
@@ -67,20 +79,15 @@ public sealed class JsonLinesAnalytics : IAnalyticsSdk
 
         try
         {
-            string? directory = Path.GetDirectoryName(FilePath);
-            if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            stream.Write(_buffer.WrittenSpan);
+            LineFiles.Append(Files, FilePath, _buffer.WrittenSpan);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            if (!_failureReported)
-            {
-                _failureReported = true;
-                _log.Error($"Could not record the analytics report '{eventName}' in '{FilePath}': {e.Message}. Later reports are still tried.");
-            }
-            return;
+            _stopped = true;
+            Problem = e.Message.TrimEnd('.', ' ');
+            string message = $"Could not record the analytics report '{eventName}' in '{FilePath}': {Problem}. No more reports are recorded this run.";
+            if (Report is { } report) report(LogLevel.Error, message);
+            else _log.Error(message);
         }
-        _failureReported = false;
     }
 }

@@ -19,7 +19,7 @@ public sealed class ReplaySession : IDisposable
     private readonly RunRecording? _recording;
     private readonly string _path;
     private IReadOnlyDictionary<string, string> _preferences = new Dictionary<string, string>();
-    private string? _scratchDataDir;
+    private ReplayScratch? _scratch;
     private RecordingWriter? _writer;
     private InputRecorder? _recorder;
     private InputPlayer? _player;
@@ -96,8 +96,8 @@ public sealed class ReplaySession : IDisposable
             }
             else
             {
-                data = Path.Combine(Path.GetTempPath(), "runwayrush-replay", Guid.NewGuid().ToString("N"));
-                _scratchDataDir = data;
+                _scratch = ReplayScratch.Create();
+                data = _scratch.Path;
             }
             Directory.CreateDirectory(data);
             foreach ((string name, string text) in _recording.Header.Preferences) File.WriteAllText(Path.Combine(data, name), text);
@@ -130,12 +130,14 @@ public sealed class ReplaySession : IDisposable
             o.Bot?.ToString().ToLowerInvariant(), o.PlayAll, content, _preferences);
         try
         {
-            _writer = RecordingWriter.Create(_path, header);
+            _writer = RecordingWriter.Create(_path, header, session.Files);
         }
         catch (IOException e)
         {
             throw new HostFailure(ExitCodes.Usage, $"Cannot write the recording '{_path}': {e.Message}", e);
         }
+        FileReports reports = session.Reports;
+        _writer.Failed = problem => reports.Report(Engine.Diagnostics.LogLevel.Error, $"{problem}. The run goes on, but the recording is incomplete.");
         _recorder = world.AddModule(new InputRecorder(_writer, o.Headless ? null : WindowSignals.OfOpenWindow()));
     }
 
@@ -149,7 +151,10 @@ public sealed class ReplaySession : IDisposable
             RunOutcome outcome = RunOutcome.Capture(world, _recorder.Frames, _recorder.Results);
             _writer.WriteEnd(outcome);
             _writer.Dispose();
+            bool complete = _writer.Complete;
             _writer = null;
+            // An incomplete recording was reported when it broke off; it cannot be replayed.
+            if (!complete) return Math.Max(code, ExitCodes.Faulted);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"recorded {outcome.Frames} frames to {_path}: {outcome.Result} on {outcome.Scene}"));
             return code;
         }
@@ -189,17 +194,7 @@ public sealed class ReplaySession : IDisposable
     {
         _writer?.Dispose();
         _writer = null;
-        if (_scratchDataDir is not null)
-        {
-            try
-            {
-                Directory.Delete(_scratchDataDir, recursive: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // A scratch folder left in the temp folder harms nothing.
-            }
-            _scratchDataDir = null;
-        }
+        _scratch?.Dispose();
+        _scratch = null;
     }
 }

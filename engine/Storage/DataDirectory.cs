@@ -50,6 +50,37 @@ public static class DataDirectory
     }
 
     /// <summary>
+    /// Checks that files can be made in <paramref name="path"/> by creating and removing a small
+    /// probe file there (a folder can be readable and still refuse every save).
+    /// </summary>
+    /// <exception cref="IOException">Nothing can be written there; the message names the folder and the reason.</exception>
+    public static void CheckWritable(string path, IFileSystem files)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(files);
+        string probe = Path.Combine(path, ".write-check-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            files.WriteDurably(probe, "ok"u8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new IOException($"Cannot write in the user data directory '{path}': {e.Message.TrimEnd('.', ' ')}", e);
+        }
+        finally
+        {
+            try
+            {
+                if (files.FileExists(probe)) files.Delete(probe);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left behind only when the folder stopped allowing changes in between.
+            }
+        }
+    }
+
+    /// <summary>
     /// The value of <c>--data-dir</c> in <paramref name="args"/> (<c>--data-dir PATH</c> or
     /// <c>--data-dir=PATH</c>; the last one wins), or null when absent.
     /// </summary>

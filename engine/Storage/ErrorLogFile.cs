@@ -10,7 +10,9 @@ namespace Engine.Storage;
 /// <see cref="MaxBytes"/> it is rotated to <c>errors.log.1</c> (one old generation). An entry that
 /// recurs (a callback failing every frame) is written in full once, then only as a count at its
 /// 10th, 100th, 1000th… time, so it neither floods the file nor rotates the first report away.
-/// Never throws.
+/// Never throws: when the file cannot be written (a full disk, a folder that refuses), the entry
+/// that failed is cut off again, <see cref="Report"/> hears it once and nothing more is written to
+/// the file this run.
 /// Register it with <see cref="Log.AddErrorSink"/> so the debug-output switch does not silence it.
 /// </summary>
 public sealed class ErrorLogFile : ILogSink
@@ -23,8 +25,8 @@ public sealed class ErrorLogFile : ILogSink
 
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
 
-    private readonly string _directory;
     private readonly RepeatFilter _repeats = new();
+    private bool _stopped;
 
     /// <summary>Creates a sink writing to <c>errors.log</c> in <paramref name="directory"/>.</summary>
     public ErrorLogFile(string directory, long maxBytes = DefaultMaxBytes)
@@ -32,8 +34,7 @@ public sealed class ErrorLogFile : ILogSink
         if (string.IsNullOrWhiteSpace(directory))
             throw new ArgumentException("The error log needs a non-empty directory.", nameof(directory));
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
-        _directory = Path.GetFullPath(directory);
-        FilePath = Path.Combine(_directory, FileName);
+        FilePath = Path.Combine(Path.GetFullPath(directory), FileName);
         RotatedPath = FilePath + ".1";
         MaxBytes = maxBytes;
     }
@@ -47,10 +48,19 @@ public sealed class ErrorLogFile : ILogSink
     /// <summary>Size beyond which the file is rotated before the next entry is appended.</summary>
     public long MaxBytes { get; }
 
+    /// <summary>The files it writes; the disk unless a test gives its own.</summary>
+    public IFileSystem Files { get; init; } = DiskFileSystem.Instance;
+
+    /// <summary>Hears, once, that the file cannot be written and why (an error naming the file).</summary>
+    public Action<LogLevel, string>? Report { get; init; }
+
+    /// <summary>Why the file is no longer written; null while it is.</summary>
+    public string? Problem { get; private set; }
+
     /// <summary>Appends Error and Exception entries; other levels are ignored.</summary>
     public void Write(LogLevel level, string message)
     {
-        if (level != LogLevel.Error && level != LogLevel.Exception) return;
+        if (_stopped || (level != LogLevel.Error && level != LogLevel.Exception)) return;
         if (!_repeats.ShouldWrite(level, message, out long repeats)) return;
         try
         {
@@ -59,19 +69,23 @@ public sealed class ErrorLogFile : ILogSink
             string text = repeats > 0 ? RepeatFilter.RepeatNote(message, repeats) : message;
             byte[] entry = Utf8NoBom.GetBytes($"{stamp} [{tag}] {text}{Environment.NewLine}");
 
-            Directory.CreateDirectory(_directory);
-            var info = new FileInfo(FilePath);
-            if (info.Exists && info.Length > 0 && info.Length + entry.Length > MaxBytes)
-            {
-                File.Move(FilePath, RotatedPath, overwrite: true);
-            }
-
-            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            stream.Write(entry);
+            long length = Files.FileLength(FilePath);
+            if (length > 0 && length + entry.Length > MaxBytes) Files.Move(FilePath, RotatedPath, overwrite: true);
+            LineFiles.Append(Files, FilePath, entry);
         }
-        catch
+        catch (Exception e)
         {
-            // Logging an error must never become a second error.
+            // Logging an error must never become a second error: say so once and stop.
+            _stopped = true;
+            Problem = e.Message.TrimEnd('.', ' ');
+            try
+            {
+                Report?.Invoke(LogLevel.Error, $"Cannot write the error log '{FilePath}': {Problem}. Later errors are not written to it this run.");
+            }
+            catch
+            {
+                // The report's own writer failing changes nothing here.
+            }
         }
     }
 }

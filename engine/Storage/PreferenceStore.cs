@@ -7,15 +7,23 @@ namespace Engine.Storage;
 
 /// <summary>
 /// The player's saved 32-bit integers by key, persisted to one small JSON file
-/// (<c>{"version":1,"values":{...}}</c>, keys sorted). Saves are atomic and keep the previous file
-/// as <c>&lt;name&gt;.bak</c>; a damaged file is set aside as <c>&lt;name&gt;.damaged-&lt;UTC stamp&gt;</c>,
-/// never deleted, and the backup is loaded instead. Write failures are logged, not thrown, and
-/// retried on the next <see cref="Flush"/>.
+/// (<c>{"version":1,"values":{...}}</c>, keys sorted). Saves are atomic (a temporary file flushed
+/// to disk, renamed over the file, then the directory flushed) and keep the previous file as
+/// <c>&lt;name&gt;.bak</c>, itself written the same way; a save never depends on the backup. A
+/// damaged file is set aside as <c>&lt;name&gt;.damaged-&lt;UTC stamp&gt;</c>, never deleted, and the
+/// backup is loaded instead. A failed save is reported once (<see cref="SaveProblem"/> says why
+/// until a save succeeds), never thrown, and retried on the next change or after a back-off.
 /// </summary>
 public sealed class PreferenceStore
 {
     /// <summary>Format version written to and accepted from the file.</summary>
     public const int FormatVersion = 1;
+
+    /// <summary>Seconds before the first retry of a failed save that no change asked for; doubled after each further failure.</summary>
+    public const double FirstRetryDelay = 2.0;
+
+    /// <summary>Longest wait between retries.</summary>
+    public const double MaxRetryDelay = 32.0;
 
     private readonly Log _log;
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
@@ -23,12 +31,15 @@ public sealed class PreferenceStore
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
     private readonly Utf8JsonWriter _writer;
     private bool _loaded;
-    private bool _failureReported;
+    private int _failures;
+    private double _retryAt;
+    private bool _changedSinceFailure;
+    private string? _backupProblem;
     // A damaged main file that could not be moved aside at load; it must not be overwritten
     // until it has been.
     private bool _mainNeedsSetAside;
 
-    private enum FileState { Missing, Good, Damaged }
+    private enum FileState { Missing, Good, Damaged, Folder }
 
     /// <summary>Creates a store for <paramref name="filePath"/>; nothing is read until <see cref="Load"/>.</summary>
     public PreferenceStore(string filePath, Log log)
@@ -39,6 +50,7 @@ public sealed class PreferenceStore
         FilePath = Path.GetFullPath(filePath);
         BackupPath = FilePath + ".bak";
         TempPath = FilePath + ".tmp";
+        BackupTempPath = BackupPath + ".tmp";
         _log = log;
         _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
     }
@@ -46,7 +58,7 @@ public sealed class PreferenceStore
     private PreferenceStore(Log log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        FilePath = BackupPath = TempPath = "";
+        FilePath = BackupPath = TempPath = BackupTempPath = "";
         IsPersistent = false;
         _log = log;
         _writer = new Utf8JsonWriter(_buffer);
@@ -69,6 +81,24 @@ public sealed class PreferenceStore
 
     /// <summary>Absolute path of the file a save writes before renaming it over <see cref="FilePath"/>.</summary>
     public string TempPath { get; }
+
+    /// <summary>Absolute path of the file the backup is written to before it is renamed over <see cref="BackupPath"/>.</summary>
+    public string BackupTempPath { get; }
+
+    /// <summary>The files it reads and writes; the disk unless a test gives its own.</summary>
+    public IFileSystem Files { get; init; } = DiskFileSystem.Instance;
+
+    /// <summary>Seconds on a monotonic clock, for the retry back-off; the process's own clock when null.</summary>
+    public Func<double>? Clock { get; init; }
+
+    /// <summary>
+    /// Where reports made while saving go (a save that failed, a backup that could not be kept, a
+    /// save that worked again), with their level; the log when null. Warnings at load always go to the log.
+    /// </summary>
+    public Action<LogLevel, string>? Report { get; init; }
+
+    /// <summary>Why progress cannot be saved, naming the file; null once a save has succeeded (or none failed).</summary>
+    public string? SaveProblem { get; private set; }
 
     /// <summary>True when values changed since the last successful save (or a save failed).</summary>
     public bool IsDirty { get; private set; }
@@ -95,11 +125,19 @@ public sealed class PreferenceStore
         _values.Clear();
         if (!IsPersistent) return;
 
+        // What a save killed half-way left behind.
+        RemoveStray(TempPath);
+        RemoveStray(BackupTempPath);
+
         FileState main = TryRead(FilePath, _values, out string mainProblem);
         if (main == FileState.Good) return;
 
         string mainText = "is missing";
-        if (main == FileState.Damaged)
+        if (main == FileState.Folder)
+        {
+            mainText = "is a folder, not a file (progress can't be saved until it is moved away)";
+        }
+        else if (main == FileState.Damaged)
         {
             string? aside = SetAside(FilePath, out string asideProblem);
             _mainNeedsSetAside = aside == null;
@@ -119,9 +157,14 @@ public sealed class PreferenceStore
         }
 
         _values.Clear();
-        if (main == FileState.Missing && backup == FileState.Missing) return; // first run
+        if (main == FileState.Missing && backup is FileState.Missing or FileState.Folder) return; // first run
+        if (main == FileState.Folder && backup == FileState.Missing)
+        {
+            _log.Warning($"Preference file '{FilePath}' {mainText}; starting with default preferences.");
+            return;
+        }
 
-        string backupText = "is missing";
+        string backupText = backup == FileState.Folder ? "is a folder, not a file" : "is missing";
         if (backup == FileState.Damaged)
         {
             // Set the damaged backup aside too: a later save would otherwise overwrite it.
@@ -146,7 +189,7 @@ public sealed class PreferenceStore
         EnsureLoaded();
         if (_values.TryGetValue(key, out int old) && old == value) return;
         _values[key] = value;
-        IsDirty = true;
+        Changed();
     }
 
     /// <summary>True when a value is stored under <paramref name="key"/>.</summary>
@@ -162,7 +205,7 @@ public sealed class PreferenceStore
     {
         CheckKey(key);
         EnsureLoaded();
-        if (_values.Remove(key)) IsDirty = true;
+        if (_values.Remove(key)) Changed();
     }
 
     /// <summary>Removes every key.</summary>
@@ -171,14 +214,25 @@ public sealed class PreferenceStore
         EnsureLoaded();
         if (_values.Count == 0) return;
         _values.Clear();
-        IsDirty = true;
+        Changed();
     }
 
     /// <summary>
-    /// Saves if anything changed. Never throws for IO problems: a failure is logged once (until a
-    /// save succeeds again), the previous file stays intact and the store stays dirty to retry.
+    /// Saves if anything changed (the engine calls it at the end of every frame). Never throws for
+    /// IO problems: a failure is reported once (until a save succeeds again), the previous file
+    /// stays intact and the store stays dirty. After a failure the next try waits for a change of
+    /// a value or for the back-off (<see cref="FirstRetryDelay"/>, doubling up to
+    /// <see cref="MaxRetryDelay"/>), so a disk that refuses costs nothing per frame.
     /// </summary>
     public void Flush()
+    {
+        if (!IsDirty) return;
+        if (SaveProblem is not null && !_changedSinceFailure && Now() < _retryAt) return;
+        SaveNow();
+    }
+
+    /// <summary>Saves now if anything changed, without waiting for the back-off (when the game quits).</summary>
+    public void SaveNow()
     {
         if (!IsDirty) return;
         if (!IsPersistent)
@@ -193,43 +247,92 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             TryDelete(TempPath);
-            if (!_failureReported)
-            {
-                _failureReported = true;
-                _log.Error($"Could not save the preference file '{FilePath}': {e.Message}. The previous file is kept; the save is retried while values are unsaved.");
-            }
+            Failed(e.Message.TrimEnd('.', ' '));
             return;
         }
 
         IsDirty = false;
-        if (_failureReported)
+        _failures = 0;
+        if (SaveProblem is not null)
         {
-            _failureReported = false;
-            _log.Info($"Saved the preference file '{FilePath}' after earlier failures.");
+            SaveProblem = null;
+            Tell(LogLevel.Info, $"Saved the preference file '{FilePath}' after earlier failures.");
         }
+    }
+
+    private void Changed()
+    {
+        IsDirty = true;
+        _changedSinceFailure = true;
+    }
+
+    private void Failed(string problem)
+    {
+        _failures++;
+        _changedSinceFailure = false;
+        _retryAt = Now() + Math.Min(MaxRetryDelay, FirstRetryDelay * Math.Pow(2, Math.Min(_failures - 1, 16)));
+        bool first = SaveProblem is null;
+        SaveProblem = problem;
+        if (first)
+            Tell(LogLevel.Error, $"Progress can't be saved: {problem}. The save is retried on the next change and every few seconds; what was saved before is kept.");
     }
 
     private void Write()
     {
         string? directory = Path.GetDirectoryName(FilePath);
-        if (!string.IsNullOrEmpty(directory)) Directory.CreateDirectory(directory);
+        if (!string.IsNullOrEmpty(directory)) Files.CreateDirectory(directory);
+        // Checked first: nothing is written when the rename could never succeed.
+        if (Files.DirectoryExists(FilePath)) throw new IOException($"'{FilePath}' is a folder, not a file");
 
-        if (_mainNeedsSetAside && File.Exists(FilePath) && SetAside(FilePath, out string asideProblem) == null)
+        if (_mainNeedsSetAside && Files.FileExists(FilePath) && SetAside(FilePath, out string asideProblem) == null)
             throw new IOException($"the damaged file there could not be moved aside ({asideProblem}), so it is not overwritten");
         _mainNeedsSetAside = false;
 
         Serialize();
-        using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            stream.Write(_buffer.WrittenSpan);
-            // Data must be on disk before the rename makes it the real file.
-            stream.Flush(flushToDisk: true);
-        }
-
-        // Copy rather than move the old file, so the main file exists at every moment.
-        if (File.Exists(FilePath)) File.Copy(FilePath, BackupPath, overwrite: true);
-        File.Move(TempPath, FilePath, overwrite: true);
+        // Data must be on disk before the rename makes it the real file.
+        Files.WriteDurably(TempPath, _buffer.WrittenSpan);
+        KeepBackup();
+        Files.Move(TempPath, FilePath, overwrite: true);
+        // The rename itself must reach the disk before the save counts as done.
+        if (!string.IsNullOrEmpty(directory)) Files.FlushDirectory(directory);
     }
+
+    /// <summary>
+    /// Copies the current file to the backup through a temporary file and a rename, so the backup
+    /// is always a whole file. A failure is reported once and does not stop the save.
+    /// </summary>
+    private void KeepBackup()
+    {
+        try
+        {
+            if (!Files.FileExists(FilePath)) return;
+            byte[] previous = Files.ReadAllBytes(FilePath);
+            Files.WriteDurably(BackupTempPath, previous);
+            Files.Move(BackupTempPath, BackupPath, overwrite: true);
+            _backupProblem = null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            TryDelete(BackupTempPath);
+            if (_backupProblem is not null) return;
+            _backupProblem = e.Message;
+            Tell(LogLevel.Warning, $"Could not update the preference backup '{BackupPath}': {e.Message.TrimEnd('.', ' ')}. The preferences are saved; only the previous generation is not kept.");
+        }
+    }
+
+    private void Tell(LogLevel level, string message)
+    {
+        if (Report is { } report)
+        {
+            report(level, message);
+            return;
+        }
+        if (level == LogLevel.Error) _log.Error(message);
+        else if (level == LogLevel.Warning) _log.Warning(message);
+        else _log.Info(message);
+    }
+
+    private double Now() => Clock is { } clock ? clock() : System.Diagnostics.Stopwatch.GetElapsedTime(0).TotalSeconds;
 
     private void Serialize()
     {
@@ -251,14 +354,15 @@ public sealed class PreferenceStore
         _writer.Flush();
     }
 
-    private static FileState TryRead(string path, Dictionary<string, int> into, out string problem)
+    private FileState TryRead(string path, Dictionary<string, int> into, out string problem)
     {
         problem = "";
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return FileState.Missing;
-            bytes = File.ReadAllBytes(path);
+            if (Files.DirectoryExists(path)) return FileState.Folder;
+            if (!Files.FileExists(path)) return FileState.Missing;
+            bytes = Files.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -340,18 +444,18 @@ public sealed class PreferenceStore
     }
 
     /// <summary>Renames a damaged file to a unique <c>.damaged-stamp</c> name; returns it, or null when that failed.</summary>
-    private static string? SetAside(string path, out string problem)
+    private string? SetAside(string path, out string problem)
     {
         problem = "";
         string stem = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         try
         {
             string target = stem;
-            for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
+            for (int n = 1; Files.FileExists(target) || Files.DirectoryExists(target); n++)
             {
                 target = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
             }
-            File.Move(path, target);
+            Files.Move(path, target, overwrite: false);
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -364,17 +468,20 @@ public sealed class PreferenceStore
     private static string AsideText(string? aside, string problem) =>
         aside == null ? $"it could not be moved aside ({problem}) and is left in place" : $"it was moved to '{aside}'";
 
-    private static void TryDelete(string path)
+    private void TryDelete(string path)
     {
         try
         {
-            if (File.Exists(path)) File.Delete(path);
+            if (Files.FileExists(path)) Files.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A stale temporary file is harmless; the next save overwrites it.
         }
     }
+
+    // Silent: the save that left it never counted as done, and the file it was for is intact.
+    private void RemoveStray(string path) => TryDelete(path);
 
     private void EnsureLoaded()
     {

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Engine;
 using Engine.Diagnostics;
 using Game.Tests.Support;
+using TestKit;
 using VorlaSDK.Pickables;
 
 namespace Game.Tests;
@@ -130,7 +131,7 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void A_desktop_sdk_that_cannot_write_logs_one_error_and_recovers()
+    public void A_desktop_sdk_that_cannot_write_logs_one_error_and_stops_recording()
     {
         string file = _dir.File("analytics.jsonl");
         Directory.CreateDirectory(file); // a directory where the file should be
@@ -144,10 +145,37 @@ public sealed class AnalyticsTests : IDisposable
         Directory.Delete(file);
         sdk.GameStarted("3");
 
-        Assert.Single(errors.Entries);
-        Assert.Contains("Could not record the analytics report 'gameStarted'", errors.Entries[0].Message);
-        Assert.Single(File.ReadAllLines(file));
+        var error = Assert.Single(errors.Entries);
+        Assert.Contains("Could not record the analytics report 'gameStarted'", error.Message);
+        Assert.Contains($"'{file}'", error.Message);
+        Assert.Contains("No more reports are recorded this run", error.Message);
+        Assert.False(File.Exists(file));
     }
+
+    [Fact]
+    public void A_disk_that_fills_leaves_whole_report_lines_only_and_one_report_of_it()
+    {
+        string file = _dir.File("analytics.jsonl");
+        var disk = new FaultyDisk();
+        var reports = new List<(LogLevel Level, string Text)>();
+        var sdk = new JsonLinesAnalytics(file, new Log(), () => DateTimeOffset.UnixEpoch) { Files = disk, Report = (level, text) => reports.Add((level, text)) };
+
+        sdk.GameStarted("1");
+        disk.SpaceLeft = 30;
+        sdk.GameFinished(true, 12f, "1");
+        disk.SpaceLeft = null;
+        sdk.GameStarted("2");
+
+        Assert.Equal([AnalyticsLine("gameStarted", "1")], File.ReadAllLines(file));
+        var report = Assert.Single(reports);
+        Assert.Equal(LogLevel.Error, report.Level);
+        Assert.Contains("'gameFinished'", report.Text);
+        Assert.Contains("No space left on device", report.Text);
+        Assert.NotNull(sdk.Problem);
+    }
+
+    private static string AnalyticsLine(string name, string level) =>
+        $$"""{"event":"{{name}}","level":"{{level}}","time":"1970-01-01T00:00:00.000Z"}""";
 
     [Fact]
     public void The_sdk_of_a_world_is_its_own()

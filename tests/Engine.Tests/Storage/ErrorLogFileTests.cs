@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Engine.Diagnostics;
 using Engine.Storage;
+using TestKit;
 
 namespace Engine.Tests.Storage;
 
@@ -69,6 +70,29 @@ public sealed class ErrorLogFileTests : IDisposable
         file.Write(LogLevel.Exception, "also lost");
 
         Assert.Equal("a file where the directory should be", File.ReadAllText(blocker));
+    }
+
+    [Fact]
+    public void On_a_disk_that_fills_the_cut_entry_is_removed_the_failure_is_reported_once_and_writing_stops()
+    {
+        var disk = new FaultyDisk();
+        var reports = new List<string>();
+        var file = new ErrorLogFile(_dir.Path) { Files = disk, Report = (_, text) => reports.Add(text) };
+        file.Write(LogLevel.Error, "first error, written whole");
+        string whole = File.ReadAllText(file.FilePath);
+
+        disk.SpaceLeft = 20;
+        file.Write(LogLevel.Error, "second error, cut off by the full disk");
+        disk.SpaceLeft = null;
+        int opens = disk.Count("open");
+        for (int i = 0; i < 100; i++) file.Write(LogLevel.Exception, $"exception {i}");
+
+        Assert.Equal(whole, File.ReadAllText(file.FilePath));
+        string report = Assert.Single(reports);
+        Assert.Contains($"'{file.FilePath}'", report);
+        Assert.Contains("No space left on device", report);
+        Assert.Contains("No space left on device", file.Problem);
+        Assert.Equal(opens, disk.Count("open"));
     }
 
     [Fact]

@@ -10,7 +10,8 @@ namespace Engine.Tests.Storage;
 /// <summary>
 /// A child process stores level progress over and over and is killed mid-work, again and again;
 /// after every kill the preference file must load with the last save that returned or the one in
-/// progress, as one consistent set, and never fall back to the backup or to defaults.
+/// progress, as one consistent set, and never fall back to the backup or to defaults; the backup
+/// beside it is always a whole file.
 /// </summary>
 public sealed class PreferenceCrashTests(ITestOutputHelper output)
 {
@@ -83,6 +84,9 @@ public sealed class PreferenceCrashTests(ITestOutputHelper output)
                 known = level;
             }
             Assert.DoesNotContain(dir.FileNames(), n => n.Contains(".damaged-", StringComparison.Ordinal));
+            // The backup is written through a rename too: never empty or cut short.
+            if (File.Exists(file + ".bak"))
+                Assert.True(PreferenceStore.Parse(File.ReadAllBytes(file + ".bak"), new Dictionary<string, int>()) is null, $"kill {kill}: the backup is not a whole file");
         }
 
         output.WriteLine($"{Kills} kills in {clock.Elapsed.TotalSeconds:F1} s: {beforeAnySave} during start-up, {Kills - beforeAnySave - duringSave} during the first save, "

@@ -106,7 +106,9 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void A_failed_save_keeps_the_old_files_reports_once_stays_dirty_and_retries()
     {
-        var store = Open();
+        double now = 0;
+        var store = new PreferenceStore(PrefsPath, _log) { Clock = () => now };
+        store.Load();
         store.SetInt("v", 1);
         store.Flush();
         store.SetInt("v", 2);
@@ -123,11 +125,17 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(main, File.ReadAllBytes(PrefsPath));
         Assert.Equal(backup, File.ReadAllBytes(store.BackupPath));
         Assert.Equal(1, _sink.Count(LogLevel.Error));
-        Assert.True(_sink.Contains(LogLevel.Error, PrefsPath));
+        Assert.True(_sink.Contains(LogLevel.Error, store.TempPath));
+        Assert.NotNull(store.SaveProblem);
 
+        // Fixed: the retry comes with the back-off, not at once.
         Directory.Delete(store.TempPath);
         store.Flush();
+        Assert.True(store.IsDirty);
+        now += PreferenceStore.FirstRetryDelay;
+        store.Flush();
         Assert.False(store.IsDirty);
+        Assert.Null(store.SaveProblem);
         Assert.Equal(3, ReadValue(PrefsPath, "v"));
         Assert.Equal(2, ReadValue(store.BackupPath, "v"));
 
