@@ -184,8 +184,8 @@ public sealed unsafe class GameWindow : IDisposable
     public void SaveScreenshot(string path) => SaveScreenshot(path, DiskFileSystem.Instance);
 
     /// <summary>
-    /// Writes the last drawn frame as a PNG file through <paramref name="files"/>. A file cut short
-    /// (a full disk) is removed again when it is a plain file, so no broken picture stays behind.
+    /// Writes the last drawn frame as a PNG file through <paramref name="files"/>. A file this call
+    /// created and could not finish (a full disk) is removed again, so no broken picture stays behind.
     /// </summary>
     /// <exception cref="IOException">The file could not be written; the message names it and the reason.</exception>
     public void SaveScreenshot(string path, IFileSystem files)
@@ -206,7 +206,7 @@ public sealed unsafe class GameWindow : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            problem = e.Message.TrimEnd('.', ' ');
+            problem = FileProblem.Describe(e, Path.GetFullPath(path));
         }
         finally
         {
@@ -220,10 +220,11 @@ public sealed unsafe class GameWindow : IDisposable
     {
         string? directory = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(directory)) files.CreateDirectory(directory);
-        Stream file = files.OpenWrite(path, append: false);
-        // Only a seekable file is a plain one: a device or a pipe is never deleted.
-        bool plain = file.CanSeek;
+        // Only a file this write creates is removed when it fails: what was there before (a
+        // device, a link, someone's file) is never deleted.
+        bool created = !files.FileExists(path) && !files.DirectoryExists(path);
         bool written = false;
+        Stream file = files.OpenWrite(path, append: false);
         try
         {
             file.Write(bytes);
@@ -232,7 +233,7 @@ public sealed unsafe class GameWindow : IDisposable
         finally
         {
             file.Dispose();
-            if (!written && plain) TryDelete(files, path);
+            if (!written && created) TryDelete(files, path);
         }
     }
 

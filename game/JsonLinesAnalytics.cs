@@ -84,7 +84,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsSdk
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             _stopped = true;
-            Problem = e.Message.TrimEnd('.', ' ');
+            Problem = FileProblem.Describe(e, FilePath);
             string message = $"Could not record the analytics report '{eventName}' in '{FilePath}': {Problem}. No more reports are recorded this run.";
             if (Report is { } report) report(LogLevel.Error, message);
             else _log.Error(message);

@@ -159,7 +159,7 @@ public sealed class RecordingWriter : IDisposable
     private void Stop(Exception e)
     {
         if (Problem is not null) return;
-        Problem = $"Cannot write the recording '{Path}': {e.Message.TrimEnd('.', ' ')}";
+        Problem = $"Cannot write the recording '{Path}': {FileProblem.Describe(e, System.IO.Path.GetFullPath(Path))}";
         Failed?.Invoke(Problem);
     }
 }

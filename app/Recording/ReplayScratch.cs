@@ -31,9 +31,14 @@ public sealed class ReplayScratch : IDisposable
     /// <summary>Makes a new scratch folder and takes its lock.</summary>
     /// <exception cref="IOException">The folder cannot be made.</exception>
     /// <exception cref="UnauthorizedAccessException">The temp folder refuses it.</exception>
-    public static ReplayScratch Create()
+    public static ReplayScratch Create() => Create(Root);
+
+    /// <summary>Makes a new scratch folder under <paramref name="root"/> and takes its lock.</summary>
+    /// <exception cref="IOException">The folder cannot be made.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder refuses it.</exception>
+    public static ReplayScratch Create(string root)
     {
-        string path = System.IO.Path.Combine(Root, Guid.NewGuid().ToString("N"));
+        string path = System.IO.Path.Combine(root, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(path);
         var lockFile = new FileStream(System.IO.Path.Combine(path, LockName), FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None);
         return new ReplayScratch(path, lockFile);

@@ -65,7 +65,7 @@ public static class DataDirectory
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            throw new IOException($"Cannot write in the user data directory '{path}': {e.Message.TrimEnd('.', ' ')}", e);
+            throw new IOException($"Cannot write in the user data directory '{path}': {FileProblem.Describe(e)}", e);
         }
         finally
         {

@@ -77,7 +77,7 @@ public sealed class ErrorLogFile : ILogSink
         {
             // Logging an error must never become a second error: say so once and stop.
             _stopped = true;
-            Problem = e.Message.TrimEnd('.', ' ');
+            Problem = FileProblem.Describe(e, FilePath);
             try
             {
                 Report?.Invoke(LogLevel.Error, $"Cannot write the error log '{FilePath}': {Problem}. Later errors are not written to it this run.");

@@ -247,7 +247,7 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             TryDelete(TempPath);
-            Failed(e.Message.TrimEnd('.', ' '));
+            Failed(FileProblem.Describe(e));
             return;
         }
 
@@ -315,8 +315,8 @@ public sealed class PreferenceStore
         {
             TryDelete(BackupTempPath);
             if (_backupProblem is not null) return;
-            _backupProblem = e.Message;
-            Tell(LogLevel.Warning, $"Could not update the preference backup '{BackupPath}': {e.Message.TrimEnd('.', ' ')}. The preferences are saved; only the previous generation is not kept.");
+            _backupProblem = FileProblem.Describe(e);
+            Tell(LogLevel.Warning, $"Could not update the preference backup '{BackupPath}': {_backupProblem}. The preferences are saved; only the previous generation is not kept.");
         }
     }
 

@@ -101,6 +101,28 @@ public sealed class ScreenshotTests
         Assert.False(File.Exists(shot));
     }
 
+    [WindowFact]
+    public void A_screenshot_onto_a_full_disk_is_told_in_one_line_and_fails_while_the_recording_still_ends_whole()
+    {
+        if (!File.Exists("/dev/full")) return; // a Linux device that always reports a full disk
+        Assert.True(_app.Display.Name is not null, _app.Display.Problem);
+        // Through a link of the test's own, so the device itself is never at stake.
+        string shot = _app.Scratch("full.png");
+        File.CreateSymbolicLink(shot, "/dev/full");
+        string recording = _app.Scratch("run.jsonl");
+        AppResult result = _app.Run(_app.Display.Name, "--level", WindowScenes.Lit.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--window", $"{Width}x{Height}", "--frames", "3", "--screenshot", shot, "--record", recording);
+
+        Assert.True(result.ExitCode == 1, result.ToString());
+        string[] lines = result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.DoesNotContain(lines, l => l.StartsWith("   at ", StringComparison.Ordinal) || l.Contains("Unhandled", StringComparison.Ordinal));
+        Assert.Contains($"RunwayRush: Could not write the screenshot to '{shot}': No space left on device; no screenshot saved.", lines);
+        // What was there before is written to, never removed; the rest of the run is kept.
+        Assert.Equal("/dev/full", new FileInfo(shot).LinkTarget);
+        Assert.Contains("recorded 3 frames", result.Output);
+        Assert.Contains("\"end\"", File.ReadAllText(recording));
+    }
+
     private Picture Shoot(int level, int frames)
     {
         Assert.True(_app.Display.Name is not null, _app.Display.Problem);

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Storage;
 using Engine.Timing;
 
 namespace App.Tests.Faults;
@@ -30,11 +31,19 @@ public sealed class FaultRun : IFrontEnd
     public string ErrorLog => File.Exists(Path.Combine(DataDir, "errors.log")) ? File.ReadAllText(Path.Combine(DataDir, "errors.log")) : "";
 
     /// <summary>Plays build index <paramref name="level"/> with <paramref name="beforeFrame"/> called before each frame (with its number).</summary>
-    public static FaultRun Play(TempDirectory scratch, int level, Action<GameSession, int> beforeFrame)
+    public static FaultRun Play(TempDirectory scratch, int level, Action<GameSession, int> beforeFrame) =>
+        Play(scratch, level, beforeFrame, null, _ => { });
+
+    /// <summary>
+    /// The same, with the run's own files going through <paramref name="files"/>, after
+    /// <paramref name="prepare"/> has had the fresh data directory, and with <paramref name="more"/> options.
+    /// </summary>
+    public static FaultRun Play(TempDirectory scratch, int level, Action<GameSession, int> beforeFrame, IFileSystem? files, Action<string> prepare, params string[] more)
     {
         var run = new FaultRun(beforeFrame) { DataDir = scratch.Dir(Guid.NewGuid().ToString("N")) };
-        string[] args = ["--bot", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", run.DataDir];
-        run.Host = HostRun.Start(args, scratch.Dir("cwd"), AppContext.BaseDirectory, _ => run);
+        prepare(run.DataDir);
+        string[] args = ["--bot", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", run.DataDir, .. more];
+        run.Host = HostRun.Start(args, scratch.Dir("cwd"), AppContext.BaseDirectory, _ => run, files: files);
         return run;
     }
 
