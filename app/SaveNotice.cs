@@ -7,7 +7,7 @@ using Engine.UI;
 namespace App;
 
 /// <summary>
-/// A small strip along the bottom of the screen that stays while the player's progress cannot be
+/// A small strip along the bottom of the screen, beside the frame-rate counter, that stays while the player's progress cannot be
 /// saved ("Progress can't be saved: …") and goes when a save succeeds. It is made on the first
 /// failure, on an object that outlives scene loads, and neither catches clicks nor shows in the
 /// inspector; a run whose saves work carries none of it.
@@ -17,6 +17,9 @@ public sealed class SaveNotice : EngineModule
     public const string Prefix = "Progress can't be saved: ";
 
     public const string ObjectName = "Save notice";
+
+    /// <summary>Reference pixels left free at the bottom-left corner for the HUD's frame-rate counter.</summary>
+    public const float LeftInset = 150f;
 
     /// <summary>Above the game's canvases and the inspector's.</summary>
     public const int SortOrder = 20000;
@@ -66,15 +69,16 @@ public sealed class SaveNotice : EngineModule
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.SortOrder = SortOrder;
 
-        // Along the bottom edge, below the tap-to-play prompt and the result buttons.
-        SceneObject strip = Element(root.Transform, "Strip", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(0f, 112f));
+        // Below the result buttons and the tap-to-play prompt, clear of the banners at the top;
+        // the frame-rate counter in the corner stays in sight.
+        SceneObject strip = Element(root.Transform, "Strip", Vector2.Zero, new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(LeftInset / 2f, 0f), new Vector2(-LeftInset, 112f));
         Image(strip, Background);
         SceneObject accent = Element(strip.Transform, "Accent", new Vector2(0f, 1f), Vector2.One, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(0f, 6f));
         Image(accent, Accent);
 
-        SceneObject label = Element(strip.Transform, "Text", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0f, -3f), new Vector2(-56f, -22f));
+        SceneObject label = Element(strip.Transform, "Text", Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(0f, -3f), new Vector2(-40f, -22f));
         UIText text = label.AddComponent<UIText>();
-        text.FontSize = 32f;
+        text.FontSize = 30f;
         text.Color = Ink;
         text.OutlineColor = Outline;
         text.OutlineWidth = 3f;
