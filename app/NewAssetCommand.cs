@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Text;
+using Engine.Storage;
 
 namespace App;
 
@@ -19,8 +21,12 @@ public static class NewAssetCommand
         Exit codes: 0 written, 1 the file could not be written, 2 bad arguments, unknown path or the file exists.
         """;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error) => Run(args, output, error, DiskFileSystem.Instance);
+
+    /// <summary>The same, writing the asset through <paramref name="files"/>.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error, IFileSystem files)
     {
+        ArgumentNullException.ThrowIfNull(files);
         ArgumentNullException.ThrowIfNull(args);
         if (args is ["--help" or "-h"])
         {
@@ -58,14 +64,13 @@ public static class NewAssetCommand
         }
 
         string text = NewAssetWriter.Write(found.Type);
+        Stream stream;
         try
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(file));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!string.IsNullOrEmpty(dir)) files.CreateDirectory(dir);
             // CreateNew: a file that appeared since the check above is still not replaced.
-            using var stream = new FileStream(file, FileMode.CreateNew, FileAccess.Write);
-            using var writer = new StreamWriter(stream);
-            writer.Write(text);
+            stream = files.CreateNew(file);
         }
         catch (IOException) when (File.Exists(file))
         {
@@ -74,7 +79,26 @@ public static class NewAssetCommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            error.WriteLine($"RunwayRush {Name}: could not write '{file}': {e.Message}");
+            error.WriteLine($"RunwayRush {Name}: could not write '{file}': {FileProblem.Describe(e, Path.GetFullPath(file))}");
+            return ExitCodes.Faulted;
+        }
+        try
+        {
+            using (stream) stream.Write(new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(text));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            // The file is this command's own, made a moment ago: a half-written asset is not left behind.
+            try
+            {
+                files.Delete(file);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"RunwayRush {Name}: could not write '{file}': {FileProblem.Describe(e, Path.GetFullPath(file))}; the part written is left there.");
+                return ExitCodes.Faulted;
+            }
+            error.WriteLine($"RunwayRush {Name}: could not write '{file}': {FileProblem.Describe(e, Path.GetFullPath(file))}; nothing was left there.");
             return ExitCodes.Faulted;
         }
         output.WriteLine($"created {file}: {found.Type.Name} asset (\"{found.Path}\")");

@@ -99,8 +99,15 @@ public sealed class ReplaySession : IDisposable
                 _scratch = ReplayScratch.Create();
                 data = _scratch.Path;
             }
-            Directory.CreateDirectory(data);
-            foreach ((string name, string text) in _recording.Header.Preferences) File.WriteAllText(Path.Combine(data, name), text);
+            try
+            {
+                Directory.CreateDirectory(data);
+                foreach ((string name, string text) in _recording.Header.Preferences) File.WriteAllText(Path.Combine(data, name), text);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new HostFailure(ExitCodes.Usage, $"Cannot put the recorded preferences into the data directory '{data}': {FileProblem.Describe(e)}.", e);
+            }
             return options with { DataDir = data };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -28,6 +28,9 @@ public interface IFileSystem
     /// </summary>
     Stream OpenWrite(string path, bool append);
 
+    /// <summary>Creates a file that must not exist yet (an <see cref="IOException"/> when it does), unbuffered like <see cref="OpenWrite"/>.</summary>
+    Stream CreateNew(string path);
+
     /// <summary>Creates or replaces the file with <paramref name="bytes"/> and flushes it to the disk before returning.</summary>
     void WriteDurably(string path, ReadOnlySpan<byte> bytes);
 

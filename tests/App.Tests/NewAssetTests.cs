@@ -115,6 +115,22 @@ public sealed class NewAssetTests : IDisposable
         Assert.False(File.Exists(file));
     }
 
+    [Fact]
+    public void A_disk_that_fills_while_writing_leaves_no_half_asset_and_says_so_with_exit_1()
+    {
+        string file = Path.Combine(_root.Path, "full", "tag.json");
+        var disk = new TestKit.FaultyDisk { SpaceLeft = 10 };
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        int code = NewAssetCommand.Run(["VorlaSDK/Data/Create New Actor Tag", file], output, error, disk);
+
+        Assert.Equal(ExitCodes.Faulted, code);
+        Assert.Equal($"RunwayRush new-asset: could not write '{file}': No space left on device; nothing was left there.", error.ToString().Trim());
+        Assert.Equal("", output.ToString());
+        Assert.False(File.Exists(file));
+    }
+
     [Theory]
     [InlineData()]
     [InlineData("VorlaSDK/Data/Create New Actor Tag")]

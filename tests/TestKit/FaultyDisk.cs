@@ -66,6 +66,13 @@ public sealed class FaultyDisk : IFileSystem
         return new FillingStream(this, path, _disk.OpenWrite(path, append));
     }
 
+    public Stream CreateNew(string path)
+    {
+        Note($"create {Path.GetFileName(path)}");
+        Refuse(path);
+        return new FillingStream(this, path, _disk.CreateNew(path));
+    }
+
     public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
         Note($"durable {Path.GetFileName(path)}");
