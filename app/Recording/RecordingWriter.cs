@@ -20,6 +20,7 @@ public sealed class RecordingWriter : IDisposable
     private float _pendingDelta;
     private int _pendingCount;
     private bool _ended;
+    private string? _reason;
 
     private RecordingWriter(string path, Stream stream)
     {
@@ -64,9 +65,9 @@ public sealed class RecordingWriter : IDisposable
         header.Write(writer._json);
         if (!writer.EndLine())
         {
-            string problem = writer.Problem!;
+            string reason = writer._reason!;
             writer.Dispose();
-            throw new IOException(problem);
+            throw new IOException(reason);
         }
         return writer;
     }
@@ -159,7 +160,8 @@ public sealed class RecordingWriter : IDisposable
     private void Stop(Exception e)
     {
         if (Problem is not null) return;
-        Problem = $"Cannot write the recording '{Path}': {FileProblem.Describe(e, System.IO.Path.GetFullPath(Path))}";
+        _reason = FileProblem.Describe(e, System.IO.Path.GetFullPath(Path));
+        Problem = $"Cannot write the recording '{Path}': {_reason}";
         Failed?.Invoke(Problem);
     }
 }

@@ -141,7 +141,7 @@ public sealed class ReplaySession : IDisposable
         }
         catch (IOException e)
         {
-            throw new HostFailure(ExitCodes.Usage, $"Cannot write the recording '{_path}': {e.Message}", e);
+            throw new HostFailure(ExitCodes.Usage, $"Cannot write the recording '{_path}': {FileProblem.Describe(e, Path.GetFullPath(_path))}", e);
         }
         FileReports reports = session.Reports;
         _writer.Failed = problem => reports.Report(Engine.Diagnostics.LogLevel.Error, $"{problem}. The run goes on, but the recording is incomplete.");

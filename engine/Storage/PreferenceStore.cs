@@ -315,7 +315,7 @@ public sealed class PreferenceStore
         {
             TryDelete(BackupTempPath);
             if (_backupProblem is not null) return;
-            _backupProblem = FileProblem.Describe(e);
+            _backupProblem = FileProblem.Describe(e, BackupPath);
             Tell(LogLevel.Warning, $"Could not update the preference backup '{BackupPath}': {_backupProblem}. The preferences are saved; only the previous generation is not kept.");
         }
     }
