@@ -359,7 +359,7 @@ public sealed class Bot : EngineModule
 
     private void Press(Vector2 at)
     {
-        IInputSource feed = World.Input.Feed;
+        InputFeed feed = World.Input.Feed;
         if (_held) feed.ReleaseButton(0);
         _pointer = at;
         feed.SetPointer(at.X, at.Y);

@@ -210,7 +210,7 @@ public sealed class GameSession
 
     private static string DescribeBuildList(IReadOnlyList<string> buildList)
     {
-        var parts = new string[buildList.Count];
+        string[] parts = new string[buildList.Count];
         for (int i = 0; i < buildList.Count; i++) parts[i] = $"{i} {buildList[i]}";
         return string.Join(", ", parts);
     }

@@ -35,7 +35,7 @@ public static class NewAssetCatalog
             .ToList();
     }
 
-    private static IReadOnlyList<NewAssetEntry> Build()
+    private static List<NewAssetEntry> Build()
     {
         var entries = new List<NewAssetEntry>();
         foreach (string assembly in new[] { "VorlaSDK", "Game" })
@@ -59,7 +59,7 @@ public static class NewAssetCatalog
     {
         contains = a.Length > 0 && (b.Contains(a, StringComparison.Ordinal) || a.Contains(b, StringComparison.Ordinal));
         if (contains) return Math.Abs(a.Length - b.Length);
-        var row = new int[b.Length + 1];
+        int[] row = new int[b.Length + 1];
         for (int j = 0; j <= b.Length; j++) row[j] = j;
         for (int i = 1; i <= a.Length; i++)
         {

@@ -39,7 +39,9 @@ public readonly record struct ScreenshotMoment
         // Digits and a point only: no signs, exponents or the words for infinity and NaN.
         if (value.All(ch => char.IsAsciiDigit(ch) || ch == '.')
             && double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double seconds) && double.IsFinite(seconds))
+        {
             return AtSeconds(seconds);
+        }
         throw new UsageException($"The option --screenshot-at needs seconds of game time (e.g. 20 or 12.5) or '{ResultWord}', not '{value}'.");
     }
 

@@ -74,7 +74,7 @@ public sealed class ActorsBench : IBenchmark
                 for (int j = 0; j < ComponentsPerActor; j++) obj.AddComponent<BenchComponent>();
             }
         });
-        world.Scenes.SetBuildList(new[] { "boot" });
+        world.Scenes.SetBuildList(["boot"]);
         world.Boot(0);
         // The boot pass ends one frame after the systems; the benchmark measures the steady state.
         world.Step(2);

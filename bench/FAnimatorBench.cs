@@ -83,7 +83,7 @@ public sealed class FAnimatorBench : IBenchmark
     {
         var world = new World(new WorldOptions { Clock = new VirtualClock(1.0 / 60.0), Seed = 1 });
         world.Scenes.Source = new CodeSceneSource().Add("boot", static (_, _) => { });
-        world.Scenes.SetBuildList(new[] { "boot" });
+        world.Scenes.SetBuildList(["boot"]);
         world.Boot(0);
         for (int i = 0; i < ClipCount; i++) _clips[i] = MakeClip(i);
         _onComplete = () => _completions++;

@@ -1,9 +1,10 @@
+using System.Diagnostics.CodeAnalysis;
 using Engine.Rendering;
 using Engine.Timing;
 using Engine.Storage;
 using Engine.UI;
-using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using Raylib_cs;
 
 namespace Engine.Raylib;
 
@@ -63,6 +64,8 @@ public sealed unsafe class GameWindow : IDisposable
     /// <summary>The TrueType file text is drawn with, or null when the built-in font is used.</summary>
     public string? FontPath => _fonts.FontPath;
 
+    /// <summary>Whether the window covers the screen, as full screen or as a borderless window.</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "State of the open window, read like its other properties.")]
     public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
 
     /// <summary>The most scene pixels a supersampled picture may have (a 3840 × 2160 one); larger frames are drawn unsampled.</summary>

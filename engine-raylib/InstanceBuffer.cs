@@ -13,7 +13,10 @@ internal sealed unsafe class InstanceBuffer
     private readonly (int Components, int Offset)[] _layout;
     private uint _vbo;
 
+    /// <param name="vao">The vertex array the instance attributes are bound to.</param>
+    /// <param name="stride">Bytes per instance.</param>
     /// <param name="layout">For each attribute from <see cref="GlConstants.FirstInstanceAttribute"/> on: float count and byte offset.</param>
+    /// <param name="capacity">Instances the buffer holds before it grows.</param>
     public InstanceBuffer(uint vao, int stride, (int Components, int Offset)[] layout, int capacity)
     {
         _vao = vao;

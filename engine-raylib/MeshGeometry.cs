@@ -51,7 +51,7 @@ internal sealed unsafe class MeshGeometry
         if (mesh.VertexCount > MaxVertices)
             throw new NotSupportedException($"Mesh '{mesh.Name}' has {mesh.VertexCount} vertices; the window draws meshes of at most {MaxVertices}.");
         ReadOnlySpan<int> source = mesh.Indices;
-        var indices = new ushort[source.Length];
+        ushort[] indices = new ushort[source.Length];
         for (int i = 0; i + 2 < source.Length; i += 3)
         {
             indices[i] = (ushort)source[i];

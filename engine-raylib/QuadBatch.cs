@@ -21,7 +21,7 @@ internal sealed unsafe class QuadBatch
 
     public QuadBatch()
     {
-        var order = new ushort[QuadsPerDraw * 6];
+        ushort[] order = new ushort[QuadsPerDraw * 6];
         for (int q = 0; q < QuadsPerDraw; q++)
         {
             int v = q * 4, i = q * 6;

@@ -87,7 +87,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     private static Sound FromSamples(SampleBuffer buffer)
     {
         ReadOnlySpan<float> samples = buffer.Samples;
-        var pcm = new short[samples.Length];
+        short[] pcm = new short[samples.Length];
         for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
         fixed (short* data = pcm)
         {

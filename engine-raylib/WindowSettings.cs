@@ -6,8 +6,10 @@ public sealed record WindowSettings
     /// <summary>Client width in pixels (portrait by default, like a phone).</summary>
     public int Width { get; init; } = 540;
 
+    /// <summary>Client height in pixels.</summary>
     public int Height { get; init; } = 960;
 
+    /// <summary>The text in the window's title bar.</summary>
     public string Title { get; init; } = "Runway Rush";
 
     /// <summary>Whether the player can resize the window.</summary>

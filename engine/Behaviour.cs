@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Engine.Routines;
 
 namespace Engine;
@@ -10,7 +11,7 @@ namespace Engine;
 /// first, then creation order):</para>
 /// <list type="number">
 /// <item>input is polled;</item>
-/// <item><see cref="OnStart"/> (or <see cref="StartRoutine"/>) for behaviours enabled since the last frame that have not started;</item>
+/// <item><see cref="OnStart"/> (or <see cref="StartRoutine()"/>) for behaviours enabled since the last frame that have not started;</item>
 /// <item>for each whole fixed step: <see cref="OnFixedStep"/>, the physics simulation, contact and trigger callbacks;</item>
 /// <item><see cref="OnFrame"/>;</item>
 /// <item>multi-frame routines resume;</item>
@@ -101,10 +102,11 @@ public abstract partial class Behaviour : Component
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
     /// <summary>Stops one routine of this behaviour (no effect when it already ended).</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "Called on the behaviour, beside StartRoutine and StopAllRoutines.")]
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
     /// <summary>Stops every routine hosted by this behaviour.</summary>
-    public void StopAllRoutines() => World.Routines.StopAll(this);
+    public void StopAllRoutines() => RoutineScheduler.StopAll(this);
 
     /// <summary>Sets the flag without callbacks; for loaders and cloning before the behaviour is registered.</summary>
     internal void SetEnabledSilently(bool enabled) => _enabled = enabled;

@@ -39,7 +39,9 @@ public abstract class Component : EngineObject
     /// <summary>Called when destruction takes effect, after behaviour callbacks.</summary>
     internal virtual void OnDetached() { }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this component's scene object, or null.</summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
+    /// <inheritdoc/>
     public override string ToString() => _sceneObject is null ? $"({GetType().Name})" : $"{_sceneObject.Name} ({GetType().Name})";
 }

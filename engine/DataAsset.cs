@@ -25,6 +25,7 @@ public abstract class DataAsset : EngineObject
     /// <summary>Creates a fresh asset of type <typeparamref name="T"/> with its defaults, running its creation callback.</summary>
     public static T Create<T>() where T : DataAsset => (T)Create(typeof(T));
 
+    /// <summary>Creates a fresh asset of <paramref name="type"/> with its defaults, running its creation callback.</summary>
     public static DataAsset Create(Type type)
     {
         if (!typeof(DataAsset).IsAssignableFrom(type) || type.IsAbstract)

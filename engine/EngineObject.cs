@@ -22,5 +22,6 @@ public abstract class EngineObject
     /// <summary>True from a destroy request until it takes effect at the end of the frame.</summary>
     public bool IsDestroyRequested { get; internal set; }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

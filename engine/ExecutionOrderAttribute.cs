@@ -7,7 +7,9 @@ namespace Engine;
 [AttributeUsage(AttributeTargets.Class, Inherited = true, AllowMultiple = false)]
 public sealed class ExecutionOrderAttribute : Attribute
 {
+    /// <summary>Runs the behaviour's callbacks at <paramref name="order"/> within each phase (lower first).</summary>
     public ExecutionOrderAttribute(int order) => Order = order;
 
+    /// <summary>The order within each phase; lower runs first, the default is 0.</summary>
     public int Order { get; }
 }

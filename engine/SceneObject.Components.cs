@@ -38,6 +38,7 @@ public sealed partial class SceneObject
         return null;
     }
 
+    /// <summary>The first component of <paramref name="type"/> (or derived from it), or null.</summary>
     public Component? GetComponent(Type type)
     {
         for (int i = 0; i < _components.Count; i++)
@@ -47,6 +48,7 @@ public sealed partial class SceneObject
         return null;
     }
 
+    /// <summary>Finds the first component of type <typeparamref name="T"/>; false when there is none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
@@ -62,6 +64,7 @@ public sealed partial class SceneObject
         }
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> on this object, in order.</summary>
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -91,6 +94,7 @@ public sealed partial class SceneObject
         for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> on this object and its descendants, depth first.</summary>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
@@ -111,6 +115,8 @@ public sealed partial class SceneObject
         return null;
     }
 
+    /// <summary>Adds to <paramref name="results"/> every component of type <typeparamref name="T"/> on this object and its
+    /// ancestors, nearest first.</summary>
     public void GetComponentsInParent<T>(List<T> results, bool includeInactive = false) where T : class
     {
         for (Transform? t = Transform; t is not null; t = t.Parent)
@@ -121,6 +127,7 @@ public sealed partial class SceneObject
         }
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> on this object and its ancestors, nearest first.</summary>
     public List<T> GetComponentsInParent<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();

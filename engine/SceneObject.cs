@@ -29,6 +29,7 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>The scene that owns this object (the persistent scene once marked to persist).</summary>
     public Scene Scene { get; internal set; }
 
+    /// <summary>The object's placement in the hierarchy and in space.</summary>
     public Transform Transform { get; }
 
     /// <summary>Creation sequence number within the world.</summary>
@@ -58,6 +59,7 @@ public sealed partial class SceneObject : EngineObject
         set => _tag = string.IsNullOrEmpty(value) ? "Untagged" : value;
     }
 
+    /// <summary>Whether the object's tag is exactly <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
 
     /// <summary>Hidden from the in-game inspector (helper objects the SDK creates).</summary>
@@ -129,5 +131,6 @@ public sealed partial class SceneObject : EngineObject
         for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).SceneObject.RecomputeActiveWithoutCallbacks();
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

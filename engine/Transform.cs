@@ -21,15 +21,19 @@ public sealed class Transform : Component
     /// <summary>Incremented on every change of this transform's world placement; renderers and physics read it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>The parent transform, or null for a root.</summary>
     public Transform? Parent => _parent;
 
+    /// <summary>The number of children.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The child at <paramref name="index"/>.</summary>
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Children in order; do not modify.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The topmost ancestor (this transform when it has no parent).</summary>
     public Transform Root
     {
         get
@@ -40,20 +44,24 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The position among its siblings (or among the world's roots).</summary>
     public int SiblingIndex => _parent is null ? SceneObject.World.RootIndexOf(SceneObject) : _parent._children.IndexOf(this);
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set { _localPosition = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent; normalised on set.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
         set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -67,6 +75,7 @@ public sealed class Transform : Component
         set => LocalRotation = Mathematics.Maths.Euler(value);
     }
 
+    /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
         get { Refresh(); return _localToWorld.Translation; }
@@ -77,6 +86,7 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>Rotation in world space; normalised on set.</summary>
     public Quaternion Rotation
     {
         get { Refresh(); return _worldRotation; }
@@ -106,11 +116,13 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The matrix from local to world space.</summary>
     public Matrix4x4 LocalToWorld
     {
         get { Refresh(); return _localToWorld; }
     }
 
+    /// <summary>The matrix from world to local space.</summary>
     public Matrix4x4 WorldToLocal
     {
         get
@@ -120,28 +132,33 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The local +Z axis in world space; setting it turns the transform to face that way, Y up.</summary>
     public Vector3 Forward
     {
         get => Vector3.Transform(Vector3.UnitZ, Rotation);
         set => Rotation = Mathematics.Maths.LookRotation(value, Vector3.UnitY);
     }
 
+    /// <summary>The local +X axis in world space.</summary>
     public Vector3 Right
     {
         get => Vector3.Transform(Vector3.UnitX, Rotation);
     }
 
+    /// <summary>The local +Y axis in world space.</summary>
     public Vector3 Up
     {
         get => Vector3.Transform(Vector3.UnitY, Rotation);
     }
 
+    /// <summary>Sets the world position and rotation at once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Rotation = rotation;
         Position = position;
     }
 
+    /// <summary>Sets the local position and rotation at once.</summary>
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         _localPosition = position;
@@ -149,18 +166,22 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>Transforms a local point to world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
+    /// <summary>Transforms a world point to local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
     /// <summary>Rotates a direction into world space (scale ignored).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>Rotates a world direction into local space (scale ignored).</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Transforms a vector with rotation and scale, without translation.</summary>
     public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
 
+    /// <summary>Transforms a world vector to local space with rotation and scale, without translation.</summary>
     public Vector3 InverseTransformVector(Vector3 world) => Vector3.TransformNormal(world, WorldToLocal);
 
     /// <summary>Moves by a vector in world space.</summary>
@@ -172,6 +193,7 @@ public sealed class Transform : Component
     /// <summary>Turns so that forward points at a world point.</summary>
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
 
+    /// <summary>Turns so that forward points at <paramref name="worldPoint"/>, with <paramref name="up"/> as the up hint.</summary>
     public void LookAt(Vector3 worldPoint, Vector3 up)
     {
         Vector3 dir = worldPoint - Position;

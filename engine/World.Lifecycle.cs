@@ -1,3 +1,5 @@
+using Engine.Routines;
+
 namespace Engine;
 
 public sealed partial class World
@@ -32,6 +34,8 @@ public sealed partial class World
     /// </summary>
     public void BeginCreationBatch() => _batchDepth++;
 
+    /// <summary>Ends a batch begun by <see cref="BeginCreationBatch"/>; the outermost end runs the batch's creation and enable
+    /// callbacks.</summary>
     public void EndCreationBatch()
     {
         if (_batchDepth == 0) throw new InvalidOperationException("EndCreationBatch without BeginCreationBatch.");
@@ -112,7 +116,7 @@ public sealed partial class World
 
     internal void OnObjectDeactivated(SceneObject obj)
     {
-        Routines.StopHostedBy(obj);
+        RoutineScheduler.StopHostedBy(obj);
         List<Component> comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -135,7 +139,10 @@ public sealed partial class World
         b.OnActivityChanged(true);
         if (b.Overrides(CallbackKind.Enable)) Invoke(b, CallbackKind.Enable);
         if (!b.EnabledEffective) return; // disabled from its own enable callback
-        if (b.Started) Register(b);
+        if (b.Started)
+        {
+            Register(b);
+        }
         else if (!b.StartQueued)
         {
             b.StartQueued = true;
@@ -340,7 +347,7 @@ public sealed partial class World
         Collect(root, _subtree);
         SceneObject[] all = _subtree.ToArray();
         _subtree.Clear();
-        foreach (SceneObject o in all) Routines.StopHostedBy(o);
+        foreach (SceneObject o in all) RoutineScheduler.StopHostedBy(o);
         // Index loops: callbacks may add components to the dying objects; those die with them.
         foreach (SceneObject o in all)
         {
@@ -394,7 +401,7 @@ public sealed partial class World
     {
         if (c is Behaviour b)
         {
-            Routines.StopAll(b);
+            RoutineScheduler.StopAll(b);
             if (b.EnabledEffective) DisableEffective(b);
             if (b.Created && b.Overrides(CallbackKind.Destroy)) Invoke(b, CallbackKind.Destroy);
         }

@@ -21,6 +21,8 @@ public sealed partial class World
         }
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/> (a class, base class or interface) on objects active in the
+    /// hierarchy, in creation order.</summary>
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();

@@ -17,6 +17,7 @@ public sealed partial class World
     private readonly List<EngineModule> _modules = new();
     private long _sequence;
 
+    /// <summary>A world on the given options; by default a virtual clock at 60 frames per second.</summary>
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -31,14 +32,19 @@ public sealed partial class World
         Debug = new DebugDraw();
     }
 
+    /// <summary>The clock frames are timed on.</summary>
     public IClock Clock { get; }
 
+    /// <summary>Frame, fixed-step and real time, and the time scale.</summary>
     public GameTime Time { get; }
 
+    /// <summary>The world's log; sinks added to it receive every entry.</summary>
     public Log Log { get; }
 
+    /// <summary>The multi-frame routines of every behaviour.</summary>
     public RoutineScheduler Routines { get; }
 
+    /// <summary>The build list, loaded scenes and scene loads.</summary>
     public SceneManager Scenes { get; }
 
     /// <summary>The world's seedable random generator.</summary>
@@ -47,6 +53,7 @@ public sealed partial class World
     /// <summary>Debug lines and the switch of the debug-drawing callbacks.</summary>
     public DebugDraw Debug { get; }
 
+    /// <summary>The most fixed steps one frame runs; past that the rest of the frame's time is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; }
 
     /// <summary>Every scene object that exists, inactive ones included, in creation order. Do not modify.</summary>
@@ -69,6 +76,7 @@ public sealed partial class World
         }
     }
 
+    /// <summary>The modules, in order.</summary>
     public IReadOnlyList<EngineModule> Modules => _modules;
 
     /// <summary>Adds a module; it takes part in the frame from the next phase on.</summary>
@@ -81,6 +89,7 @@ public sealed partial class World
         return module;
     }
 
+    /// <summary>The module of type <typeparamref name="T"/>, or null when none was added.</summary>
     public T? GetModule<T>() where T : EngineModule
     {
         for (int i = 0; i < _modules.Count; i++)

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 using Engine.Diagnostics;
@@ -13,6 +14,7 @@ using Engine.Storage;
 /// stop the game), and ends the records for the run: a line cut short by a full disk is removed
 /// again, so the file holds whole reports only.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The JSON writer writes into an in-memory buffer and holds nothing to release.")]
 public sealed class JsonLinesAnalytics : IAnalyticsSdk
 {
     /// <summary>File name of the records inside the data directory.</summary>

@@ -45,7 +45,9 @@ public sealed class ScriptedInput : EngineModule
             {
                 string[] xy = what["click:".Length..].Split(',');
                 if (xy.Length != 2 || !TryPixel(xy[0], out float x) || !TryPixel(xy[1], out float y))
+                {
                     throw new FormatException($"The input script entry '{raw}' needs a position: click:X,Y@FRAME with X and Y finite numbers of pixels from the bottom-left corner.");
+                }
                 entries.Add(new Entry(frame, KeyCode.None, new Vector2(x, y), Down: true));
                 entries.Add(new Entry(frame + 1, KeyCode.None, new Vector2(x, y), Down: false));
             }

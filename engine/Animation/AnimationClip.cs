@@ -20,6 +20,7 @@ public sealed class AnimationClip : DataAsset, IDataValidator
     /// <summary>Repeats from the start after <see cref="Length"/>; otherwise holds the pose at the end.</summary>
     public bool Loop;
 
+    /// <summary>The clip's curves, at most one per transform path and property.</summary>
     public List<ClipCurve> Curves = new();
 
     private ClipTrack[]? _tracks;

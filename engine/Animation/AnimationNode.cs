@@ -21,11 +21,13 @@ public abstract class AnimationNode
 
     private protected AnimationNode(PlayableGraph graph) => Graph = graph;
 
+    /// <summary>The graph the node belongs to.</summary>
     public PlayableGraph Graph { get; }
 
     /// <summary>False once the graph was destroyed.</summary>
     public bool IsValid => !_invalid && Graph.IsValid;
 
+    /// <summary>The number of input slots.</summary>
     public int InputCount => _inputs.Count;
 
     /// <summary>Whether the node blends inputs (mixers and script nodes do).</summary>
@@ -60,6 +62,7 @@ public abstract class AnimationNode
         _inputs[index] = new NodeInput { Source = source, Weight = weight };
     }
 
+    /// <summary>Disconnects the node fed into input <paramref name="index"/>; the slot stays, empty.</summary>
     public void DisconnectInput(int index)
     {
         CheckInputs("disconnect an input of");
@@ -67,6 +70,7 @@ public abstract class AnimationNode
         CollectionsMarshal.AsSpan(_inputs)[index].Source = null;
     }
 
+    /// <summary>The node connected to input <paramref name="index"/>, or null when the slot is empty.</summary>
     public AnimationNode? GetInput(int index)
     {
         CheckIndex(index);
@@ -82,6 +86,7 @@ public abstract class AnimationNode
         CollectionsMarshal.AsSpan(_inputs)[index].Weight = weight;
     }
 
+    /// <summary>The blend weight of input <paramref name="index"/>.</summary>
     public float GetInputWeight(int index)
     {
         CheckIndex(index);

@@ -19,8 +19,10 @@ public sealed class AnimationOutput
         Target = target;
     }
 
+    /// <summary>The graph the output belongs to.</summary>
     public PlayableGraph Graph { get; }
 
+    /// <summary>The output's name, as given when it was created.</summary>
     public string Name { get; }
 
     /// <summary>False once the graph was destroyed or the target animator was.</summary>
@@ -71,5 +73,6 @@ public sealed class AnimationOutput
         _target?.RemoveOutput(this);
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"output '{Name}'";
 }

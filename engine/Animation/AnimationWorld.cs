@@ -15,6 +15,7 @@ public sealed class AnimationWorld : EngineModule
 
     internal AnimationWorld() { }
 
+    /// <inheritdoc/>
     public override int Order => 200;
 
     /// <summary>Every graph not yet destroyed, in creation order. Do not modify.</summary>
@@ -40,6 +41,7 @@ public sealed class AnimationWorld : EngineModule
         else _animators.Remove(animator);
     }
 
+    /// <inheritdoc/>
     protected internal override void Animate()
     {
         float scaled = World.Time.DeltaTime;

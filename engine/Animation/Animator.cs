@@ -44,14 +44,17 @@ public sealed class Animator : Component
     /// <summary>The state fading out during a cross-fade; empty otherwise.</summary>
     public ControllerStateInfo PreviousState => Playback()?.PreviousState ?? default;
 
+    /// <summary>True while the controller blends from one state to the next.</summary>
     public bool IsInTransition => Playback()?.IsInTransition ?? false;
 
+    /// <summary>Whether the controller has a state with this name hash (see <see cref="NameHash"/>).</summary>
     public bool HasState(int stateHash) => Controller?.HasState(stateHash) ?? false;
 
     /// <summary>Jumps to a state, at a normalised time (−∞: stay where it is if it is current, else its start).</summary>
     public void Play(int stateHash, int layer = -1, float normalizedTime = float.NegativeInfinity)
         => Playback(report: true)?.Play(stateHash, layer, normalizedTime, fixedTime: false);
 
+    /// <summary>Jumps to the state named <paramref name="stateName"/>; see <see cref="Play(int, int, float)"/>.</summary>
     public void Play(string stateName, int layer = -1, float normalizedTime = float.NegativeInfinity)
         => Play(NameHash.Of(stateName), layer, normalizedTime);
 
@@ -67,14 +70,19 @@ public sealed class Animator : Component
     public void CrossFadeInFixedTime(int stateHash, float fixedDuration, int layer = -1, float fixedTimeOffset = 0f)
         => Playback(report: true)?.CrossFade(stateHash, fixedDuration, layer, fixedTimeOffset, fixedTime: true);
 
+    /// <summary>Sets a trigger parameter; it stays set until a transition uses it or it is reset.</summary>
     public void SetTrigger(int nameHash) => Playback(report: true)?.SetTrigger(nameHash, true);
 
+    /// <summary>Sets the trigger named <paramref name="name"/>.</summary>
     public void SetTrigger(string name) => SetTrigger(NameHash.Of(name));
 
+    /// <summary>Clears a trigger parameter.</summary>
     public void ResetTrigger(int nameHash) => Playback(report: true)?.SetTrigger(nameHash, false);
 
+    /// <summary>Clears the trigger named <paramref name="name"/>.</summary>
     public void ResetTrigger(string name) => ResetTrigger(NameHash.Of(name));
 
+    /// <summary>Whether a trigger parameter is set now.</summary>
     public bool GetTrigger(int nameHash) => Playback()?.GetTrigger(nameHash) ?? false;
 
     /// <summary>Forgets the bound clips and rest poses; the next pose written captures the transforms' present placement as rest.</summary>

@@ -15,11 +15,13 @@ public sealed class AnimatorController : DataAsset, IDataValidator
     /// <summary>The state entered first; empty for the first state in the list.</summary>
     public string DefaultState = "";
 
+    /// <summary>The states, in order; the first is entered when playback starts.</summary>
     public List<ControllerState> States = new();
 
     /// <summary>Names of the trigger parameters: flags that stay set until a transition uses them or they are reset.</summary>
     public List<string> Triggers = new();
 
+    /// <summary>The transitions between states, each fired by a trigger or at the end of its source state.</summary>
     public List<ControllerTransition> Transitions = new();
 
     private int[] _stateHashes = Array.Empty<int>();
@@ -78,6 +80,7 @@ public sealed class AnimatorController : DataAsset, IDataValidator
         return Array.IndexOf(_stateHashes, nameHash);
     }
 
+    /// <summary>Whether a state with this name hash exists.</summary>
     public bool HasState(int nameHash) => FindState(nameHash) >= 0;
 
     /// <summary>The index in <see cref="Triggers"/> of the trigger with that name hash, or −1.</summary>

@@ -7,17 +7,24 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class ClipCurve
 {
+    /// <summary>Path of the animated transform below the animator, names joined by '/'; empty for the animator's own
+    /// transform.</summary>
     public string Path = "";
 
+    /// <summary>The animated property: LocalPosition, LocalRotation (Euler degrees) or LocalScale.</summary>
     public string Property = "";
 
+    /// <summary>How values between keys are found.</summary>
     public KeyInterpolation Interpolation = KeyInterpolation.Smooth;
 
     /// <summary>Keys in increasing time order.</summary>
     public List<ClipKey> Keys = new();
 
+    /// <summary>An empty curve, for the loader.</summary>
     public ClipCurve() { }
 
+    /// <summary>A curve of <paramref name="property"/> on the transform at <paramref name="path"/>, through <paramref
+    /// name="keys"/>.</summary>
     public ClipCurve(string path, ClipProperty property, KeyInterpolation interpolation, params ClipKey[] keys)
     {
         Path = path;
@@ -38,5 +45,6 @@ public sealed class ClipCurve
         }
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"'{Path}' {Property}";
 }

@@ -3,13 +3,20 @@ namespace Engine.Animation;
 /// <summary>One key of a clip curve: a time in seconds and three values (a position, Euler degrees or a scale).</summary>
 public sealed class ClipKey
 {
+    /// <summary>Seconds from the start of the clip.</summary>
     public float Time;
+    /// <summary>The value's X component.</summary>
     public float X;
+    /// <summary>The value's Y component.</summary>
     public float Y;
+    /// <summary>The value's Z component.</summary>
     public float Z;
 
+    /// <summary>A key at time 0 with value zero, for the loader.</summary>
     public ClipKey() { }
 
+    /// <summary>A key with value (<paramref name="x"/>, <paramref name="y"/>, <paramref name="z"/>) at <paramref name="time"/>
+    /// seconds.</summary>
     public ClipKey(float time, float x, float y, float z)
     {
         Time = time;
@@ -18,5 +25,6 @@ public sealed class ClipKey
         Z = z;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => FormattableString.Invariant($"Key(t {Time}: {X}, {Y}, {Z})");
 }

@@ -14,6 +14,7 @@ public sealed class ClipNode : AnimationNode
 
     internal ClipNode(PlayableGraph graph, AnimationClip clip) : base(graph) => Clip = clip;
 
+    /// <summary>The clip the node plays.</summary>
     public AnimationClip Clip { get; }
 
     /// <summary>Seconds into the clip.</summary>
@@ -56,5 +57,6 @@ public sealed class ClipNode : AnimationNode
         pose.AddClip(_binding, Clip.WrapTime(_time), weight);
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"clip node '{Clip.Name}'";
 }

@@ -16,6 +16,7 @@ public sealed class ControllerNode : AnimationNode
         Playback = new ControllerPlayback(graph.World.Log, controller, $"Controller node in graph '{graph.Name}'");
     }
 
+    /// <summary>The controller the node plays.</summary>
     public AnimatorController Controller { get; }
 
     internal ControllerPlayback Playback { get; }
@@ -37,8 +38,10 @@ public sealed class ControllerNode : AnimationNode
     /// <summary>The state fading out during a cross-fade; empty otherwise.</summary>
     public ControllerStateInfo PreviousState => Playback.PreviousState;
 
+    /// <summary>True while the controller blends from one state to the next.</summary>
     public bool IsInTransition => Playback.IsInTransition;
 
+    /// <summary>Whether the controller has a state with this name hash.</summary>
     public bool HasState(int stateHash) => Controller.HasState(stateHash);
 
     /// <summary>Jumps to a state, at a normalised time (−∞: stay where it is if it is current, else its start).</summary>
@@ -57,19 +60,25 @@ public sealed class ControllerNode : AnimationNode
     public void CrossFadeInFixedTime(int stateHash, float fixedDuration, int layer = -1, float fixedTimeOffset = 0f)
         => Playback.CrossFade(stateHash, fixedDuration, layer, fixedTimeOffset, fixedTime: true);
 
+    /// <summary>Sets a trigger parameter; it stays set until a transition uses it or it is reset.</summary>
     public void SetTrigger(int nameHash) => Playback.SetTrigger(nameHash, true);
 
+    /// <summary>Sets the trigger named <paramref name="name"/>.</summary>
     public void SetTrigger(string name) => Playback.SetTrigger(NameHash.Of(name), true);
 
+    /// <summary>Clears a trigger parameter.</summary>
     public void ResetTrigger(int nameHash) => Playback.SetTrigger(nameHash, false);
 
+    /// <summary>Clears the trigger named <paramref name="name"/>.</summary>
     public void ResetTrigger(string name) => Playback.SetTrigger(NameHash.Of(name), false);
 
+    /// <summary>Whether a trigger parameter is set now.</summary>
     public bool GetTrigger(int nameHash) => Playback.GetTrigger(nameHash);
 
     internal override void Advance(float deltaTime) => Playback.Advance(deltaTime * _speed);
 
     internal override void Accumulate(ModelPose pose, float weight) => Playback.Accumulate(pose, weight);
 
+    /// <inheritdoc/>
     public override string ToString() => $"controller node '{Controller.Name}'";
 }

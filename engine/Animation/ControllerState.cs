@@ -12,8 +12,10 @@ public sealed class ControllerState
     /// <summary>Playback speed factor of the clip.</summary>
     public float Speed = 1f;
 
+    /// <summary>An unnamed state without a clip, for the loader.</summary>
     public ControllerState() { }
 
+    /// <summary>A state named <paramref name="name"/> that plays <paramref name="clip"/> at <paramref name="speed"/>.</summary>
     public ControllerState(string name, AnimationClip? clip, float speed = 1f)
     {
         Name = name;
@@ -21,5 +23,6 @@ public sealed class ControllerState
         Speed = speed;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"State '{Name}'";
 }

@@ -23,8 +23,11 @@ public sealed class ControllerTransition
     /// <summary>Normalised time of <see cref="From"/> at which a transition without a trigger fires.</summary>
     public float ExitTime = 1f;
 
+    /// <summary>An empty transition, for the loader.</summary>
     public ControllerTransition() { }
 
+    /// <summary>A transition from state <paramref name="from"/> to <paramref name="to"/>, fired by <paramref name="trigger"/>
+    /// (empty: at the end of the source state), blending over <paramref name="duration"/> seconds.</summary>
     public ControllerTransition(string from, string to, string trigger, float duration)
     {
         From = from;
@@ -33,5 +36,6 @@ public sealed class ControllerTransition
         Duration = duration;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Transition '{From}' → '{To}'" + (Trigger.Length > 0 ? $" on '{Trigger}'" : "");
 }

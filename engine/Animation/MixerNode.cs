@@ -8,9 +8,11 @@ public sealed class MixerNode : AnimationNode
 {
     internal MixerNode(PlayableGraph graph, int inputCount) : base(graph) => SetInputCount(inputCount);
 
+    /// <inheritdoc/>
     public override bool TakesInputs => true;
 
     internal override void Accumulate(ModelPose pose, float weight) => AccumulateInputs(pose, weight);
 
+    /// <inheritdoc/>
     public override string ToString() => "mixer";
 }

@@ -164,7 +164,7 @@ internal sealed class ModelPose
             return new ClipBinding(clip, clip.Version, Generation, Array.Empty<int>());
         }
         ClipTrack[] tracks = clip.Tracks;
-        var slots = new int[tracks.Length];
+        int[] slots = new int[tracks.Length];
         for (int i = 0; i < tracks.Length; i++)
         {
             ClipTrack track = tracks[i];

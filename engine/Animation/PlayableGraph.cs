@@ -33,10 +33,13 @@ public sealed class PlayableGraph
         return graph;
     }
 
+    /// <summary>The world that evaluates the graph.</summary>
     public World World { get; }
 
+    /// <summary>The graph's name, for messages and the inspector.</summary>
     public string Name { get; }
 
+    /// <summary>Which time advances the graph: scaled, unscaled, or only manual evaluation.</summary>
     public GraphTimeMode TimeMode { get; set; } = GraphTimeMode.Scaled;
 
     /// <summary>Evaluated by the world every frame (unless the time mode is manual).</summary>
@@ -57,6 +60,7 @@ public sealed class PlayableGraph
     /// <summary>Set by the animation phase for the graphs it evaluates this frame.</summary>
     internal bool EvaluatingThisFrame { get; set; }
 
+    /// <summary>Adds a node that plays <paramref name="clip"/>.</summary>
     public ClipNode CreateClipNode(AnimationClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
@@ -64,6 +68,7 @@ public sealed class PlayableGraph
         return AddNode(new ClipNode(this, clip));
     }
 
+    /// <summary>Adds a node that plays <paramref name="controller"/>'s states and transitions.</summary>
     public ControllerNode CreateControllerNode(AnimatorController controller)
     {
         ArgumentNullException.ThrowIfNull(controller);
@@ -99,12 +104,14 @@ public sealed class PlayableGraph
         return output;
     }
 
+    /// <summary>Starts evaluating the graph every frame.</summary>
     public void Play()
     {
         CheckValid("play");
         IsPlaying = true;
     }
 
+    /// <summary>Stops evaluating the graph; its outputs keep the last pose.</summary>
     public void Stop()
     {
         CheckValid("stop");
@@ -176,6 +183,7 @@ public sealed class PlayableGraph
         return null;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"graph '{Name}'";
 
     private T AddNode<T>(T node) where T : AnimationNode

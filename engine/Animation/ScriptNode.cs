@@ -15,6 +15,7 @@ public sealed class ScriptNode : AnimationNode
     /// <summary>The hook called before each evaluation, or null.</summary>
     public IPrepareFrame? Behaviour { get; set; }
 
+    /// <inheritdoc/>
     public override bool TakesInputs => true;
 
     internal void Prepare(float deltaTime)
@@ -33,5 +34,6 @@ public sealed class ScriptNode : AnimationNode
 
     internal override void Accumulate(ModelPose pose, float weight) => AccumulateInputs(pose, weight);
 
+    /// <inheritdoc/>
     public override string ToString() => Behaviour is null ? "script node" : $"script node ({Behaviour.GetType().Name})";
 }

@@ -35,13 +35,16 @@ public sealed class SampleBuffer
         _samples = samples.ToArray();
     }
 
+    /// <summary>The sound's name, for messages.</summary>
     public string Name { get; }
 
     /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
 
+    /// <summary>The samples, mono, from -1 to 1.</summary>
     public ReadOnlySpan<float> Samples => _samples;
 
+    /// <summary>The number of samples.</summary>
     public int Length => _samples.Length;
 
     /// <summary>Length in seconds.</summary>
@@ -59,7 +62,7 @@ public sealed class SampleBuffer
         if (sampleRate < MinSampleRate || sampleRate > MaxSampleRate)
             throw new ArgumentOutOfRangeException(nameof(sampleRate), $"Sound '{name}' has a sample rate of {sampleRate} Hz; it must be from {MinSampleRate} to {MaxSampleRate} Hz.");
         int count = Math.Max(1, (int)Math.Round(seconds * (double)sampleRate));
-        var samples = new float[count];
+        float[] samples = new float[count];
         for (int i = 0; i < count; i++) samples[i] = wave(i / (double)sampleRate);
         return new SampleBuffer(name, samples, sampleRate);
     }

@@ -37,8 +37,10 @@ public sealed class ContentLoader : ISceneSource
     /// <summary>The content folder, as a full path.</summary>
     public string Root { get; }
 
+    /// <summary>Where load warnings and errors go.</summary>
     public Log Log { get; }
 
+    /// <summary>The types that content files may name.</summary>
     public TypeRegistry Types { get; }
 
     /// <summary>
@@ -203,7 +205,7 @@ public sealed class ContentLoader : ISceneSource
     }
 
     /// <summary>Normalises a content path ("a/b.json", forward slashes, inside the root) or refuses it.</summary>
-    internal string CheckContentPath(string path, string fromFile, JsonPathNode at)
+    internal static string CheckContentPath(string path, string fromFile, JsonPathNode at)
     {
         string p = path.Replace('\\', '/');
         var parts = new List<string>();

@@ -6,6 +6,7 @@ namespace Engine.Data;
 /// </summary>
 public sealed class DataException : Exception
 {
+    /// <summary>A fault in <paramref name="file"/> at <paramref name="jsonPath"/>: <paramref name="problem"/>.</summary>
     public DataException(string file, string jsonPath, string problem, Exception? inner = null)
         : base($"{file}: {jsonPath}: {problem}", inner)
     {

@@ -12,13 +12,18 @@ public sealed class DataMember
         Type = field.FieldType;
     }
 
+    /// <summary>The member's name in content files.</summary>
     public string Name { get; }
 
+    /// <summary>The member's value type.</summary>
     public Type Type { get; }
 
+    /// <summary>The field behind the member.</summary>
     public FieldInfo Field { get; }
 
+    /// <summary>Reads the member of <paramref name="target"/>.</summary>
     public object? GetValue(object target) => Field.GetValue(target);
 
+    /// <summary>Writes the member of <paramref name="target"/>.</summary>
     public void SetValue(object target, object? value) => Field.SetValue(target, value);
 }

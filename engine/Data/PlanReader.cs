@@ -204,7 +204,7 @@ internal sealed class PlanReader
         JsonElement t = e.GetProperty("template");
         JsonPathNode templateAt = path.Key("template");
         if (t.ValueKind != JsonValueKind.String) throw _scope.Error(templateAt, $"expected a template path, found {JsonText.Describe(t)}");
-        string templatePath = _scope.Loader.CheckContentPath(t.GetString()!, _scope.File, templateAt);
+        string templatePath = ContentLoader.CheckContentPath(t.GetString()!, _scope.File, templateAt);
         FilePlan template = _scope.Session.Template(templatePath, _scope.File, templateAt);
         // A template read earlier is not read again, so its depth is checked here.
         if (_scope.Session.Nesting + template.Depth > MaxNesting) throw TooDeep(path);

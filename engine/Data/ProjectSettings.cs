@@ -40,7 +40,7 @@ public sealed class ProjectSettings
     /// <summary>The built-in layer names: 0 "Default", 1 "TransparentFX", 2 "Ignore Raycast", 4 "Water", 5 "UI".</summary>
     public static string[] DefaultLayers()
     {
-        var layers = new string[LayerCount];
+        string[] layers = new string[LayerCount];
         Array.Fill(layers, "");
         layers[0] = "Default";
         layers[1] = "TransparentFX";
@@ -129,7 +129,7 @@ public sealed class ProjectSettings
             {
                 throw new DataException(file, at.ToString(), $"expected a pair of layer names [\"A\", \"B\"], found {JsonText.Describe(pair)}");
             }
-            var names = new string[2];
+            string[] names = new string[2];
             for (int k = 0; k < 2; k++)
             {
                 JsonElement n = pair[k];
@@ -148,7 +148,7 @@ public sealed class ProjectSettings
     {
         if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 3)
         {
-            var v = new float[3];
+            float[] v = new float[3];
             bool ok = true;
             for (int i = 0; i < 3; i++)
             {

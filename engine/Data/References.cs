@@ -46,7 +46,7 @@ internal static class References
     public static ValuePlan Template(JsonElement e, Type declared, ReadScope scope, JsonPathNode path)
     {
         Spec spec = ReadSpec(e, "template", scope, path);
-        string templatePath = scope.Loader.CheckContentPath(spec.Template!, scope.File, path.Key("template"));
+        string templatePath = ContentLoader.CheckContentPath(spec.Template!, scope.File, path.Key("template"));
         Type staticType = StaticType(spec, declared, scope, path);
         var plan = new TemplateRefPlan(templatePath, staticType);
         string file = scope.File;
@@ -78,7 +78,7 @@ internal static class References
             if (assetPath is not null) throw scope.Error(path.Key("asset"), "this key appears twice in one object");
             assetPath = p.Value.GetString();
         }
-        string normal = scope.Loader.CheckContentPath(assetPath!, scope.File, path.Key("asset"));
+        string normal = ContentLoader.CheckContentPath(assetPath!, scope.File, path.Key("asset"));
         DataAsset asset = scope.Session.Asset(normal, scope.File, path.Key("asset"));
         if (!declared.IsInstanceOfType(asset))
         {

@@ -21,12 +21,16 @@ public sealed class TypeModel
         foreach (DataMember m in members) _byName.TryAdd(m.Name, m);
     }
 
+    /// <summary>The described type.</summary>
     public Type Type { get; }
 
+    /// <summary>The designer data members, in declaration order (base class first).</summary>
     public IReadOnlyList<DataMember> Members { get; }
 
+    /// <summary>The model of <paramref name="type"/>, built once and cached.</summary>
     public static TypeModel Of(Type type) => Cache.GetOrAdd(type, Build);
 
+    /// <summary>The member stored under <paramref name="name"/>, or null.</summary>
     public DataMember? Find(string name) => _byName.GetValueOrDefault(name);
 
     private static TypeModel Build(Type type)

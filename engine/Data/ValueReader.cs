@@ -150,7 +150,7 @@ internal static class ValueReader
         return problem;
     }
 
-    private static ValuePlan ReadRecord(JsonElement e, Type declared, ReadScope scope, JsonPathNode path)
+    private static RecordPlan ReadRecord(JsonElement e, Type declared, ReadScope scope, JsonPathNode path)
     {
         Type type = declared;
         if (e.TryGetProperty("$type", out JsonElement typeName))
@@ -212,7 +212,7 @@ internal static class ValueReader
     private static float[] ReadFloats(JsonElement e, int count, TypeShape shape, ReadScope scope, JsonPathNode path)
     {
         if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != count) throw Wrong(e, shape, scope, path);
-        var values = new float[count];
+        float[] values = new float[count];
         TypeShape single = TypeShape.Of(typeof(float));
         for (int i = 0; i < count; i++) values[i] = ReadFloat(e[i], single, scope, path.At(i));
         return values;
@@ -291,7 +291,7 @@ internal static class ValueReader
         throw Wrong(e, shape, scope, path);
     }
 
-    private static ValuePlan ReadCurve(JsonElement e, TypeShape shape, ReadScope scope, JsonPathNode path)
+    private static CurvePlan ReadCurve(JsonElement e, TypeShape shape, ReadScope scope, JsonPathNode path)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Wrong(e, shape, scope, path);
         var keys = new List<Keyframe>();

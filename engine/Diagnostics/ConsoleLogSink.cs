@@ -3,6 +3,7 @@ namespace Engine.Diagnostics;
 /// <summary>Writes entries to standard error, one line each.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    /// <inheritdoc/>
     public void Write(LogLevel level, string message)
     {
         string prefix = level switch

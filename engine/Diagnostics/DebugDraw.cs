@@ -13,15 +13,18 @@ public sealed class DebugDraw
     /// <summary>True while the debug view is shown; the debug-drawing callbacks run only then.</summary>
     public bool Enabled { get; set; }
 
+    /// <summary>The lines drawn since the last <see cref="Clear"/>: start, end and colour.</summary>
     public IReadOnlyList<(Vector3 From, Vector3 To, Color Color)> Lines => _lines;
 
     // Lines drawn while the view is off are dropped, so code that draws unconditionally costs
     // nothing and a headless run never piles them up.
+    /// <summary>Draws a line between two world points.</summary>
     public void Line(Vector3 from, Vector3 to, Color color)
     {
         if (Enabled) _lines.Add((from, to, color));
     }
 
+    /// <summary>Draws a line from <paramref name="from"/> along <paramref name="direction"/> (its length included).</summary>
     public void Ray(Vector3 from, Vector3 direction, Color color) => Line(from, from + direction, color);
 
     /// <summary>Draws a wire sphere as three circles.</summary>
@@ -53,6 +56,7 @@ public sealed class DebugDraw
         }
     }
 
+    /// <summary>Forgets the lines drawn so far.</summary>
     public void Clear() => _lines.Clear();
 
     private static Vector3 Circle(int axis, float a) => axis switch

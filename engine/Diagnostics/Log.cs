@@ -16,21 +16,26 @@ public sealed class Log
     /// <summary>Sinks that also receive entries while debug output is off (error log file).</summary>
     private readonly List<ILogSink> _alwaysSinks = new();
 
+    /// <summary>Adds a sink that receives every later entry.</summary>
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
     /// <summary>Adds a sink that receives Error and Exception entries even while debug output is off.</summary>
     public void AddErrorSink(ILogSink sink) => _alwaysSinks.Add(sink);
 
+    /// <summary>Removes a sink added before; nothing happens when it was not added.</summary>
     public void RemoveSink(ILogSink sink)
     {
         _sinks.Remove(sink);
         _alwaysSinks.Remove(sink);
     }
 
+    /// <summary>Logs a message.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>Logs a warning.</summary>
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
+    /// <summary>Logs an error.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>Writes a warning only the first time this key is seen (failures that would repeat every frame).</summary>

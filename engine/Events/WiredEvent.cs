@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.ExceptionServices;
 using Engine.Data;
 
@@ -13,6 +14,7 @@ namespace Engine.Events;
 public sealed class WiredEvent
 {
     [DataField]
+    [SuppressMessage("Style", "IDE0044", Justification = "Designer data: the content loader and the cloner write it.")]
     private List<WiredListener> _listeners = new();
 
     // Copy on write, so listeners may add or remove listeners while the event runs.
@@ -21,8 +23,10 @@ public sealed class WiredEvent
     /// <summary>The wired listeners, in order.</summary>
     public IReadOnlyList<WiredListener> PersistentListeners => _listeners;
 
+    /// <summary>The number of wired (designer-set) listeners.</summary>
     public int PersistentListenerCount => _listeners.Count;
 
+    /// <summary>The number of listeners added in code.</summary>
     public int RuntimeListenerCount => _runtime.Length;
 
     /// <summary>Adds a wired listener (as the loader does); its method is checked now.</summary>

@@ -29,6 +29,7 @@ public sealed class WiredListener
     private string? _boundName;
     private Action? _call;
 
+    /// <summary>An empty listener, for the loader.</summary>
     public WiredListener() { }
 
     /// <summary>A listener calling <paramref name="method"/> on <paramref name="target"/> with no argument.</summary>
@@ -142,7 +143,7 @@ public sealed class WiredListener
         MethodInfo helper;
         if (!hasArgument)
         {
-            if (m.ReturnType == typeof(void)) return (Action)m.CreateDelegate(typeof(Action), target);
+            if (m.ReturnType == typeof(void)) return m.CreateDelegate<Action>(target);
             helper = typeof(WiredListener).GetMethod(nameof(Func0), flags)!.MakeGenericMethod(m.ReturnType);
             return (Action)helper.Invoke(null, new object[] { target, m })!;
         }
@@ -155,23 +156,24 @@ public sealed class WiredListener
 
     private static Action Func0<TResult>(object target, MethodInfo m)
     {
-        var f = (Func<TResult>)m.CreateDelegate(typeof(Func<TResult>), target);
+        var f = m.CreateDelegate<Func<TResult>>(target);
         return () => f();
     }
 
     private static Action Action1<T>(object target, MethodInfo m, object? argument)
     {
-        var f = (Action<T>)m.CreateDelegate(typeof(Action<T>), target);
+        var f = m.CreateDelegate<Action<T>>(target);
         T a = (T)argument!;
         return () => f(a);
     }
 
     private static Action Func1<T, TResult>(object target, MethodInfo m, object? argument)
     {
-        var f = (Func<T, TResult>)m.CreateDelegate(typeof(Func<T, TResult>), target);
+        var f = m.CreateDelegate<Func<T, TResult>>(target);
         T a = (T)argument!;
         return () => f(a);
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Target?.ToString() ?? "(no target)"}.{Method}({(HasArgument ? Argument?.ToString() ?? "null" : "")})";
 }

@@ -19,17 +19,22 @@ public interface IInputSource
     /// <summary>A mouse button went up.</summary>
     void ReleaseButton(int button);
 
+    /// <summary>A key went down.</summary>
     void PressKey(KeyCode key);
 
+    /// <summary>A key went up.</summary>
     void ReleaseKey(KeyCode key);
 
     /// <summary>A finger touched the screen. Ids are the backend's; an id may be reused once its touch ended.</summary>
     void BeginTouch(int id, Vector2 position);
 
+    /// <summary>A touching finger moved.</summary>
     void MoveTouch(int id, Vector2 position);
 
+    /// <summary>A finger left the screen.</summary>
     void EndTouch(int id);
 
+    /// <summary>The system took a touch away (its phase ends as cancelled, not ended).</summary>
     void CancelTouch(int id);
 
     /// <summary>The window or screen now measures <paramref name="width"/> × <paramref name="height"/> pixels.</summary>

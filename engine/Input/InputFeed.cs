@@ -16,38 +16,49 @@ public sealed class InputFeed : IInputSource
     /// <summary>Events not yet seen by a frame.</summary>
     public int PendingCount => _queue.Count;
 
+    /// <inheritdoc/>
     public void SetPointer(float x, float y)
     {
         RequireFinite(x, y, "pointer");
         Add(InputEventKind.Pointer, 0, new Vector2(x, y));
     }
 
+    /// <summary>The pointer (mouse) moved to <paramref name="position"/>.</summary>
     public void SetPointer(Vector2 position) => SetPointer(position.X, position.Y);
 
+    /// <inheritdoc/>
     public void PressButton(int button) => Add(InputEventKind.PressButton, InputState.CheckButton(button), default);
 
+    /// <inheritdoc/>
     public void ReleaseButton(int button) => Add(InputEventKind.ReleaseButton, InputState.CheckButton(button), default);
 
+    /// <inheritdoc/>
     public void PressKey(KeyCode key) => Add(InputEventKind.PressKey, InputState.CheckKey(key), default);
 
+    /// <inheritdoc/>
     public void ReleaseKey(KeyCode key) => Add(InputEventKind.ReleaseKey, InputState.CheckKey(key), default);
 
+    /// <inheritdoc/>
     public void BeginTouch(int id, Vector2 position)
     {
         RequireFinite(position.X, position.Y, "touch");
         Add(InputEventKind.BeginTouch, id, position);
     }
 
+    /// <inheritdoc/>
     public void MoveTouch(int id, Vector2 position)
     {
         RequireFinite(position.X, position.Y, "touch");
         Add(InputEventKind.MoveTouch, id, position);
     }
 
+    /// <inheritdoc/>
     public void EndTouch(int id) => Add(InputEventKind.EndTouch, id, default);
 
+    /// <inheritdoc/>
     public void CancelTouch(int id) => Add(InputEventKind.CancelTouch, id, default);
 
+    /// <inheritdoc/>
     public void SetScreenSize(int width, int height)
     {
         if (width < 1 || height < 1)

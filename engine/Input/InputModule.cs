@@ -15,6 +15,7 @@ public sealed class InputModule : EngineModule
     /// <summary>The state this frame sees.</summary>
     public InputState State { get; } = new();
 
+    /// <inheritdoc/>
     public override int Order => 0;
 
     /// <inheritdoc cref="InputState.MousePosition"/>
@@ -23,8 +24,10 @@ public sealed class InputModule : EngineModule
     /// <inheritdoc cref="InputState.MouseDelta"/>
     public Vector2 MouseDelta => State.MouseDelta;
 
+    /// <summary>Width of the screen or window in pixels.</summary>
     public int ScreenWidth => State.ScreenWidth;
 
+    /// <summary>Height of the screen or window in pixels.</summary>
     public int ScreenHeight => State.ScreenHeight;
 
     /// <inheritdoc cref="InputState.TouchCount"/>
@@ -42,12 +45,16 @@ public sealed class InputModule : EngineModule
     /// <inheritdoc cref="InputState.GetMouseButtonUp"/>
     public bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
 
+    /// <summary>True in the frame in which the key went down.</summary>
     public bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
 
+    /// <summary>True while the key is held.</summary>
     public bool GetKey(KeyCode key) => State.GetKey(key);
 
+    /// <summary>True in the frame in which the key went up.</summary>
     public bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
 
+    /// <inheritdoc/>
     protected internal override void PollInput()
     {
         State.BeginFrame();

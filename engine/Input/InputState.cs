@@ -75,8 +75,10 @@ public sealed class InputState
     /// <summary>How far the pointer moved since the last frame, in pixels.</summary>
     public Vector2 MouseDelta { get; private set; }
 
+    /// <summary>Width of the screen or window in pixels.</summary>
     public int ScreenWidth { get; private set; } = DefaultScreenWidth;
 
+    /// <summary>Height of the screen or window in pixels.</summary>
     public int ScreenHeight { get; private set; } = DefaultScreenHeight;
 
     /// <summary>Touches of this frame, in the order they began (the mouse-driven one included).</summary>
@@ -94,10 +96,13 @@ public sealed class InputState
     /// <summary>Whether the mouse itself holds the button (no touch merged in).</summary>
     public bool GetRawMouseButton(int button) => _mouseHeld[CheckButton(button)];
 
+    /// <summary>True in the frame in which the key went down.</summary>
     public bool GetKeyDown(KeyCode key) => _keyDown[CheckKey(key)];
 
+    /// <summary>True while the key is held.</summary>
     public bool GetKey(KeyCode key) => _keyHeld[CheckKey(key)];
 
+    /// <summary>True in the frame in which the key went up.</summary>
     public bool GetKeyUp(KeyCode key) => _keyUp[CheckKey(key)];
 
     /// <summary>The touch at <paramref name="index"/> (0 ≤ index &lt; <see cref="TouchCount"/>).</summary>

@@ -118,7 +118,9 @@ public struct Bounds : IEquatable<Bounds>
         if (!Slab(ray.Origin.X, ray.Direction.X, min.X, max.X, ref tNear, ref tFar)
             || !Slab(ray.Origin.Y, ray.Direction.Y, min.Y, max.Y, ref tNear, ref tFar)
             || !Slab(ray.Origin.Z, ray.Direction.Z, min.Z, max.Z, ref tNear, ref tFar))
+        {
             return false;
+        }
         distance = tNear;
         return true;
     }
@@ -140,15 +142,21 @@ public struct Bounds : IEquatable<Bounds>
         return tNear <= tFar;
     }
 
+    /// <summary>Whether both boxes have the same centre and extents.</summary>
     public readonly bool Equals(Bounds other) => _center == other._center && _extents == other._extents;
 
+    /// <inheritdoc/>
     public override readonly bool Equals(object? obj) => obj is Bounds other && Equals(other);
 
+    /// <inheritdoc/>
     public override readonly int GetHashCode() => HashCode.Combine(_center, _extents);
 
+    /// <summary>Whether both boxes have the same centre and extents.</summary>
     public static bool operator ==(Bounds a, Bounds b) => a.Equals(b);
 
+    /// <summary>Whether the boxes differ in centre or extents.</summary>
     public static bool operator !=(Bounds a, Bounds b) => !a.Equals(b);
 
+    /// <inheritdoc/>
     public override readonly string ToString() => FormattableString.Invariant($"Bounds(center {_center}, size {Size})");
 }

@@ -14,6 +14,7 @@ public struct Color : IEquatable<Color>
     /// <summary>Alpha (1 is opaque).</summary>
     public float A;
 
+    /// <summary>A colour from red, green, blue and alpha, each usually 0 to 1.</summary>
     public Color(float r, float g, float b, float a = 1f)
     {
         R = r;
@@ -22,14 +23,21 @@ public struct Color : IEquatable<Color>
         A = a;
     }
 
+    /// <summary>Opaque white.</summary>
     public static Color White => new(1f, 1f, 1f, 1f);
+    /// <summary>Opaque black.</summary>
     public static Color Black => new(0f, 0f, 0f, 1f);
     /// <summary>Fully transparent black.</summary>
     public static Color Clear => new(0f, 0f, 0f, 0f);
+    /// <summary>Opaque red.</summary>
     public static Color Red => new(1f, 0f, 0f, 1f);
+    /// <summary>Opaque green.</summary>
     public static Color Green => new(0f, 1f, 0f, 1f);
+    /// <summary>Opaque blue.</summary>
     public static Color Blue => new(0f, 0f, 1f, 1f);
+    /// <summary>Opaque yellow.</summary>
     public static Color Yellow => new(1f, 1f, 0f, 1f);
+    /// <summary>Opaque mid grey.</summary>
     public static Color Grey => new(0.5f, 0.5f, 0.5f, 1f);
 
     /// <summary>Channel-wise interpolation with the factor clamped to [0, 1].</summary>
@@ -92,22 +100,31 @@ public struct Color : IEquatable<Color>
 
     private static int Byte(float channel) => (int)MathF.Round(Maths.Clamp01(channel) * 255f);
 
+    /// <summary>Every channel, alpha included, times <paramref name="f"/>.</summary>
     public static Color operator *(Color c, float f) => new(c.R * f, c.G * f, c.B * f, c.A * f);
 
+    /// <summary>The channels multiplied pairwise.</summary>
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
+    /// <summary>The channels added pairwise.</summary>
     public static Color operator +(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
 
+    /// <summary>Whether all four channels are equal.</summary>
     public readonly bool Equals(Color other) => R == other.R && G == other.G && B == other.B && A == other.A;
 
+    /// <inheritdoc/>
     public override readonly bool Equals(object? obj) => obj is Color other && Equals(other);
 
+    /// <inheritdoc/>
     public override readonly int GetHashCode() => HashCode.Combine(R, G, B, A);
 
+    /// <summary>Whether all four channels are equal.</summary>
     public static bool operator ==(Color a, Color b) => a.Equals(b);
 
+    /// <summary>Whether any channel differs.</summary>
     public static bool operator !=(Color a, Color b) => !a.Equals(b);
 
+    /// <inheritdoc/>
     public override readonly string ToString()
         => string.Create(CultureInfo.InvariantCulture, $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})");
 }

@@ -49,8 +49,10 @@ public sealed class FloatCurve
     public static FloatCurve Linear(float t0, float v0, float t1, float v1)
     {
         if (!(t1 > t0))
+        {
             throw new ArgumentException(FormattableString.Invariant(
                 $"A linear curve needs its end time ({t1}) after its start time ({t0})."), nameof(t1));
+        }
         float slope = (v1 - v0) / (t1 - t0);
         return new FloatCurve(new Keyframe(t0, v0, slope, slope), new Keyframe(t1, v1, slope, slope));
     }
@@ -62,8 +64,10 @@ public sealed class FloatCurve
     public static FloatCurve Constant(float t0, float t1, float value)
     {
         if (!(t1 > t0))
+        {
             throw new ArgumentException(FormattableString.Invariant(
                 $"A constant curve needs its end time ({t1}) after its start time ({t0})."), nameof(t1));
+        }
         return new FloatCurve(new Keyframe(t0, value), new Keyframe(t1, value));
     }
 

@@ -21,15 +21,21 @@ public readonly struct Ray : IEquatable<Ray>
     /// <summary>The point <paramref name="distance"/> metres along the ray.</summary>
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 
+    /// <summary>Whether origin and direction are equal.</summary>
     public bool Equals(Ray other) => Origin == other.Origin && Direction == other.Direction;
 
+    /// <inheritdoc/>
     public override bool Equals(object? obj) => obj is Ray other && Equals(other);
 
+    /// <inheritdoc/>
     public override int GetHashCode() => HashCode.Combine(Origin, Direction);
 
+    /// <summary>Whether origin and direction are equal.</summary>
     public static bool operator ==(Ray a, Ray b) => a.Equals(b);
 
+    /// <summary>Whether origin or direction differ.</summary>
     public static bool operator !=(Ray a, Ray b) => !a.Equals(b);
 
+    /// <inheritdoc/>
     public override string ToString() => FormattableString.Invariant($"Ray(origin {Origin}, direction {Direction})");
 }

@@ -17,6 +17,7 @@ public struct Rect : IEquatable<Rect>
     /// <summary>Height.</summary>
     public float Height;
 
+    /// <summary>A rectangle with its minimum corner at (<paramref name="x"/>, <paramref name="y"/>).</summary>
     public Rect(float x, float y, float width, float height)
     {
         X = x;
@@ -25,6 +26,7 @@ public struct Rect : IEquatable<Rect>
         Height = height;
     }
 
+    /// <summary>A rectangle with its minimum corner at <paramref name="position"/>.</summary>
     public Rect(Vector2 position, Vector2 size) : this(position.X, position.Y, size.X, size.Y) { }
 
     /// <summary>Rectangle spanning min to max.</summary>
@@ -59,15 +61,21 @@ public struct Rect : IEquatable<Rect>
         return aMin.X < bMax.X && aMax.X > bMin.X && aMin.Y < bMax.Y && aMax.Y > bMin.Y;
     }
 
+    /// <summary>Whether position and size are equal.</summary>
     public readonly bool Equals(Rect other) => X == other.X && Y == other.Y && Width == other.Width && Height == other.Height;
 
+    /// <inheritdoc/>
     public override readonly bool Equals(object? obj) => obj is Rect other && Equals(other);
 
+    /// <inheritdoc/>
     public override readonly int GetHashCode() => HashCode.Combine(X, Y, Width, Height);
 
+    /// <summary>Whether position and size are equal.</summary>
     public static bool operator ==(Rect a, Rect b) => a.Equals(b);
 
+    /// <summary>Whether position or size differ.</summary>
     public static bool operator !=(Rect a, Rect b) => !a.Equals(b);
 
+    /// <inheritdoc/>
     public override readonly string ToString() => FormattableString.Invariant($"Rect(x {X}, y {Y}, width {Width}, height {Height})");
 }

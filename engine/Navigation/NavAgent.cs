@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Physics;
@@ -92,6 +93,7 @@ public sealed class NavAgent : Behaviour
     public bool HasPath => _hasPath;
 
     /// <summary>Paths are planned at once, so never true; kept for code that waits on it.</summary>
+    [SuppressMessage("Performance", "CA1822", Justification = "An agent's state, read like its other flags.")]
     public bool PathPending => false;
 
     /// <summary>True once the agent has stopped at its destination (within <see cref="StoppingDistance"/>).</summary>

@@ -22,6 +22,7 @@ public sealed class NavMeshWorld : EngineModule
     private int[] _pathBuffer = new int[16];
     private bool _dirty = true;
 
+    /// <inheritdoc/>
     public override int Order => 300;
 
     /// <summary>Edges of two polygons closer than this (metres) count as shared.</summary>
@@ -143,6 +144,7 @@ public sealed class NavMeshWorld : EngineModule
         return false;
     }
 
+    /// <inheritdoc/>
     protected internal override void Animate()
     {
         NavMesh mesh = Mesh;
@@ -199,6 +201,7 @@ public sealed class NavMeshWorld : EngineModule
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Render()
     {
         if (!World.Debug.Enabled) return;

@@ -12,7 +12,9 @@ public sealed class NavPolygon
     /// <summary>Corner points in order around the outline (at least three, convex, flat).</summary>
     public List<Vector3> Points = new();
 
+    /// <summary>An empty polygon, for the loader.</summary>
     public NavPolygon() { }
 
+    /// <summary>A polygon through <paramref name="points"/>, in order.</summary>
     public NavPolygon(params Vector3[] points) => Points = new List<Vector3>(points);
 }

@@ -55,5 +55,6 @@ public readonly struct Contact
     /// <summary>Normal of the first point (the other surface's normal, toward the receiver); zero when there is none.</summary>
     public Vector3 Normal => PointCount > 0 ? _points[0].Normal : Vector3.Zero;
 
+    /// <inheritdoc/>
     public override string ToString() => $"Contact({ThisCollider} with {Collider}, {PointCount} point(s))";
 }

@@ -5,6 +5,7 @@ namespace Engine.Physics;
 /// <summary>One point of a contact between two solid colliders.</summary>
 public readonly struct ContactPoint
 {
+    /// <summary>A contact at <paramref name="point"/> with the normal and the separation there (negative: overlap).</summary>
     public ContactPoint(Vector3 point, Vector3 normal, float separation)
     {
         Point = point;
@@ -21,5 +22,6 @@ public readonly struct ContactPoint
     /// <summary>Distance between the surfaces along the normal; negative while they penetrate.</summary>
     public float Separation { get; }
 
+    /// <inheritdoc/>
     public override string ToString() => FormattableString.Invariant($"ContactPoint(point {Point}, normal {Normal}, separation {Separation})");
 }

@@ -9,6 +9,7 @@ public struct LayerMask : IEquatable<LayerMask>
     /// <summary>Bit n set means layer n is in the mask.</summary>
     public int Value;
 
+    /// <summary>A mask of the layers whose bits are set in <paramref name="value"/>.</summary>
     public LayerMask(int value) => Value = value;
 
     /// <summary>Every layer.</summary>
@@ -32,15 +33,21 @@ public struct LayerMask : IEquatable<LayerMask>
     /// <summary>True when the layer (0 to 31) is in the mask; false for any other number.</summary>
     public readonly bool Contains(int layer) => (uint)layer <= 31u && (Value & (1 << layer)) != 0;
 
+    /// <summary>Whether both masks select the same layers.</summary>
     public readonly bool Equals(LayerMask other) => Value == other.Value;
 
+    /// <inheritdoc/>
     public override readonly bool Equals(object? obj) => obj is LayerMask other && Equals(other);
 
+    /// <inheritdoc/>
     public override readonly int GetHashCode() => Value;
 
+    /// <summary>Whether both masks select the same layers.</summary>
     public static bool operator ==(LayerMask a, LayerMask b) => a.Value == b.Value;
 
+    /// <summary>Whether the masks select different layers.</summary>
     public static bool operator !=(LayerMask a, LayerMask b) => a.Value != b.Value;
 
+    /// <inheritdoc/>
     public override readonly string ToString() => $"LayerMask(0x{Value:X8})";
 }

@@ -134,8 +134,14 @@ internal static class Narrowphase
         for (int i = 0; i < 15; i++)
         {
             Vector3 axis;
-            if (i < 3) axis = Axis(a, i);
-            else if (i < 6) axis = Axis(b, i - 3);
+            if (i < 3)
+            {
+                axis = Axis(a, i);
+            }
+            else if (i < 6)
+            {
+                axis = Axis(b, i - 3);
+            }
             else
             {
                 axis = Vector3.Cross(Axis(a, (i - 6) / 3), Axis(b, (i - 6) % 3));
@@ -258,7 +264,7 @@ internal static class Narrowphase
                 float alpha, beta;
                 if (v > ei) { alpha = ai - ei; beta = di; }
                 else if (v < -ei) { alpha = -ei - ai; beta = -di; }
-                else continue;
+                else { continue; }
                 sumAb += alpha * beta;
                 sumBb += beta * beta;
             }

@@ -217,10 +217,15 @@ public sealed partial class PhysicsWorld
         int y0 = Math.Max(r.MinY, e.MinY), y1 = Math.Min(r.MaxY, e.MaxY);
         int z0 = Math.Max(r.MinZ, e.MinZ), z1 = Math.Min(r.MaxZ, e.MaxZ);
         for (int x = x0; x <= x1; x++)
+        {
             for (int y = y0; y <= y1; y++)
+            {
                 for (int z = z0; z <= z1; z++)
-                    for (int entry = _grid.Head(x, y, z); entry >= 0; entry = _grid.Next(entry))
-                        AddMarked(_grid.Item(entry), stamp, into);
+                {
+                    for (int entry = _grid.Head(x, y, z); entry >= 0; entry = _grid.Next(entry)) AddMarked(_grid.Item(entry), stamp, into);
+                }
+            }
+        }
         List<int> big = _grid.Oversized;
         for (int i = 0; i < big.Count; i++) AddMarked(big[i], stamp, into);
     }

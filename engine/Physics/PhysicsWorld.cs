@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : EngineModule
     private int _slotCount;
     private int _attachEpoch;
 
+    /// <summary>A physics world with default gravity and no colliders; a world creates its own on first use.</summary>
     public PhysicsWorld()
     {
         Array.Fill(_layerCollides, uint.MaxValue);

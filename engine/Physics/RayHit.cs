@@ -23,5 +23,6 @@ public struct RayHit
     /// <summary>The rigid body the hit collider belongs to, or null for a static collider.</summary>
     public readonly RigidBody? RigidBody => Collider.AttachedBody;
 
+    /// <inheritdoc/>
     public override readonly string ToString() => FormattableString.Invariant($"RayHit({Collider}, distance {Distance}, point {Point}, normal {Normal})");
 }

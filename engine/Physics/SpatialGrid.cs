@@ -16,8 +16,8 @@ internal sealed class SpatialGrid
     private const int Limit = (1 << 20) - 1;
     private const long Empty = long.MinValue;
 
-    private float _cellSize;
-    private float _inverse;
+    private readonly float _cellSize;
+    private readonly float _inverse;
 
     private long[] _keys;
     private int[] _heads;
@@ -84,9 +84,12 @@ internal sealed class SpatialGrid
             return;
         }
         for (int x = range.MinX; x <= range.MaxX; x++)
+        {
             for (int y = range.MinY; y <= range.MaxY; y++)
-                for (int z = range.MinZ; z <= range.MaxZ; z++)
-                    AddEntry(x, y, z, item);
+            {
+                for (int z = range.MinZ; z <= range.MaxZ; z++) AddEntry(x, y, z, item);
+            }
+        }
     }
 
     public void Remove(int item, in GridRange range)
@@ -99,9 +102,12 @@ internal sealed class SpatialGrid
         else
         {
             for (int x = range.MinX; x <= range.MaxX; x++)
+            {
                 for (int y = range.MinY; y <= range.MaxY; y++)
-                    for (int z = range.MinZ; z <= range.MaxZ; z++)
-                        RemoveEntry(x, y, z, item);
+                {
+                    for (int z = range.MinZ; z <= range.MaxZ; z++) RemoveEntry(x, y, z, item);
+                }
+            }
         }
         if (_itemCount == 0) Extent = default;
     }

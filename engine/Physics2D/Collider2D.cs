@@ -30,6 +30,7 @@ public abstract class Collider2D : Component, IDataValidator
     internal int BodyEpoch = -1;
     internal bool InvalidReported;
 
+    /// <summary>Whether the collider takes part in the simulation and in queries.</summary>
     public bool Enabled
     {
         get => _enabled;
@@ -41,6 +42,7 @@ public abstract class Collider2D : Component, IDataValidator
         }
     }
 
+    /// <summary>A trigger reports overlaps instead of colliding.</summary>
     public bool IsTrigger
     {
         get => _isTrigger;
@@ -86,6 +88,7 @@ public abstract class Collider2D : Component, IDataValidator
         }
     }
 
+    /// <inheritdoc/>
     public string? ValidateData()
     {
         if (!float.IsFinite(_offset.X) || !float.IsFinite(_offset.Y)) return $"The offset of {Describe()} must be finite, not {_offset}.";

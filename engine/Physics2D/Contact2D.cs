@@ -47,5 +47,6 @@ public readonly struct Contact2D
     /// <summary>Normal of the first point (toward the receiver); zero when there is none.</summary>
     public Vector2 Normal => PointCount > 0 ? _point.Normal : Vector2.Zero;
 
+    /// <inheritdoc/>
     public override string ToString() => $"Contact2D({ThisCollider} with {Collider}, {PointCount} point(s))";
 }

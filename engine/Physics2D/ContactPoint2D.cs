@@ -5,6 +5,7 @@ namespace Engine.Physics2D;
 /// <summary>One point of a contact between two solid 2D colliders.</summary>
 public readonly struct ContactPoint2D
 {
+    /// <summary>A contact at <paramref name="point"/> with the normal and the separation there (negative: overlap).</summary>
     public ContactPoint2D(Vector2 point, Vector2 normal, float separation)
     {
         Point = point;
@@ -21,5 +22,6 @@ public readonly struct ContactPoint2D
     /// <summary>Distance between the surfaces along the normal; negative while they penetrate.</summary>
     public float Separation { get; }
 
+    /// <inheritdoc/>
     public override string ToString() => FormattableString.Invariant($"ContactPoint2D(point {Point}, normal {Normal}, separation {Separation})");
 }

@@ -16,14 +16,23 @@ internal static class Narrowphase2D
             c = default;
             return false;
         }
-        if (!a.IsBox && !b.IsBox) CircleCircle(a, b, out c);
-        else if (!a.IsBox) CircleBox(a, b, out c);
+        if (!a.IsBox && !b.IsBox)
+        {
+            CircleCircle(a, b, out c);
+        }
+        else if (!a.IsBox)
+        {
+            CircleBox(a, b, out c);
+        }
         else if (!b.IsBox)
         {
             CircleBox(b, a, out c);
             c = c.Flipped();
         }
-        else BoxBox(a, b, out c);
+        else
+        {
+            BoxBox(a, b, out c);
+        }
         return c.Separation <= skin;
     }
 

@@ -191,9 +191,12 @@ public sealed partial class PhysicsWorld2D
         int x0 = Math.Max(r.MinX, e.MinX), x1 = Math.Min(r.MaxX, e.MaxX);
         int y0 = Math.Max(r.MinY, e.MinY), y1 = Math.Min(r.MaxY, e.MaxY);
         for (int x = x0; x <= x1; x++)
+        {
             for (int y = y0; y <= y1; y++)
-                for (int entry = _grid.Head(x, y, 0); entry >= 0; entry = _grid.Next(entry))
-                    AddMarked(_grid.Item(entry), stamp, into);
+            {
+                for (int entry = _grid.Head(x, y, 0); entry >= 0; entry = _grid.Next(entry)) AddMarked(_grid.Item(entry), stamp, into);
+            }
+        }
         List<int> big = _grid.Oversized;
         for (int i = 0; i < big.Count; i++) AddMarked(big[i], stamp, into);
     }

@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld2D
     /// <summary>Fixed steps simulated so far.</summary>
     public int StepCount => _stepIndex;
 
+    /// <inheritdoc/>
     protected internal override void FixedStep() => Simulate(World.Time.FixedDeltaTime);
 
     internal void Simulate(float dt)

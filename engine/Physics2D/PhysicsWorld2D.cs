@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld2D : EngineModule
     private int _slotCount;
     private int _attachEpoch;
 
+    /// <summary>A 2D physics world with default gravity and no colliders; a world creates its own on first use.</summary>
     public PhysicsWorld2D()
     {
         Array.Fill(_layerCollides, uint.MaxValue);
@@ -32,6 +33,7 @@ public sealed partial class PhysicsWorld2D : EngineModule
     /// <summary>After the 3D module within each phase.</summary>
     public override int Order => 110;
 
+    /// <summary>Acceleration of dynamic bodies, in the XY plane (m/s²).</summary>
     public Vector2 Gravity
     {
         get => _gravity;
@@ -53,8 +55,10 @@ public sealed partial class PhysicsWorld2D : EngineModule
         }
     }
 
+    /// <summary>The number of registered colliders.</summary>
     public int ColliderCount => _colliders.Count;
 
+    /// <summary>The number of registered bodies.</summary>
     public int BodyCount => _bodies.Count;
 
     /// <summary>Copies gravity (its x and y) and the ignored layer pairs from the project settings.</summary>
@@ -71,6 +75,8 @@ public sealed partial class PhysicsWorld2D : EngineModule
         }
     }
 
+    /// <summary>Makes colliders on layers <paramref name="a"/> and <paramref name="b"/> pass through each other (or collide
+    /// again).</summary>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
         if ((uint)a > 31u || (uint)b > 31u) throw new ArgumentOutOfRangeException(nameof(a), $"Layers must be 0 to 31, not {a} and {b}.");
@@ -86,6 +92,7 @@ public sealed partial class PhysicsWorld2D : EngineModule
         }
     }
 
+    /// <summary>Whether layers <paramref name="a"/> and <paramref name="b"/> pass through each other.</summary>
     public bool GetIgnoreLayerCollision(int a, int b)
     {
         if ((uint)a > 31u || (uint)b > 31u) throw new ArgumentOutOfRangeException(nameof(a), $"Layers must be 0 to 31, not {a} and {b}.");

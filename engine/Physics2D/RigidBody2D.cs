@@ -53,12 +53,14 @@ public sealed class RigidBody2D : Component, IDataValidator
         }
     }
 
+    /// <summary>A kinematic body moves only when moved in code; forces and contacts do not push it.</summary>
     public bool IsKinematic
     {
         get => _isKinematic;
         set => _isKinematic = value;
     }
 
+    /// <summary>Whether world gravity pulls the body.</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -87,12 +89,14 @@ public sealed class RigidBody2D : Component, IDataValidator
         }
     }
 
+    /// <summary>Keeps the body from turning under contacts.</summary>
     public bool FreezeRotation
     {
         get => _freezeRotation;
         set => _freezeRotation = value;
     }
 
+    /// <summary>How fast-moving bodies are kept from passing through thin colliders.</summary>
     public CollisionDetection CollisionDetection
     {
         get => _collisionDetection;
@@ -137,6 +141,7 @@ public sealed class RigidBody2D : Component, IDataValidator
         HasMoveTarget = true;
     }
 
+    /// <inheritdoc/>
     public string? ValidateData()
     {
         if (!float.IsFinite(_velocity.X) || !float.IsFinite(_velocity.Y)) return $"The velocity of {Describe()} must be finite, not {_velocity}.";

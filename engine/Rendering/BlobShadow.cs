@@ -10,6 +10,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class BlobShadow : Component, IDataValidator
 {
+    /// <summary>Whether the shadow is drawn.</summary>
     public bool Enabled = true;
 
     /// <summary>Radius in metres while the object stands on the ground.</summary>

@@ -121,8 +121,10 @@ public partial class Camera : Behaviour, IDataValidator
     /// <inheritdoc cref="ScreenToWorldPoint(Vector3)"/>
     public Vector3 ScreenToWorldPoint(float x, float y, float z) => ScreenToWorldPoint(new Vector3(x, y, z));
 
+    /// <summary>Screen pixels to viewport coordinates (0 to 1 across the camera's pixel rectangle); z is kept.</summary>
     public Vector3 ScreenToViewportPoint(Vector3 screen) => new(screen.X / PixelWidth, screen.Y / PixelHeight, screen.Z);
 
+    /// <summary>Viewport coordinates to screen pixels; z is kept.</summary>
     public Vector3 ViewportToScreenPoint(Vector3 viewport) => new(viewport.X * PixelWidth, viewport.Y * PixelHeight, viewport.Z);
 
     /// <summary>The ray from the near plane through viewport point (x, y), pointing away from the camera.</summary>

@@ -55,6 +55,7 @@ public sealed class CameraModule : EngineModule
 
     internal void Remove(Camera camera) => _cameras.Remove(camera);
 
+    /// <inheritdoc/>
     protected internal override void Render() => _visibility.Update();
 
     private static int CompareDrawOrder(Camera a, Camera b)

@@ -4,8 +4,12 @@ namespace Engine.Rendering;
 [Flags]
 public enum DepthTextureMode
 {
+    /// <summary>No depth texture.</summary>
     None = 0,
+    /// <summary>A depth texture.</summary>
     Depth = 1 << 0,
+    /// <summary>Depth and normals.</summary>
     DepthNormals = 1 << 1,
+    /// <summary>Per-pixel motion vectors.</summary>
     MotionVectors = 1 << 2,
 }

@@ -9,6 +9,7 @@ namespace Engine.Rendering;
 /// </summary>
 public readonly struct Frustum
 {
+    /// <summary>A frustum from its six planes, normals pointing inward.</summary>
     public Frustum(Plane left, Plane right, Plane bottom, Plane top, Plane near, Plane far)
     {
         Left = left;
@@ -19,11 +20,17 @@ public readonly struct Frustum
         Far = far;
     }
 
+    /// <summary>The left plane.</summary>
     public Plane Left { get; }
+    /// <summary>The right plane.</summary>
     public Plane Right { get; }
+    /// <summary>The bottom plane.</summary>
     public Plane Bottom { get; }
+    /// <summary>The top plane.</summary>
     public Plane Top { get; }
+    /// <summary>The near plane.</summary>
     public Plane Near { get; }
+    /// <summary>The far plane.</summary>
     public Plane Far { get; }
 
     /// <summary>True when the point is inside or on the boundary.</summary>

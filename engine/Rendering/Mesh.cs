@@ -54,32 +54,43 @@ public sealed class Mesh
     /// <summary>The primitive this mesh is, or null for a mesh built in code.</summary>
     public PrimitiveKind? Primitive { get; }
 
+    /// <summary>Vertex positions in the mesh's local space.</summary>
     public ReadOnlySpan<Vector3> Vertices => _vertices;
 
+    /// <summary>Vertex normals, one per vertex.</summary>
     public ReadOnlySpan<Vector3> Normals => _normals;
 
     /// <summary>Three vertex indices per triangle.</summary>
     public ReadOnlySpan<int> Indices => _indices;
 
+    /// <summary>The number of vertices.</summary>
     public int VertexCount => _vertices.Length;
 
+    /// <summary>The number of triangles.</summary>
     public int TriangleCount => _indices.Length / 3;
 
     /// <summary>The box around every vertex, in local space.</summary>
     public Bounds Bounds { get; }
 
+    /// <summary>The shared unit box.</summary>
     public static Mesh Box => Of(PrimitiveKind.Box);
 
+    /// <summary>The shared unit sphere.</summary>
     public static Mesh Sphere => Of(PrimitiveKind.Sphere);
 
+    /// <summary>The shared capsule.</summary>
     public static Mesh Capsule => Of(PrimitiveKind.Capsule);
 
+    /// <summary>The shared cylinder.</summary>
     public static Mesh Cylinder => Of(PrimitiveKind.Cylinder);
 
+    /// <summary>The shared cone.</summary>
     public static Mesh Cone => Of(PrimitiveKind.Cone);
 
+    /// <summary>The shared ground plane.</summary>
     public static Mesh Plane => Of(PrimitiveKind.Plane);
 
+    /// <summary>The shared unit quad.</summary>
     public static Mesh Quad => Of(PrimitiveKind.Quad);
 
     /// <summary>The shared mesh of a primitive.</summary>
@@ -90,6 +101,7 @@ public sealed class Mesh
         return Primitives[(int)kind].Value;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 
     private static Lazy<Mesh>[] CreatePrimitiveSlots()

@@ -18,5 +18,6 @@ public sealed class MeshRenderer : Renderer
         set => _mesh = value;
     }
 
+    /// <inheritdoc/>
     public override Bounds LocalBounds => Mesh.Bounds;
 }

@@ -23,6 +23,7 @@ public sealed class RenderSettings : IDataValidator
     /// <summary>Colour and strength of the directional light.</summary>
     public Color LightColor = new(0.6f, 0.54f, 0.44f);
 
+    /// <summary>Whether distant geometry fades into the horizon colour.</summary>
     public bool FogEnabled = true;
 
     /// <summary>Distance from the camera, in metres, where fog begins.</summary>
@@ -34,8 +35,10 @@ public sealed class RenderSettings : IDataValidator
     /// <summary>Draws a gradient from <see cref="SkyHorizonColor"/> to <see cref="SkyTopColor"/> behind screen cameras instead of their background colour.</summary>
     public bool SkyEnabled;
 
+    /// <summary>Colour of the sky at the top of the screen.</summary>
     public Color SkyTopColor = new(0.53f, 0.76f, 0.97f);
 
+    /// <summary>Colour of the sky at the horizon; while the sky is on, fog mixes toward it.</summary>
     public Color SkyHorizonColor = new(0.99f, 0.80f, 0.86f);
 
     /// <summary>Copies every setting of <paramref name="other"/>.</summary>

@@ -21,10 +21,13 @@ public sealed class RenderTexture : EngineObject
         Name = "RenderTexture";
     }
 
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
 
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
+    /// <summary>Bits of the depth buffer: 0, 16, 24 or 32.</summary>
     public int DepthBits { get; }
 
     /// <summary>Frees the texture; it then fails the existence test and the backend drops its copy.</summary>

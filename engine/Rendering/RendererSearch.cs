@@ -58,8 +58,15 @@ public static class RendererSearch
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is not Renderer r || !r.IsDrawn) continue;
-                if (s.Found) s.Bounds.Encapsulate(r.Bounds);
-                else { s.Bounds = r.Bounds; s.Found = true; }
+                if (s.Found)
+                {
+                    s.Bounds.Encapsulate(r.Bounds);
+                }
+                else
+                {
+                    s.Bounds = r.Bounds;
+                    s.Found = true;
+                }
             }
         });
         bounds = state.Found ? state.Bounds : new Bounds(root.Position, System.Numerics.Vector3.Zero);

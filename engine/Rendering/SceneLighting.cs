@@ -7,10 +7,12 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class SceneLighting : Behaviour
 {
+    /// <summary>The lighting, fog and sky this scene applies.</summary>
     public RenderSettings Settings = new();
 
     /// <summary>Copies <see cref="Settings"/> into the world's settings again (after code changed them).</summary>
     public void Apply() => World.RenderSettings.CopyFrom(Settings);
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => Apply();
 }

@@ -12,6 +12,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class SkinnedMeshRenderer : Renderer
 {
+    /// <summary>The shared mesh drawn when no code-built mesh is set.</summary>
     public PrimitiveKind Primitive = PrimitiveKind.Box;
 
     /// <summary>The transform this part follows, or null to stay at its own transform.</summary>
@@ -35,8 +36,10 @@ public sealed class SkinnedMeshRenderer : Renderer
         set => _mesh = value;
     }
 
+    /// <inheritdoc/>
     public override Bounds LocalBounds => Mesh.Bounds;
 
+    /// <inheritdoc/>
     public override Matrix4x4 WorldMatrix
     {
         get

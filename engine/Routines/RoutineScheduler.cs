@@ -34,7 +34,7 @@ public sealed class RoutineScheduler
         return routine;
     }
 
-    internal void StopAll(Behaviour host)
+    internal static void StopAll(Behaviour host)
     {
         List<Routine>? list = host.Routines;
         if (list is null) return;
@@ -224,7 +224,7 @@ public sealed class RoutineScheduler
     }
 
     /// <summary>Ends every routine hosted by behaviours of this scene object (deactivation, destruction).</summary>
-    internal void StopHostedBy(SceneObject obj)
+    internal static void StopHostedBy(SceneObject obj)
     {
         List<Component> comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++)

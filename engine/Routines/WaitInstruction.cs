@@ -11,9 +11,12 @@ public sealed class WaitInstruction
         Condition = condition;
     }
 
+    /// <summary>What the routine waits for.</summary>
     public WaitKind Kind { get; }
 
+    /// <summary>Seconds to wait, for the timed kinds.</summary>
     public float Seconds { get; }
 
+    /// <summary>The condition, for <see cref="WaitKind.Until"/> and <see cref="WaitKind.While"/>.</summary>
     public Func<bool>? Condition { get; }
 }

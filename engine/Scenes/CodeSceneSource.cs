@@ -6,6 +6,7 @@ public sealed class CodeSceneSource : ISceneSource
     private readonly Dictionary<string, Action<World, Scene>> _builders = new(StringComparer.Ordinal);
     private readonly ISceneSource? _fallback;
 
+    /// <summary>A source of scenes built in code; names it does not know go to <paramref name="fallback"/>.</summary>
     public CodeSceneSource(ISceneSource? fallback = null) => _fallback = fallback;
 
     /// <summary>Registers or replaces the builder of a scene.</summary>
@@ -15,6 +16,7 @@ public sealed class CodeSceneSource : ISceneSource
         return this;
     }
 
+    /// <inheritdoc/>
     public PreparedScene Prepare(string sceneName)
     {
         if (_builders.TryGetValue(sceneName, out Action<World, Scene>? build)) return new Built(build);

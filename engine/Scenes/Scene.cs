@@ -10,6 +10,7 @@ public sealed class Scene
         Handle = handle;
     }
 
+    /// <summary>The scene's name.</summary>
     public string Name { get; }
 
     /// <summary>Index in the build list, or -1 for the persistent scene and scenes not in the list.</summary>
@@ -21,5 +22,6 @@ public sealed class Scene
     /// <summary>False once the scene was unloaded by a later single load.</summary>
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <inheritdoc/>
     public override string ToString() => $"{Name} (#{BuildIndex})";
 }

@@ -34,6 +34,7 @@ public sealed class SceneManager
     /// <summary>Scenes loaded now (not counting the persistent one).</summary>
     public int LoadedSceneCount => _loaded.Count;
 
+    /// <summary>The scene new objects go to: the last one loaded.</summary>
     public Scene ActiveScene { get; private set; }
 
     /// <summary>Holds objects marked to persist across single loads.</summary>
@@ -57,6 +58,7 @@ public sealed class SceneManager
     /// <summary>Handlers of <see cref="SceneLoaded"/> now (a diagnostic: persistent listeners must not pile up over loads).</summary>
     public int SceneLoadedListenerCount => SceneLoaded?.GetInvocationList().Length ?? 0;
 
+    /// <summary>Sets the scenes by build index; index 0 is the boot scene.</summary>
     public void SetBuildList(IEnumerable<string> names)
     {
         _buildList.Clear();
@@ -77,6 +79,7 @@ public sealed class SceneManager
         return _buildList[buildIndex];
     }
 
+    /// <summary>The build index of <paramref name="sceneName"/>, or -1.</summary>
     public int GetBuildIndex(string sceneName) => _buildList.IndexOf(sceneName);
 
     /// <summary>Requests a load by build index; it takes effect at the end of this frame.</summary>

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 using Engine.Diagnostics;
@@ -14,6 +15,7 @@ namespace Engine.Storage;
 /// backup is loaded instead. A failed save is reported once (<see cref="SaveProblem"/> says why
 /// until a save succeeds), never thrown, and retried on the next change or after a back-off.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The JSON writer writes into an in-memory buffer and holds nothing to release.")]
 public sealed class PreferenceStore
 {
     /// <summary>Format version written to and accepted from the file.</summary>

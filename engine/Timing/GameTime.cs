@@ -35,6 +35,7 @@ public sealed class GameTime
     /// <summary>Scaled delta smoothed over recent frames.</summary>
     public float SmoothDeltaTime { get; private set; }
 
+    /// <summary>Seconds per fixed step; must be positive.</summary>
     public float FixedDeltaTime
     {
         get => _fixedDeltaTime;

@@ -7,10 +7,13 @@ public sealed class RealClock : IClock
 {
     private readonly Stopwatch _watch = Stopwatch.StartNew();
 
+    /// <inheritdoc/>
     public double Now => _watch.Elapsed.TotalSeconds;
 
+    /// <inheritdoc/>
     public double BeginFrame() => Now;
 
+    /// <inheritdoc/>
     public void Sleep(double seconds)
     {
         if (seconds <= 0) return;

@@ -10,6 +10,7 @@ public sealed class VirtualClock : IClock
     private double _now;
     private double _lastFrame = double.NaN;
 
+    /// <summary>A clock whose frames are <paramref name="frameDelta"/> seconds apart.</summary>
     public VirtualClock(double frameDelta = 1.0 / 60.0)
     {
         if (!(frameDelta > 0) || double.IsInfinity(frameDelta)) throw new ArgumentOutOfRangeException(nameof(frameDelta), "A virtual clock needs a positive frame delta.");
@@ -19,6 +20,7 @@ public sealed class VirtualClock : IClock
     /// <summary>The time between frame starts when nothing sleeps longer.</summary>
     public double FrameDelta { get; set; }
 
+    /// <inheritdoc/>
     public double Now
     {
         get
@@ -31,6 +33,7 @@ public sealed class VirtualClock : IClock
     /// <summary>The current time without advancing it.</summary>
     public double Peek => _now;
 
+    /// <inheritdoc/>
     public double BeginFrame()
     {
         double stamp = double.IsNaN(_lastFrame) ? _now + FrameDelta : Math.Max(_now, _lastFrame + FrameDelta);
@@ -39,6 +42,7 @@ public sealed class VirtualClock : IClock
         return stamp;
     }
 
+    /// <inheritdoc/>
     public void Sleep(double seconds)
     {
         if (seconds > 0) _now += seconds;

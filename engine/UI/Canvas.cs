@@ -16,12 +16,16 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Canvas : Behaviour, IDataValidator
 {
+    /// <summary>Screen canvases lie over the screen; world canvases follow a point of the scene.</summary>
     public CanvasMode Mode = CanvasMode.Screen;
 
+    /// <summary>Width of the design, in reference pixels.</summary>
     public float ReferenceWidth = 1080f;
 
+    /// <summary>Height of the design, in reference pixels.</summary>
     public float ReferenceHeight = 1920f;
 
+    /// <summary>How the design scales to the real screen.</summary>
     public CanvasScaleMode ScaleMode = CanvasScaleMode.Fit;
 
     /// <summary>Draw order among canvases of the same mode: higher draws later, on top.</summary>

@@ -21,6 +21,7 @@ public sealed class UIButton : Behaviour
     /// <summary>Rectangle in screen pixels (bottom-left origin) from the last layout.</summary>
     public Rect ScreenRect { get; internal set; }
 
+    /// <summary>The number of click listeners.</summary>
     public int ListenerCount => _listeners.Length;
 
     /// <summary>Adds a listener called on every click, after those added before it.</summary>
@@ -45,6 +46,7 @@ public sealed class UIButton : Behaviour
         return true;
     }
 
+    /// <summary>Removes every click listener.</summary>
     public void RemoveAllClickListeners() => _listeners = [];
 
     /// <summary>Calls every listener as a click would. A listener that throws is reported; the others still run.</summary>

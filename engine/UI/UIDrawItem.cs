@@ -15,6 +15,7 @@ public readonly struct UIDrawItem
     /// <summary>The image or text drawn.</summary>
     public UIGraphic Graphic { get; }
 
+    /// <summary>Whether the item is text or an image.</summary>
     public UIDrawKind Kind => Graphic is UIText ? UIDrawKind.Text : UIDrawKind.Image;
 
     /// <summary>The element's whole rectangle.</summary>
@@ -23,6 +24,7 @@ public readonly struct UIDrawItem
     /// <summary>Screen pixels per reference pixel of the canvas.</summary>
     public float Scale { get; }
 
+    /// <summary>The graphic's colour.</summary>
     public Color Color => Graphic.Color;
 
     /// <summary>For an image, the part of <see cref="Rect"/> to fill; for a text, the whole rectangle.</summary>
@@ -34,8 +36,10 @@ public readonly struct UIDrawItem
     /// <summary>Line height of a text item in pixels.</summary>
     public float FontSize => Graphic is UIText text ? text.FontSize * Scale : 0f;
 
+    /// <summary>The text's alignment; centred for images.</summary>
     public TextAlignment Alignment => Graphic is UIText text ? text.Alignment : TextAlignment.Center;
 
+    /// <summary>The text's outline colour; clear for images.</summary>
     public Color OutlineColor => Graphic is UIText text ? text.OutlineColor : Color.Clear;
 
     /// <summary>Outline thickness of a text item in pixels; 0 for none.</summary>

@@ -5,6 +5,7 @@ namespace Engine.UI;
 /// <summary>Something a canvas draws: an image or a text. It fills its object's rectangle.</summary>
 public abstract class UIGraphic : Behaviour
 {
+    /// <summary>The graphic's colour (tint for images).</summary>
     public Color Color = Color.White;
 
     /// <summary>Whether the pointer hits it: a hit graphic takes presses and blocks what lies below.</summary>

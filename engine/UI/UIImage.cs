@@ -8,6 +8,7 @@ public sealed class UIImage : UIGraphic
 {
     [DataField] private float _fillAmount = 1f;
 
+    /// <summary>The edge a partial fill grows from.</summary>
     public FillOrigin FillOrigin = FillOrigin.Left;
 
     /// <summary>Share of the width shown, from <see cref="FillOrigin"/>; clamped to [0, 1] (NaN counts as 0).</summary>

@@ -27,6 +27,7 @@ public sealed class UIModule : EngineModule
 
     internal UIModule() { }
 
+    /// <inheritdoc/>
     public override int Order => 10;
 
     /// <summary>Every canvas that exists, in creation order. Do not modify.</summary>
@@ -59,6 +60,7 @@ public sealed class UIModule : EngineModule
 
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
 
+    /// <inheritdoc/>
     protected internal override void PollInput()
     {
         InputModule input = World.Input;
@@ -86,8 +88,10 @@ public sealed class UIModule : EngineModule
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void Render() => Layout();
 
+    /// <inheritdoc/>
     protected internal override void EndOfFrame()
     {
         if (_pressed is not null && !_pressed.Exists()) _pressed = null;

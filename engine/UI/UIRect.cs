@@ -13,15 +13,19 @@ namespace Engine.UI;
 /// </summary>
 public sealed class UIRect : Component
 {
+    /// <summary>Lower-left anchor, as a share of the parent rectangle.</summary>
     public Vector2 AnchorMin = new(0.5f, 0.5f);
 
+    /// <summary>Upper-right anchor, as a share of the parent rectangle.</summary>
     public Vector2 AnchorMax = new(0.5f, 0.5f);
 
+    /// <summary>The point of the rectangle that the anchored position places, as a share of its size.</summary>
     public Vector2 Pivot = new(0.5f, 0.5f);
 
     /// <summary>Offset of the pivot from its anchor point.</summary>
     public Vector2 Position;
 
+    /// <summary>Size in reference pixels (added to the anchors' span when they differ).</summary>
     public Vector2 Size = new(100f, 100f);
 
     /// <summary>Rectangle in screen pixels (bottom-left origin) from the last layout.</summary>
@@ -30,6 +34,7 @@ public sealed class UIRect : Component
     /// <summary>Anchors at one point: fixed size.</summary>
     public void SetAnchors(Vector2 anchor) => SetAnchors(anchor, anchor);
 
+    /// <summary>Sets both anchors.</summary>
     public void SetAnchors(Vector2 min, Vector2 max)
     {
         AnchorMin = min;

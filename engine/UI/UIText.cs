@@ -19,8 +19,10 @@ public sealed class UIText : UIGraphic
     /// <summary>Height of a line in reference pixels.</summary>
     public float FontSize = 36f;
 
+    /// <summary>Where the text sits in its rectangle.</summary>
     public TextAlignment Alignment = TextAlignment.Center;
 
+    /// <summary>Colour of the text's outline (clear for none).</summary>
     public Color OutlineColor = Color.Black;
 
     /// <summary>Outline thickness in reference pixels; 0 draws none.</summary>

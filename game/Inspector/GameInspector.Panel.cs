@@ -269,7 +269,10 @@ public partial class GameInspector
         }
         FAnimationState? current = anim.CurrentState;
         t.Append("animator: ");
-        if (current is null) t.Append("no state");
+        if (current is null)
+        {
+            t.Append("no state");
+        }
         else
         {
             t.Append(StateName(current)).Append("   weight ").Append(current.weight, 2).Append("   ").Append(FlagName(current.flag))

@@ -162,7 +162,10 @@ public partial class GameInspector : Behaviour
         if (_selected is null && actor is not null) RememberCamera();
         _selected = actor;
         _selectedAnimator = actor is null ? null : AnimatorOf(actor);
-        if (actor is null) RestoreCamera();
+        if (actor is null)
+        {
+            RestoreCamera();
+        }
         else
         {
             int at = _actors.IndexOf(actor);

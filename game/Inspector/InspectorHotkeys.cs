@@ -25,7 +25,10 @@ public sealed class InspectorHotkeys : EngineModule
         if (Inspector.Exists()) return;
         InputModule input = World.Input;
         if (!input.GetKeyDown(GameInspector.DefaultToggleKey) && !input.GetKeyDown(GameInspector.DefaultGizmoKey)
-            && !input.GetKeyDown(GameInspector.DefaultPauseKey) && !input.GetKeyDown(GameInspector.DefaultStepKey)) return;
+            && !input.GetKeyDown(GameInspector.DefaultPauseKey) && !input.GetKeyDown(GameInspector.DefaultStepKey))
+        {
+            return;
+        }
         Inspector = GameInspector.Install(World);
         Inspector.HandleKeys();
     }

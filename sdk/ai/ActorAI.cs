@@ -14,6 +14,7 @@ namespace VorlaSDK.AI;
 /// </summary>
 public class ActorAI : Behaviour
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     private static readonly GamePredicateDelegate AlwaysTrue = static () => true;
 
     /// <summary>Seconds between processing ticks.</summary>
@@ -135,7 +136,10 @@ public class ActorAI : Behaviour
         if (IsLocked)
         {
             GamePredicateDelegate? unlock = UnlockCondition;
-            if (unlock is null || unlock()) IsLocked = false;
+            if (unlock is null || unlock())
+            {
+                IsLocked = false;
+            }
             else
             {
                 onTickAIEv?.Invoke();
@@ -189,4 +193,5 @@ public class ActorAI : Behaviour
             for (int i = 0; i < outputs.Count; i++) outputs[i]?.DrawDebug(Transform);
         }
     }
+#pragma warning restore CS1591
 }

@@ -12,6 +12,7 @@ namespace VorlaSDK.AI;
 /// </summary>
 public class BreadcrumbInputTask : IAIInputTask
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public float pathWidth = 1f;
     public float pointLookupDistance = 5f;
     public LayerMask interestPointMask;
@@ -81,4 +82,5 @@ public class BreadcrumbInputTask : IAIInputTask
         raycastDistanceDebugSize.Z = pointLookupDistance;
         draw.WireBox(transform.Position, raycastDistanceDebugSize, distanceColor);
     }
+#pragma warning restore CS1591
 }

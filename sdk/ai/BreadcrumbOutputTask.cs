@@ -12,6 +12,7 @@ namespace VorlaSDK.AI;
 /// </summary>
 public class BreadcrumbOutputTask : IAIOutputTask
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     /// <summary>Closer than this to its target, the AI is done with it.</summary>
     public const float ReachDistance = 5f;
 
@@ -90,4 +91,5 @@ public class BreadcrumbOutputTask : IAIOutputTask
     public void OnCleanupAI(ActorAI actorAI) { }
 
     public void DrawDebug(Transform transform) { }
+#pragma warning restore CS1591
 }

@@ -6,8 +6,11 @@ namespace VorlaSDK.Animation;
 [Serializable]
 public class FAnimationClip
 {
+    /// <summary>The engine clip played.</summary>
     public AnimationClip? clip;
+    /// <summary>Playback speed factor; the clip's duration is its length divided by it.</summary>
     public float speed = 1f;
+    /// <summary>When the state completes by itself.</summary>
     public FAnimationClipMode mode = FAnimationClipMode.Loop;
 
     /// <summary>Cycles for <see cref="FAnimationClipMode.PlayNTimes"/>.</summary>
@@ -16,12 +19,18 @@ public class FAnimationClip
     /// <summary>Seconds of weighted play for <see cref="FAnimationClipMode.LoopEndWithTime"/>.</summary>
     public float loopingAnimationTime = 2.5f;
 
+    /// <summary>Fired when the state starts.</summary>
     public FAnimationEvent onStartEvent = new();
+    /// <summary>Fired when the state completes.</summary>
     public FAnimationEvent onEndEvent = new();
+    /// <summary>Events fired once per cycle at set points of it.</summary>
     public List<FAnimationMiddleEvent?> customEvents = new();
 
+    /// <summary>Settings without a clip, for data files.</summary>
     public FAnimationClip() { }
 
+    /// <summary>Settings for <paramref name="clip"/>; <paramref name="totalTimeInLoopMode"/> is the looping time of <see
+    /// cref="FAnimationClipMode.LoopEndWithTime"/>.</summary>
     public FAnimationClip(AnimationClip? clip, float speed, FAnimationClipMode mode, int repeatation, float totalTimeInLoopMode,
         FAnimationEvent onStartEvent, FAnimationEvent onEndEvent, List<FAnimationMiddleEvent?> customEvents)
     {
@@ -35,6 +44,7 @@ public class FAnimationClip
         this.customEvents = customEvents;
     }
 
+    /// <summary>The engine clip played (<see cref="clip"/>).</summary>
     public AnimationClip? Clip
     {
         get => clip;

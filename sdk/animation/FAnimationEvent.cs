@@ -10,6 +10,7 @@ namespace VorlaSDK.Animation;
 [Serializable]
 public class FAnimationEvent
 {
+    /// <summary>The designer-wired listeners, run first.</summary>
     public WiredEvent onTovoEvent = new();
 
     /// <summary>Code callback, run after the wired listeners.</summary>
@@ -18,10 +19,13 @@ public class FAnimationEvent
     /// <summary>Fired since it was last re-armed.</summary>
     public bool doneOnCycle;
 
+    /// <summary>An event without a code callback, for data files.</summary>
     public FAnimationEvent() { }
 
+    /// <summary>An event that calls <paramref name="eventFunc"/>.</summary>
     public FAnimationEvent(OnDoAnything? eventFunc) => onEvent = eventFunc;
 
+    /// <summary>Fires the event unless it fired since it was last re-armed.</summary>
     public void TryFireEvent()
     {
         if (doneOnCycle) return;
@@ -30,5 +34,6 @@ public class FAnimationEvent
         onEvent?.Invoke();
     }
 
+    /// <summary>Re-arms the event.</summary>
     public void RefreshEvent() => doneOnCycle = false;
 }

@@ -25,8 +25,10 @@ public class FAnimationState
     /// <summary>Seconds of the present fade.</summary>
     public float transitionTime;
 
+    /// <summary>The fade now moving the state's weight.</summary>
     public TransitionFlag flag = TransitionFlag.Done;
 
+    /// <summary>True for a clip state, false for a controller state.</summary>
     public bool isClipType;
 
     /// <summary>End weight of <see cref="TransitionFlag.RaisingWeightToTarget"/>.</summary>
@@ -38,6 +40,7 @@ public class FAnimationState
     /// <summary>Start the clip at <see cref="offSetValue"/> seconds.</summary>
     public bool firstTimeOffset;
 
+    /// <summary>Seconds into the clip at which it starts when <see cref="firstTimeOffset"/> is set.</summary>
     public float offSetValue;
 
     /// <summary>Completion has fired since the last start: the clock stands still and raising is suspended.</summary>
@@ -72,8 +75,10 @@ public class FAnimationState
     /// <summary>The controller (controller states).</summary>
     public AnimatorController? Controller { get; set; }
 
+    /// <summary>The graph node of a clip state.</summary>
     public ClipNode? ClipPlayable { get; set; }
 
+    /// <summary>The graph node of a controller state.</summary>
     public ControllerNode? ControllerPlayable { get; set; }
 
     /// <summary>The owning animator's mixer.</summary>
@@ -85,15 +90,19 @@ public class FAnimationState
     /// <summary>Completion callback of the request being served; fired once.</summary>
     public OnDoAnything? OnComplete { get; set; }
 
+    /// <summary>True from a start until the state stops.</summary>
     public bool IsPlaying => isPlaying;
 
     /// <summary>Seconds of one cycle of the settings; 0 without settings.</summary>
     public float Duration => Clip?.Duration ?? 0f;
 
+    /// <summary>A clip state with <paramref name="clip"/>'s settings, not yet on a mixer.</summary>
     public static FAnimationState CreateWith(FAnimationClip? clip) => new() { Clip = clip };
 
+    /// <summary>A controller state for <paramref name="controller"/>, not yet on a mixer.</summary>
     public static FAnimationState CreateWith(AnimatorController? controller) => new() { Controller = controller };
 
+    /// <summary>Re-arms the start, end and custom events of the state's clip settings.</summary>
     public void RefreshEvents()
     {
         FAnimationClip? settings = Clip;
@@ -158,6 +167,7 @@ public class FAnimationState
         StopOrCompleteEvents();
     }
 
+    /// <summary>Sets the state's mixer input weight to 1 at once.</summary>
     public void SetWeightOne() => Mixer?.SetInputWeight(PlayableIDOnMixer, 1f);
 
     /// <summary>One tick: moves the weight by the present fade, then advances the weighted clock, fires events and decides completion.</summary>
@@ -272,5 +282,6 @@ public class FAnimationState
 
     private static float Clamp(float value, float min, float max) => MathF.Min(MathF.Max(value, min), max);
 
+    /// <inheritdoc/>
     public override string ToString() => $"{dbName ?? Controller?.Name ?? "state"} ({flag}, weight {weight})";
 }

@@ -6,8 +6,10 @@ public partial class FAnimator
     [Serializable]
     public class StateList
     {
+        /// <summary>The states, in mixer input order.</summary>
         public List<FAnimationState?> data = new();
 
+        /// <summary>The states, in mixer input order.</summary>
         public List<FAnimationState?> Data
         {
             get => data;

@@ -24,6 +24,7 @@ namespace VorlaSDK.Animation;
 /// </summary>
 public partial class FAnimator : Behaviour
 {
+    /// <summary>When the animator advances its states (see <see cref="FAnimatorUpdateMode"/>).</summary>
     public FAnimatorUpdateMode updateMode = FAnimatorUpdateMode.Always;
 
     /// <summary>Created at start-up; started at full weight when there is no default controller.</summary>
@@ -32,17 +33,21 @@ public partial class FAnimator : Behaviour
     /// <summary>Fade of <see cref="OnStartDefaultController"/>; lower bound of normalised fades.</summary>
     public float defaultTransitionTime = 0.2f;
 
+    /// <summary>Whether the default clip starts at <see cref="defaultClipStartTimeOffset"/> instead of its beginning.</summary>
     public bool offsetStart;
 
     /// <summary>Start point of the default clip as a fraction of its duration, when <see cref="offsetStart"/> is set.</summary>
     public float defaultClipStartTimeOffset;
 
+    /// <summary>Which time advances the graph.</summary>
     public GraphTimeMode timeMode = GraphTimeMode.Scaled;
 
     /// <summary>Writes a picture of the graph to the debug log every frame.</summary>
     public bool debugGraph;
 
+    /// <summary>Clips whose states are created at start-up, so their first play needs no set-up.</summary>
     public List<FAnimationClip?> preloadClips = new();
+    /// <summary>Controllers whose states are created at start-up.</summary>
     public List<AnimatorController?> preloadController = new();
 
     /// <summary>Factor on the delta of every state update and on clip node speeds.</summary>
@@ -65,22 +70,27 @@ public partial class FAnimator : Behaviour
     // one) has not started and cannot host a routine, so they wait here instead.
     private List<OnDoAnything>? deferred;
 
+    /// <summary>Factor on the delta of every state update (<see cref="animTimeScale"/>).</summary>
     public float TimeScale
     {
         get => animTimeScale;
         set => animTimeScale = value;
     }
 
+    /// <summary>The animator's states, in mixer input order (state <c>i</c> is mixer input <c>i</c>).</summary>
     public List<FAnimationState?> states
     {
         get => _states.data;
         set => _states.data = value;
     }
 
+    /// <summary>The animator's own playable graph, once built.</summary>
     public PlayableGraph? Graph => _graph;
 
+    /// <summary>The mixer every state feeds, once built.</summary>
     public MixerNode? Mixer => _mixer;
 
+    /// <summary>The state played last, or null.</summary>
     public FAnimationState? CurrentState
     {
         get => _CurrentState;
@@ -101,18 +111,22 @@ public partial class FAnimator : Behaviour
     /// <summary>The engine animator on this scene object.</summary>
     public Animator? Animator => anim;
 
+    /// <summary>True once the graph is built and requests run at once instead of being deferred.</summary>
     public bool IsReady => isReady;
 
     /// <summary>The controller assigned to the engine animator at start-up.</summary>
     public AnimatorController? DefaultController => defaultController;
 
+    /// <summary>Plays animation playlists for the animation tasks.</summary>
     public AnimationPlaylistRunner? Runner => runner;
 
+    /// <summary>Plays animation sequences for the animation tasks.</summary>
     public AnimationSequenceRunner? SequenceRunner => seqRunner;
 
     /// <summary>The script node's behaviour.</summary>
     public FAnimatorPlayable? PlayableScript => playable_script;
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         animTimeScale = 1f;
@@ -183,23 +197,27 @@ public partial class FAnimator : Behaviour
         RunDeferred();
     }
 
+    /// <inheritdoc/>
     protected override void OnFrame()
     {
         if (!debugGraph || _graph is not { IsValid: true } || !isReady || !World.Log.DebugOutputEnabled) return;
         World.Log.Info(_graph.Describe());
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (_graph is { IsValid: true }) _graph.Destroy();
     }
 
+    /// <inheritdoc/>
     protected override void OnBecameVisible()
     {
         isVisible = true;
         UpdatePlayableScript();
     }
 
+    /// <inheritdoc/>
     protected override void OnBecameInvisible()
     {
         isVisible = false;
@@ -230,11 +248,13 @@ public partial class FAnimator : Behaviour
         for (int i = 0; i < _states.data.Count; i++) _states.data[i]?.UpdateState(deltaTime, timeScale);
     }
 
+    /// <summary>Stops the graph; every state holds its pose until <see cref="ResumeAnimation"/>.</summary>
     public void PauseAnimation()
     {
         if (_graph is { IsValid: true }) _graph.Stop();
     }
 
+    /// <summary>Plays the graph again after <see cref="PauseAnimation"/>.</summary>
     public void ResumeAnimation()
     {
         if (_graph is { IsValid: true }) _graph.Play();

@@ -4,6 +4,7 @@ namespace VorlaSDK.Animation;
 [Serializable]
 public class FMixableAnimationClip
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public FAnimationClip? clip;
     public float mixing;
 
@@ -26,4 +27,5 @@ public class FMixableAnimationClip
         get => mixing;
         set => mixing = value;
     }
+#pragma warning restore CS1591
 }

@@ -6,6 +6,7 @@ namespace VorlaSDK.Animation;
 [Serializable]
 public class FMixableController
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public AnimatorController? controller;
     public float mixing;
 
@@ -28,4 +29,5 @@ public class FMixableController
         get => mixing;
         set => mixing = value;
     }
+#pragma warning restore CS1591
 }

@@ -7,6 +7,7 @@ namespace VorlaSDK.Animation;
 [Serializable]
 public class MixAndPlayAnimations : IAnimationTask
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public ConditionFile? condition;
     public MixableAnimationClip?[]? clips;
     public bool mixWithCurrent;
@@ -32,4 +33,5 @@ public class MixAndPlayAnimations : IAnimationTask
         if (mixWithCurrent) animator.MixTovoAnimationClipWithCurrent(isPartOfPlaylist, freshPlayEveryTime, startTime, OnComplete, clips);
         else animator.MixTovoAnimationClipAndPlay(isPartOfPlaylist, freshPlayEveryTime, startTime, OnComplete, clips);
     }
+#pragma warning restore CS1591
 }

@@ -7,6 +7,7 @@ namespace VorlaSDK.Animation;
 [Serializable]
 public class MixAndPlayControllers : IAnimationTask
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public ConditionFile? condition;
     public FMixableController?[]? controllers;
     public bool mixWithCurrent;
@@ -32,4 +33,5 @@ public class MixAndPlayControllers : IAnimationTask
         if (mixWithCurrent) animator.MixWithCurrent(isPartOfPlaylist, freshPlayEverytime, startTime, OnComplete, controllers);
         else animator.MixAndPlay(isPartOfPlaylist, freshPlayEverytime, startTime, OnComplete, controllers);
     }
+#pragma warning restore CS1591
 }

@@ -6,6 +6,7 @@ namespace VorlaSDK.Animation;
 [Serializable]
 public class MixableAnimationClip
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public AnimationClip? clip;
     public float mixing;
 
@@ -28,4 +29,5 @@ public class MixableAnimationClip
         get => mixing;
         set => mixing = value;
     }
+#pragma warning restore CS1591
 }

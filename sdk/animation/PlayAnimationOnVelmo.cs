@@ -13,6 +13,7 @@ namespace VorlaSDK.Animation;
 [Serializable]
 public class PlayAnimationOnVelmo : IAnimationTask
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public ConditionFile? condition;
     public AnimationClip? clip;
     public VelmoAnimationPlayMode mode = VelmoAnimationPlayMode.Play;
@@ -76,4 +77,5 @@ public class PlayAnimationOnVelmo : IAnimationTask
                 break;
         }
     }
+#pragma warning restore CS1591
 }

@@ -8,6 +8,7 @@ namespace VorlaSDK.Animation;
 [Serializable]
 public class PlayController : IAnimationTask
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public ConditionFile? condition;
     public AnimatorController? controller;
     public float startTime = 1.5f;
@@ -30,4 +31,5 @@ public class PlayController : IAnimationTask
         }
         animator.Play(controller, isPartOfPlaylist, freshPlayEverytime, startTime, OnComplete);
     }
+#pragma warning restore CS1591
 }

@@ -17,6 +17,7 @@ namespace VorlaSDK.Animation;
 [Serializable]
 public class PlaySequence : IAnimationTask
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public ConditionFile? condition;
     public List<SequenceClip?>? sequence = new();
     public float startTimeForEndController = 1.5f;
@@ -129,4 +130,5 @@ public class PlaySequence : IAnimationTask
 
         public void Set() => IsSet = true;
     }
+#pragma warning restore CS1591
 }

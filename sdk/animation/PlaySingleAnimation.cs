@@ -8,6 +8,7 @@ namespace VorlaSDK.Animation;
 [Serializable]
 public class PlaySingleAnimation : IAnimationTask
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public ConditionFile? condition;
     public AnimationClip? clip;
     public float normalizedStartTimeAfter = 0.1f;
@@ -35,4 +36,5 @@ public class PlaySingleAnimation : IAnimationTask
         if (useFixedTime) animator.PlayTovoAnimationClip(clip, isPartOfPlaylist, freshPlayEveryTime, startTimeAfterFixed, OnComplete);
         else animator.PlayTovoAnimationClipNormalized(clip, isPartOfPlaylist, freshPlayEveryTime, normalizedStartTimeAfter, OnComplete);
     }
+#pragma warning restore CS1591
 }

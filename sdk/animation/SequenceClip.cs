@@ -6,6 +6,7 @@ namespace VorlaSDK.Animation;
 [Serializable]
 public class SequenceClip
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public AnimationClip? clip;
 
     /// <summary>The fade into this clip, in seconds (despite the name).</summary>
@@ -30,4 +31,5 @@ public class SequenceClip
         get => freshPlayEverytime;
         set => freshPlayEverytime = value;
     }
+#pragma warning restore CS1591
 }

@@ -16,19 +16,25 @@ public class CameraFollower : Behaviour
     // The sleep stops this far short of the deadline; the spin covers the rest.
     private const double SpinMargin = 0.01;
 
+    /// <summary>The transform followed; nothing moves while it is absent.</summary>
     public Transform? target;
+    /// <summary>Offset from the target, in world space.</summary>
     public Vector3 offset;
+    /// <summary>The frame rate every frame is held to; not positive or not finite: no pacing.</summary>
     public float fps = 60f;
 
     /// <summary>Real time at which the next frame may end.</summary>
     public float currentFrameTime;
 
+    /// <summary>Roughly the seconds the follower takes to reach the target.</summary>
     public float smoothTime = 0.3f;
+    /// <summary>The follower's current velocity, kept by the smoothing between frames.</summary>
     public Vector3 velocity;
 
     // The schedule runs in double: a float deadline loses whole frames of precision after hours of play.
     private double deadline;
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         World.Time.VSyncCount = 0;
@@ -62,6 +68,7 @@ public class CameraFollower : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnAfterFrame()
     {
         if (!target.Exists()) return;

@@ -30,5 +30,6 @@ public abstract class AsyncConditionFile : DataAsset
     /// <summary>Runs every entry one after another and reports the AND of their results once.</summary>
     protected abstract IEnumerator CheckRoutine(Behaviour mono, OnCheckAnythingDelegate? OnCheck);
 
+    /// <inheritdoc/>
     protected override void OnCreate() => OnStartAsset();
 }

@@ -4,13 +4,16 @@ namespace VorlaSDK.PredicateLib;
 [AuthoringMenu("VorlaSDK/Data/Experimental/Predicate/Create a simple condition")]
 public class ConditionAsset : ConditionFile
 {
+    /// <summary>The file name the authoring tool proposes for a new asset.</summary>
     public const string DefaultFileName = "New Condition";
 
     /// <summary>Stored with each entry's class name: never rename a class once assets use it.</summary>
     public List<ICondition?>? conditions;
 
+    /// <inheritdoc/>
     public override void OnStartAsset() => conditions ??= new List<ICondition?>();
 
+    /// <summary>Whether every entry holds; every entry is evaluated.</summary>
     public override bool Validate()
     {
         bool result = true;

@@ -11,13 +11,16 @@ namespace VorlaSDK.PredicateLib;
 [AuthoringMenu("VorlaSDK/Data/Experimental/Predicate/Create an async condition")]
 public class ConditionAsyncAsset : AsyncConditionFile
 {
+    /// <summary>The file name the authoring tool proposes for a new asset.</summary>
     public const string DefaultFileName = "New Async Condition";
 
     /// <summary>Stored with each entry's class name: never rename a class once assets use it.</summary>
     public List<IConditionAsync?>? conditions;
 
+    /// <inheritdoc/>
     public override void OnStartAsset() => conditions ??= new List<IConditionAsync?>();
 
+    /// <inheritdoc/>
     protected override IEnumerator CheckRoutine(Behaviour mono, OnCheckAnythingDelegate? OnCheck)
     {
         bool result = true;

@@ -12,13 +12,16 @@ namespace VorlaSDK.PredicateLib;
 [AuthoringMenu("VorlaSDK/Data/Experimental/Predicate/Create a complex async condition")]
 public class ConditionAsyncComplexAsset : AsyncConditionFile
 {
+    /// <summary>The file name the authoring tool proposes for a new asset.</summary>
     public const string DefaultFileName = "New Complex Async Condition";
 
     /// <summary>Stored with each entry's class name: never rename a class once assets use it.</summary>
     public List<IConditionAsyncComplex?>? conditions;
 
+    /// <inheritdoc/>
     public override void OnStartAsset() => conditions ??= new List<IConditionAsyncComplex?>();
 
+    /// <inheritdoc/>
     protected override IEnumerator CheckRoutine(Behaviour mono, OnCheckAnythingDelegate? OnCheck)
     {
         bool result = true;

@@ -4,13 +4,16 @@ namespace VorlaSDK.PredicateLib;
 [AuthoringMenu("VorlaSDK/Data/Experimental/Predicate/Create a complex condition")]
 public class ConditionComplexAsset : ConditionFile
 {
+    /// <summary>The file name the authoring tool proposes for a new asset.</summary>
     public const string DefaultFileName = "New Complex Condition";
 
     /// <summary>Stored with each entry's class name: never rename a class once assets use it.</summary>
     public List<IConditionComplex?>? conditions;
 
+    /// <inheritdoc/>
     public override void OnStartAsset() => conditions ??= new List<IConditionComplex?>();
 
+    /// <inheritdoc/>
     public override bool Validate()
     {
         bool result = true;

@@ -11,10 +11,12 @@ public abstract class ConditionFile : DataAsset
     /// <summary>Runs whenever the asset comes into use (loaded, created or cloned).</summary>
     public virtual void OnStartAsset() { }
 
+    /// <summary>Whether the condition holds; the base asset always holds.</summary>
     public virtual bool Validate() => true;
 
     /// <summary>A private copy of this asset.</summary>
     public virtual ConditionFile GetClone() => Clone<ConditionFile>();
 
+    /// <inheritdoc/>
     protected override void OnCreate() => OnStartAsset();
 }

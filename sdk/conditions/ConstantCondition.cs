@@ -7,8 +7,10 @@ namespace VorlaSDK.PredicateLib;
 [Serializable]
 public class ConstantCondition : ICondition, IConditionComplex
 {
+    /// <summary>The result the entry gives.</summary>
     public bool isTrue = true;
 
+    /// <summary><see cref="isTrue"/>.</summary>
     public bool Validate() => isTrue;
 
     GamePredicate? IConditionComplex.Validate() => isTrue ? null : new GamePredicate(null, null).And(static () => false);

@@ -10,9 +10,12 @@ namespace VorlaSDK.PredicateLib;
 [Serializable]
 public class DelayedCondition : IConditionAsync, IConditionAsyncComplex
 {
+    /// <summary>The result reported.</summary>
     public bool isTrue = true;
+    /// <summary>Frames to wait before reporting; 0 or less reports at once.</summary>
     public int frames;
 
+    /// <summary>Reports <see cref="isTrue"/> after <see cref="frames"/> frames; null when it reported at once.</summary>
     public IEnumerator? Validate(Behaviour executioner, OnCheckAnythingDelegate OnCheck)
     {
         if (frames <= 0)
@@ -23,6 +26,8 @@ public class DelayedCondition : IConditionAsync, IConditionAsyncComplex
         return Wait(() => OnCheck(isTrue));
     }
 
+    /// <summary>Reports <see cref="isTrue"/> as a predicate (null for true) after <see cref="frames"/> frames; null when it
+    /// reported at once.</summary>
     public IEnumerator? Validate(Behaviour executioner, OnCheckAnythingComplexDelegate OnCheck)
     {
         if (frames <= 0)

@@ -12,7 +12,9 @@ namespace VorlaSDK.PredicateLib;
 [Serializable]
 public class GamePredicate
 {
+    /// <summary>The checks that must all hold.</summary>
     public List<GamePredicateDelegate>? andCondition;
+    /// <summary>The checks of which one must hold.</summary>
     public List<GamePredicateDelegate>? orConditions;
 
     /// <summary>Debug context given at construction.</summary>
@@ -21,24 +23,28 @@ public class GamePredicate
     /// <summary>Debug context given at construction.</summary>
     public Behaviour? monoDB;
 
+    /// <summary>An empty predicate (satisfied); the arguments are the debug context.</summary>
     public GamePredicate(Transform? transformForDebug, Behaviour? scriptRefForDebug)
     {
         trDB = transformForDebug;
         monoDB = scriptRefForDebug;
     }
 
+    /// <summary>Adds a check that must hold; returns this predicate for chaining.</summary>
     public GamePredicate And(GamePredicateDelegate condition)
     {
         (andCondition ??= new List<GamePredicateDelegate>()).Add(condition);
         return this;
     }
 
+    /// <summary>Adds a check of which one must hold; returns this predicate for chaining.</summary>
     public GamePredicate Or(GamePredicateDelegate condition)
     {
         (orConditions ??= new List<GamePredicateDelegate>()).Add(condition);
         return this;
     }
 
+    /// <summary>Removes every check; the predicate is satisfied again.</summary>
     public GamePredicate RemoveAllConditions()
     {
         andCondition = null;
@@ -46,6 +52,7 @@ public class GamePredicate
         return this;
     }
 
+    /// <summary>Evaluates the checks as the type's summary describes.</summary>
     public bool Validate()
     {
         if (andCondition is null && orConditions is null) return true;

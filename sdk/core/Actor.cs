@@ -43,8 +43,10 @@ public partial class Actor : Behaviour
     // destruction brings must not clean up a second time.
     private bool cleanedUpForDestroy;
 
+    /// <summary>What kind of actor this is (<see cref="tags"/>).</summary>
     public List<ActorTag?>? Tags => tags;
 
+    /// <summary>Which other actors' tags this actor's physics events react to.</summary>
     public TagsForInteraction? ValidTagsForInteraction => validTagsForInteraction;
 
     /// <summary>The valid components, in discovery order.</summary>
@@ -57,18 +59,21 @@ public partial class Actor : Behaviour
         set => timeScale = value;
     }
 
+    /// <summary>The actor's transform, cached by the reference load.</summary>
     public Transform? _Transform
     {
         get => _transform;
         set => _transform = value;
     }
 
+    /// <summary>The actor's scene object, cached by the reference load.</summary>
     public SceneObject? _SceneObject
     {
         get => _sceneObject;
         set => _sceneObject = value;
     }
 
+    /// <summary>True when a tag of the actor, or an ancestor of one, is a player tag; set by the reference load.</summary>
     public bool IsPlayer
     {
         get => isPlayer;
@@ -82,24 +87,28 @@ public partial class Actor : Behaviour
         set => actorStatus = value;
     }
 
+    /// <summary>The non-blocking validation issues, each followed by a line break.</summary>
     public string ActorWarning
     {
         get => actorWarning;
         set => actorWarning = value;
     }
 
+    /// <summary>Whether the last validation passed; an invalid actor gets no hooks.</summary>
     public bool IsValid
     {
         get => isValid;
         set => isValid = value;
     }
 
+    /// <summary>The actor on the scene root above this one, or null when this actor is a root actor.</summary>
     public Actor? Owner
     {
         get => owner;
         set => owner = value;
     }
 
+    /// <summary>True when no other actor owns this one.</summary>
     public bool IsRootActor
     {
         get => isRootActor;
@@ -113,26 +122,35 @@ public partial class Actor : Behaviour
         set => ActorFeatureEnabled = value && (_sceneObject ?? SceneObject).ActiveInHierarchy;
     }
 
+    /// <summary>Set by <see cref="OnPauseActor"/>, cleared by <see cref="OnResumeActor"/> and by a reference load.</summary>
     public bool IsPaused
     {
         get => isPaused;
         set => isPaused = value;
     }
 
+    /// <summary>This frame's delta times the actor's <see cref="TimeScale"/>.</summary>
     public float Deltatime => timeScale * World.Time.DeltaTime;
 
+    /// <summary>The fixed step times the actor's <see cref="TimeScale"/>.</summary>
     public float FixedDeltatime => timeScale * World.Time.FixedDeltaTime;
 
+    /// <summary>The smoothed delta times the actor's <see cref="TimeScale"/>.</summary>
     public float SmoothDeltatime => timeScale * World.Time.SmoothDeltaTime;
 
+    /// <summary>The unscaled frame delta (the actor's time scale does not apply).</summary>
     public float UnscaledDeltatime => World.Time.UnscaledDeltaTime;
 
+    /// <summary>This actor as an every-frame hook, or null when it does not implement <see cref="ITickable"/>.</summary>
     public ITickable? Tickable => this as ITickable;
 
+    /// <summary>This actor as a fixed-step hook, or null.</summary>
     public IPhysxTickable? PhysxTickable => this as IPhysxTickable;
 
+    /// <summary>This actor as an after-frame hook, or null.</summary>
     public ILateTickable? LateTickable => this as ILateTickable;
 
+    /// <summary>This actor as an application-event listener, or null.</summary>
     public IAppEvents? AppEvents => this as IAppEvents;
 
     // ---- virtual operations, in slot order ----
@@ -140,6 +158,8 @@ public partial class Actor : Behaviour
     /// <summary>Authoring refresh hook for derived classes.</summary>
     public virtual void OnUpdateActorInspector() { }
 
+    /// <summary>Initialises the actor: loads its references, validates it and initialises its active components. The actor
+    /// manager calls it for every active actor when it is processed.</summary>
     public virtual void OnInitActor()
     {
         validTagsForInteraction ??= new TagsForInteraction();
@@ -156,6 +176,8 @@ public partial class Actor : Behaviour
         }
     }
 
+    /// <summary>Validates the actor (<see cref="ValidationUtil.ValidateActor"/>); a valid actor rebuilds its component list,
+    /// an invalid one empties it.</summary>
     public virtual void ValidateActorAndUpdateStatus()
     {
         isValid = ValidationUtil.ValidateActor(this, out string errMsg, out _);
@@ -164,6 +186,8 @@ public partial class Actor : Behaviour
         else gameplayComponents = new List<GameplayComponent>();
     }
 
+    /// <summary>Starts each active component's asynchronous init, waiting for each in turn when <see
+    /// cref="waitForAsyncInitForComponents"/> is set.</summary>
     public virtual IEnumerator OnInitActorAsync()
     {
         List<GameplayComponent>? comps = gameplayComponents;
@@ -182,12 +206,14 @@ public partial class Actor : Behaviour
         yield return null;
     }
 
+    /// <summary>Called on a fresh clone: resolves the owner and tells the active components.</summary>
     public virtual void OnSpawnActor()
     {
         UpdateOwnerRelatedInfo();
         ForEachActiveComponent(static c => c.OnSpawnComponent());
     }
 
+    /// <summary>Cleans up the components, last first; called when the actor is disabled or destroyed.</summary>
     public virtual void OnCleanupActor()
     {
         List<GameplayComponent>? comps = gameplayComponents;
@@ -204,12 +230,14 @@ public partial class Actor : Behaviour
         UpdateOwnerRelatedInfo();
     }
 
+    /// <summary>Pauses the actor and its active components.</summary>
     public virtual void OnPauseActor()
     {
         isPaused = true;
         ForEachActiveComponent(static c => c.OnPauseComponent());
     }
 
+    /// <summary>Resumes the actor and its active components.</summary>
     public virtual void OnResumeActor()
     {
         isPaused = false;
@@ -348,12 +376,14 @@ public partial class Actor : Behaviour
 
     // ---- engine callbacks ----
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         SdkSession.Enter(World);
         ActorEnabled = true;
     }
 
+    /// <inheritdoc/>
     protected override void OnDisable()
     {
         if (!cleanedUpForDestroy) OnCleanupActor();

@@ -60,12 +60,16 @@ public partial class ActorManager : FSystem
         }
     }
 
+    /// <summary>The runner of <see cref="ITickable"/> hooks (every frame).</summary>
     public TickTaskRunner? TickRunner => tickTaskRunner;
 
+    /// <summary>The runner of <see cref="IPhysxTickable"/> hooks (every fixed step).</summary>
     public PhysxTickTaskRunner? PhysxTickRunner => physxTickTaskRunner;
 
+    /// <summary>The runner of <see cref="ILateTickable"/> hooks (after every frame).</summary>
     public LateTickTaskRunner? LateTickRunner => lateTickTaskRunner;
 
+    /// <summary>The runner of <see cref="IAppEvents"/> hooks (focus, pause, quit).</summary>
     public AppTaskRunner? AppRunner => appTaskRunner;
 
     internal static void ResetStatics()
@@ -102,6 +106,7 @@ public partial class ActorManager : FSystem
         StoreUtil.CreateStores(this);
     }
 
+    /// <inheritdoc/>
     public override void OnSetPrivateSingleton() => man = this;
 
     /// <summary>Actors removed at run time that still exist; the stores leave them out.</summary>
@@ -116,6 +121,7 @@ public partial class ActorManager : FSystem
         return false;
     }
 
+    /// <summary>Lists the actors and initialises every active one (<see cref="Actor.OnInitActor"/>).</summary>
     public override void OnInitSys()
     {
         OnUpdateSystemData();
@@ -141,14 +147,17 @@ public partial class ActorManager : FSystem
         }
     }
 
+    /// <inheritdoc/>
     public override void OnDestroySys() { }
 
+    /// <summary>Pauses every active actor.</summary>
     public override void OnPauseSys()
     {
         CheckInstance(man);
         ForEachActiveActor(static a => a.OnPauseActor());
     }
 
+    /// <summary>Resumes every active actor.</summary>
     public override void OnResumeSys()
     {
         CheckInstance(man);
@@ -168,18 +177,25 @@ public partial class ActorManager : FSystem
 
     // ---- queries (see ActorUtil) ----
 
+    /// <summary>A player actor, or null.</summary>
     public static Actor? GetAnyPlayer() => ActorUtil.GetAnyPlayer();
 
+    /// <summary>Every player actor, in list order.</summary>
     public static List<Actor> GetPlayers() => ActorUtil.GetPlayers();
 
+    /// <summary>Every actor that is not a player, in list order.</summary>
     public static List<Actor> GetNPCs() => ActorUtil.GetNPCs();
 
+    /// <summary>Actors carrying <paramref name="tag"/> or a tag below it, each once, in list order.</summary>
     public static List<Actor> GetActorsByTag(ActorTag? tag) => ActorUtil.GetActorsByTag(tag);
 
+    /// <summary>The first actor carrying <paramref name="tag"/> or a tag below it, or null.</summary>
     public static Actor? GetActorByTag(ActorTag? tag) => ActorUtil.GetActorByTag(tag);
 
+    /// <summary>As <see cref="GetActorsByTag"/>, for actors whose class is exactly <typeparamref name="T"/>.</summary>
     public static List<T> GetTypedActorsByTag<T>(ActorTag? tag) where T : Actor => ActorUtil.GetTypedActorsByTag<T>(tag);
 
+    /// <summary>As <see cref="GetActorByTag"/>, for an actor whose class is exactly <typeparamref name="T"/>.</summary>
     public static T? GetTypedActorByTag<T>(ActorTag? tag) where T : Actor => ActorUtil.GetTypedActorByTag<T>(tag);
 
     // ---- time scales ----
@@ -187,8 +203,10 @@ public partial class ActorManager : FSystem
     /// <summary>Sets the time scale of every actor on an active scene object; the engine's scale is untouched.</summary>
     public static void SetTimeScale(float scale) => SetScale(Man.actors, scale);
 
+    /// <summary>Sets the time scale of every active player actor.</summary>
     public static void SetTimeScaleForPlayers(float scale) => SetScale(GetPlayers(), scale);
 
+    /// <summary>Sets the time scale of every active actor that is not a player.</summary>
     public static void SetTimeScaleForNPCs(float scale) => SetScale(GetNPCs(), scale);
 
     private static void SetScale(List<Actor>? list, float scale)
@@ -210,6 +228,8 @@ public partial class ActorManager : FSystem
         man!.Schedule(callback, seconds);
     }
 
+    /// <summary>A routine that invokes <paramref name="callback"/> after <paramref name="wait"/> seconds of scaled time; the
+    /// caller starts it.</summary>
     public static IEnumerator DelayedCall(OnDoAnything? callback, float wait)
     {
         yield return Wait.Seconds(wait);

@@ -14,30 +14,40 @@ public class ActorTag : DataAsset
 
     private const string DepthError = "Can not support parent-child level greater than 40 or there is cyclic relation! Error generated from: ";
 
+    /// <summary>The tag's name, for designers and messages.</summary>
     public string tagName = "";
+    /// <summary>Whether actors with this tag (or a tag below it) are players.</summary>
     public bool isPlayer;
+    /// <summary>The tags directly below this one.</summary>
     public List<ActorTag?> childTags = new();
 
     /// <summary>Set by the parent's refresh; never cleared by this tag's own refresh.</summary>
     [CanNotEdit]
     public ActorTag? parentTag;
 
+    /// <summary>The tag's ancestors, nearest first; rebuilt by the refresh.</summary>
     [CanNotEdit]
     public ParentTreeData parentsInfo = new();
 
     // Marks tags whose refresh is under way, so a cycle in child lists cannot recurse forever.
     private bool refreshing;
 
+    /// <summary>The tag's name.</summary>
     public string TagName => tagName;
 
+    /// <summary>Whether this tag itself is a player tag.</summary>
     public bool IsPlayer => isPlayer;
 
+    /// <summary>The tags directly below this one.</summary>
     public List<ActorTag?> ChildTags => childTags;
 
+    /// <summary>The tag directly above this one, or null.</summary>
     public ActorTag? ParentTag => parentTag;
 
+    /// <summary>The tag's ancestors, nearest first.</summary>
     public List<ActorTag?>? ParentTree => parentsInfo?.tree;
 
+    /// <inheritdoc/>
     protected override void OnCreate() => LoadReferencesIfReq();
 
     /// <summary>Points every child at this tag and refreshes the whole subtree, then rebuilds the ancestor list.</summary>

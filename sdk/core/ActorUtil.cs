@@ -24,6 +24,7 @@ public static class ActorUtil
         actor.LoadReferencesIfReq();
     }
 
+    /// <summary>Whether <paramref name="tag"/> or one of its ancestors is a player tag.</summary>
     public static bool IsPlayerOrAnyParentPlayer(ActorTag? tag)
     {
         if (tag is null) return false;
@@ -68,6 +69,7 @@ public static class ActorUtil
         return null;
     }
 
+    /// <summary>Every player actor, in list order.</summary>
     public static List<Actor> GetPlayers() => Collect(players: true);
 
     /// <summary>Every tagged actor that is not a player.</summary>
@@ -89,6 +91,7 @@ public static class ActorUtil
     /// <summary>Actors carrying <paramref name="tag"/> or a tag below it, each once, in list order.</summary>
     public static List<Actor> GetActorsByTag(ActorTag? tag) => GetTyped<Actor>(tag, exact: false, firstOnly: false);
 
+    /// <summary>The first actor carrying <paramref name="tag"/> or a tag below it, or null.</summary>
     public static Actor? GetActorByTag(ActorTag? tag)
     {
         List<Actor> found = GetTyped<Actor>(tag, exact: false, firstOnly: true);
@@ -98,6 +101,7 @@ public static class ActorUtil
     /// <summary>As <see cref="GetActorsByTag"/>, for actors whose class is exactly <typeparamref name="T"/>.</summary>
     public static List<T> GetTypedActorsByTag<T>(ActorTag? tag) where T : Actor => GetTyped<T>(tag, exact: true, firstOnly: false);
 
+    /// <summary>As <see cref="GetActorByTag"/>, for an actor whose class is exactly <typeparamref name="T"/>.</summary>
     public static T? GetTypedActorByTag<T>(ActorTag? tag) where T : Actor
     {
         List<T> found = GetTyped<T>(tag, exact: true, firstOnly: true);

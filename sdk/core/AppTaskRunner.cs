@@ -5,26 +5,32 @@ namespace VorlaSDK;
 /// <summary>Forwards application focus, pause and quit to valid, enabled <see cref="IAppEvents"/> actors and then their components.</summary>
 public sealed class AppTaskRunner : TaskRunner
 {
+    /// <summary>The runner of the current world, or null.</summary>
     public static AppTaskRunner? instance;
 
     private enum AppEvent { Focus, Pause, Quit }
 
+    /// <summary>Finds or creates the runner under <paramref name="sysRoot"/>.</summary>
     public static AppTaskRunner LoadReference(SceneObject sysRoot)
     {
         AutoLoader.LoadRunnerIfReq(ref instance, sysRoot);
         return instance!;
     }
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         base.OnCreate();
         instance = this;
     }
 
+    /// <inheritdoc/>
     protected override void OnApplicationFocus(bool hasFocus) => Dispatch(AppEvent.Focus, hasFocus);
 
+    /// <inheritdoc/>
     protected override void OnApplicationPause(bool paused) => Dispatch(AppEvent.Pause, paused);
 
+    /// <inheritdoc/>
     protected override void OnApplicationQuit() => Dispatch(AppEvent.Quit, false);
 
     private void Dispatch(AppEvent kind, bool value)

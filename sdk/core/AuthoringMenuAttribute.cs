@@ -7,7 +7,9 @@ namespace VorlaSDK;
 [AttributeUsage(AttributeTargets.Class, AllowMultiple = false, Inherited = false)]
 public sealed class AuthoringMenuAttribute : Attribute
 {
+    /// <summary>Marks the class with the menu entry at <paramref name="path"/>.</summary>
     public AuthoringMenuAttribute(string path) => Path = path;
 
+    /// <summary>The menu path, parts separated by '/'.</summary>
     public string Path { get; }
 }

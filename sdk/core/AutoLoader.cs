@@ -2,6 +2,7 @@ using Engine;
 
 namespace VorlaSDK;
 
+/// <summary>Finds or creates the task runners the actor manager uses.</summary>
 public static class AutoLoader
 {
     /// <summary>

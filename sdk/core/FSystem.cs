@@ -17,22 +17,28 @@ public abstract class FSystem : Behaviour
     /// <summary>When set, the system's scene object persists across scene loads once processed.</summary>
     public bool persistAcrossScenes;
 
+    /// <summary>Whether the system persists across scene loads once processed.</summary>
     public bool PersistAcrossScenes => persistAcrossScenes;
 
     /// <summary>Raised when the manager has finished initialising this system.</summary>
     public event OnDoAnything? OnInit;
 
+    /// <summary>Called when the system manager is destroyed, last system first.</summary>
     public virtual void OnDestroySys() { }
 
+    /// <summary>Initialises the system; called once per processing pass, after <see cref="OnSetPrivateSingleton"/>.</summary>
     public virtual void OnInitSys() { }
 
+    /// <summary>Asynchronous part of the init, started right after <see cref="OnInitSys"/>.</summary>
     public virtual IEnumerator OnInitSysAsync()
     {
         yield return null;
     }
 
+    /// <summary>Called by <see cref="SystemManager.Pause"/>.</summary>
     public virtual void OnPauseSys() { }
 
+    /// <summary>Called by <see cref="SystemManager.Resume"/>.</summary>
     public virtual void OnResumeSys() { }
 
     /// <summary>Refreshes the system's view of the loaded scenes; called often.</summary>
@@ -47,10 +53,13 @@ public abstract class FSystem : Behaviour
         if (!system.Exists()) throw new InvalidOperationException(typeof(T).FullName + " system does not exist yet!");
     }
 
+    /// <summary>Authoring refresh: refreshes the system's view of the scenes.</summary>
     public void OnTickInspector() => OnUpdateSystemData();
 
+    /// <summary>Raises <see cref="OnInit"/>; the system manager calls it when the system is initialised.</summary>
     public void Fire_OnInit() => OnInit?.Invoke();
 
+    /// <inheritdoc/>
     protected override void OnEnable()
     {
         SdkSession.Enter(World);
@@ -60,6 +69,7 @@ public abstract class FSystem : Behaviour
         World.Scenes.SceneLoaded += HandleSceneLoaded;
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         World.Scenes.SceneLoaded -= HandleSceneLoaded;

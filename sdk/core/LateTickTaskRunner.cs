@@ -5,20 +5,24 @@ namespace VorlaSDK;
 /// <summary>Calls <see cref="ILateTickable.OnLateTick"/> on valid, enabled actors and then their components, after every frame.</summary>
 public sealed class LateTickTaskRunner : TaskRunner
 {
+    /// <summary>The runner of the current world, or null.</summary>
     public static LateTickTaskRunner? instance;
 
+    /// <summary>Finds or creates the runner under <paramref name="sysRoot"/>.</summary>
     public static LateTickTaskRunner LoadReference(SceneObject sysRoot)
     {
         AutoLoader.LoadRunnerIfReq(ref instance, sysRoot);
         return instance!;
     }
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         base.OnCreate();
         instance = this;
     }
 
+    /// <inheritdoc/>
     protected override void OnAfterFrame()
     {
         List<Actor>? list = actors;

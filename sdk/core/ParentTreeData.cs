@@ -4,8 +4,10 @@ namespace VorlaSDK;
 [Serializable]
 public class ParentTreeData
 {
+    /// <summary>The ancestors, nearest first.</summary>
     public List<ActorTag?> tree = new();
 
+    /// <summary>The ancestors, nearest first.</summary>
     public List<ActorTag?> Tree
     {
         get => tree;

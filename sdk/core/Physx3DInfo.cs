@@ -6,8 +6,11 @@ namespace VorlaSDK;
 [Serializable]
 public class Physx3DInfo
 {
+    /// <summary>The other actor of the last contact or overlap.</summary>
     public Actor? lastInteractedActor;
+    /// <summary>The other collider of the last overlap.</summary>
     public Collider? lastVolumeInteracted;
+    /// <summary>The engine's record of the last contact.</summary>
     public Contact? lastTouchData;
 
     /// <summary>The actor implements any of the 3D event interfaces.</summary>

@@ -25,6 +25,7 @@ public abstract class PhysxEvRunner : Behaviour
     /// <summary>The runner has an actor, and that actor is valid and enabled.</summary>
     protected bool Forwards => actor.Exists() && actor.IsValid && actor.ActorEnabled;
 
+    /// <inheritdoc/>
     protected override IEnumerator? StartRoutine() => StartUp();
 
     private IEnumerator StartUp()

@@ -5,20 +5,24 @@ namespace VorlaSDK;
 /// <summary>Calls <see cref="IPhysxTickable.OnPhysicsTick"/> on valid, enabled actors and then their components, every physics step.</summary>
 public sealed class PhysxTickTaskRunner : TaskRunner
 {
+    /// <summary>The runner of the current world, or null.</summary>
     public static PhysxTickTaskRunner? instance;
 
+    /// <summary>Finds or creates the runner under <paramref name="sysRoot"/>.</summary>
     public static PhysxTickTaskRunner LoadReference(SceneObject sysRoot)
     {
         AutoLoader.LoadRunnerIfReq(ref instance, sysRoot);
         return instance!;
     }
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         base.OnCreate();
         instance = this;
     }
 
+    /// <inheritdoc/>
     protected override void OnFixedStep()
     {
         List<Actor>? list = actors;

@@ -11,6 +11,8 @@ namespace VorlaSDK;
 /// </summary>
 public static class PhysxUtil
 {
+    /// <summary>Reports a contact of <paramref name="actor"/> to it and its components; nothing happens until <paramref
+    /// name="start"/> (the runner's start-up delay has passed).</summary>
     public static void ProcessSolid(bool start, PhysxState state, Contact collision, Actor actor)
     {
         if (!start || collision.Collider is null) return;
@@ -49,6 +51,7 @@ public static class PhysxUtil
         }
     }
 
+    /// <summary>Reports a 2D contact of <paramref name="actor"/> to it and its components.</summary>
     public static void ProcessSolid2D(bool start, PhysxState state, Contact2D collision, Actor actor)
     {
         if (!start || collision.Collider is null) return;
@@ -87,6 +90,8 @@ public static class PhysxUtil
         }
     }
 
+    /// <summary>Reports an overlap of <paramref name="actor"/>'s trigger with <paramref name="volume"/> to it and its
+    /// components.</summary>
     public static void ProcessVolume(bool start, PhysxState state, Collider? volume, Actor actor)
     {
         if (!start || volume is null) return;
@@ -107,6 +112,8 @@ public static class PhysxUtil
         }
     }
 
+    /// <summary>Reports a 2D overlap of <paramref name="actor"/>'s trigger with <paramref name="volume"/> to it and its
+    /// components.</summary>
     public static void ProcessVolume2D(bool start, PhysxState state, Collider2D? volume, Actor actor)
     {
         if (!start || volume is null) return;

@@ -4,6 +4,8 @@ namespace VorlaSDK;
 [Serializable]
 public class RangeValue
 {
+    /// <summary>The lower end.</summary>
     public float min;
+    /// <summary>The upper end.</summary>
     public float max;
 }

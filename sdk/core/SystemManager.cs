@@ -49,6 +49,7 @@ public class SystemManager : Behaviour
         prevTimeScale = 1f;
     }
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         SdkSession.Enter(World);
@@ -69,6 +70,7 @@ public class SystemManager : Behaviour
         World.Persist(SceneObject);
     }
 
+    /// <inheritdoc/>
     protected override void OnDestroy()
     {
         if (AllSystems is not null)
@@ -86,6 +88,7 @@ public class SystemManager : Behaviour
         World.Scenes.SceneLoaded -= OnSceneLoaded;
     }
 
+    /// <summary>After a scene load (not during boot): lists the new systems and runs another processing pass.</summary>
     public void OnSceneLoaded(Scene scene, LoadMode mode)
     {
         if (gameBoot) return;
@@ -110,6 +113,7 @@ public class SystemManager : Behaviour
         AllSystems = ListExt.RemoveDuplicates(AllSystems);
     }
 
+    /// <summary>Authoring refresh: relists the systems.</summary>
     public void OnTickInspector() => LoadReferencesAndBake();
 
     /// <summary>One processing pass over every listed system, in list order.</summary>

@@ -6,6 +6,7 @@ namespace VorlaSDK;
 /// <summary>Tag tests and the expansion of tags into their subtrees; identity comparison throughout.</summary>
 public static class TagUtil
 {
+    /// <summary>Whether <paramref name="tags"/> holds <paramref name="comparer"/> itself (by identity).</summary>
     public static bool ExistTag(List<ActorTag?>? tags, ActorTag? comparer)
     {
         if (tags is null) return false;

@@ -12,11 +12,14 @@ namespace VorlaSDK;
 [Serializable]
 public class TagsForInteraction
 {
+    /// <summary>The tags whose actors this actor reacts to (with every tag below them); none: every actor.</summary>
     public List<ActorTag?>? tags = new();
 
+    /// <summary>Per tag: whether a contact with such an actor is going on.</summary>
     [RuntimeOnly, CanNotEdit]
     public FOrderedDictionary<ActorTag, bool>? physx_states;
 
+    /// <summary>Per tag: whether such an actor's volume overlaps now.</summary>
     [RuntimeOnly, CanNotEdit]
     public FOrderedDictionary<ActorTag, bool>? volume_states;
 
@@ -41,12 +44,16 @@ public class TagsForInteraction
         TagUtil.CreateFreshTagStates(tags, out volume_states);
     }
 
+    /// <summary>Records the contact state for <paramref name="tag"/>; false when the tag is not in the table.</summary>
     public bool SetTouchState(ActorTag? tag, bool value) => Set(physx_states, tag, value);
 
+    /// <summary>Records the volume state for <paramref name="tag"/>; false when the tag is not in the table.</summary>
     public bool SetVolumeState(ActorTag? tag, bool value) => Set(volume_states, tag, value);
 
+    /// <summary>Whether a contact with an actor of <paramref name="tag"/> is going on.</summary>
     public bool IsTouched(ActorTag? tag) => physx_states is not null && tag is not null && physx_states.GetData(tag, true);
 
+    /// <summary>Whether an actor of <paramref name="tag"/> overlaps now.</summary>
     public bool IsInVolume(ActorTag? tag) => volume_states is not null && tag is not null && volume_states.GetData(tag, true);
 
     /// <summary>Both tables absent, or both present with the same number of keys.</summary>

@@ -9,9 +9,11 @@ namespace VorlaSDK;
 /// </summary>
 public abstract class TaskRunner : Behaviour
 {
+    /// <summary>The actors the runner calls: the actor manager's list itself.</summary>
     [RuntimeOnly, CanNotEdit]
     public List<Actor>? actors;
 
+    /// <summary>Adds <paramref name="actor"/> once.</summary>
     public void Register(Actor actor)
     {
         if (!actor.Exists()) throw new InvalidOperationException("'Null' can not be passed to register! BUG");
@@ -19,6 +21,7 @@ public abstract class TaskRunner : Behaviour
         if (!actors.Contains(actor)) actors.Add(actor);
     }
 
+    /// <summary>Removes <paramref name="actor"/>.</summary>
     public void Remove(Actor actor)
     {
         if (!actor.Exists()) throw new InvalidOperationException("'Null' can not be passed to remove! BUG");
@@ -29,5 +32,6 @@ public abstract class TaskRunner : Behaviour
     /// <summary>Points the runner at <paramref name="actors"/> (the manager's list itself).</summary>
     public void TryLoad(List<Actor>? actors) => this.actors = actors;
 
+    /// <inheritdoc/>
     protected override void OnCreate() => SdkSession.Enter(World);
 }

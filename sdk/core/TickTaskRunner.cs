@@ -5,20 +5,24 @@ namespace VorlaSDK;
 /// <summary>Calls <see cref="ITickable.OnTick"/> on valid, enabled actors and then their components, every frame.</summary>
 public sealed class TickTaskRunner : TaskRunner
 {
+    /// <summary>The runner of the current world, or null.</summary>
     public static TickTaskRunner? instance;
 
+    /// <summary>Finds or creates the runner under <paramref name="sysRoot"/>.</summary>
     public static TickTaskRunner LoadReference(SceneObject sysRoot)
     {
         AutoLoader.LoadRunnerIfReq(ref instance, sysRoot);
         return instance!;
     }
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         base.OnCreate();
         instance = this;
     }
 
+    /// <inheritdoc/>
     protected override void OnFrame()
     {
         List<Actor>? list = actors;

@@ -17,12 +17,16 @@ public static partial class ValidationUtil
     /// <summary>The 2D form of <see cref="GetColliders"/>.</summary>
     public static List<Collider2D> GetColliders2D(Actor actor) => Collect<Collider2D>(actor, static c => c.Enabled);
 
+    /// <summary>Whether the actor has an enabled trigger collider (see <see cref="GetColliders"/>).</summary>
     public static bool HasAnyTrigger(Actor actor) => Any(actor, GetColliders(actor), static c => c.Enabled && c.IsTrigger);
 
+    /// <summary>Whether the actor has an enabled solid collider.</summary>
     public static bool HasAnyCollider(Actor actor) => Any(actor, GetColliders(actor), static c => c.Enabled && !c.IsTrigger);
 
+    /// <summary>Whether the actor has an enabled 2D trigger collider.</summary>
     public static bool HasAnyTrigger2D(Actor actor) => Any(actor, GetColliders2D(actor), static c => c.Enabled && c.IsTrigger);
 
+    /// <summary>Whether the actor has an enabled solid 2D collider.</summary>
     public static bool HasAnyCollider2D(Actor actor) => Any(actor, GetColliders2D(actor), static c => c.Enabled && !c.IsTrigger);
 
     private static List<T> Collect<T>(Actor actor, Func<T, bool> enabled) where T : Component

@@ -15,10 +15,15 @@ namespace VorlaSDK;
 public static partial class ValidationUtil
 {
     // The words the issue texts use for the engine's component kinds.
+    /// <summary>The word issue texts use for a rigid body.</summary>
     public const string RigidBodyWord = "Rigidbody";
+    /// <summary>The word issue texts use for a 2D rigid body.</summary>
     public const string RigidBody2DWord = "Rigidbody2D";
+    /// <summary>The word issue texts use for a collider.</summary>
     public const string ColliderWord = "Collider";
+    /// <summary>The word issue texts use for a 2D collider.</summary>
     public const string Collider2DWord = "Collider2D";
+    /// <summary>The word issue texts use for a scene object.</summary>
     public const string SceneObjectWord = "GameObject";
 
     private const string MixPairs = RigidBodyWord + " with " + RigidBody2DWord + " or " + ColliderWord + " with " + Collider2DWord;
@@ -43,6 +48,8 @@ public static partial class ValidationUtil
         (typeof(ITrigger2DStayEvent), "Issue--'Gameplay component has 2D Trigger Stay Event but actor does not have it. Gameplay component will not run.'"),
     };
 
+    /// <summary>Whether <paramref name="actor"/> may run; blocking issues go to <paramref name="errMsg"/>, the others to
+    /// <paramref name="warning"/>.</summary>
     public static bool ValidateActor(Actor? actor, out string errMsg, out string warning)
     {
         warning = "";
@@ -105,6 +112,8 @@ public static partial class ValidationUtil
         return valid;
     }
 
+    /// <summary>Whether <paramref name="gcom"/> may run under <paramref name="actorThatIsOwner"/>; issues as for <see
+    /// cref="ValidateActor"/>.</summary>
     public static bool ValidateGameplayComponent(GameplayComponent? gcom, Actor? actorThatIsOwner, out string errMsg, out string warning)
     {
         warning = "";

@@ -6,10 +6,14 @@ namespace VorlaSDK.CoreDataLib;
 [Serializable]
 public class AsyncTask : TaskBase
 {
+    /// <summary>The routine to run.</summary>
     public IEnumerator? task;
+    /// <summary>Called when the routine has ended.</summary>
     public OnDoAnything? onComplete;
 
+    /// <summary>The routine to run.</summary>
     public IEnumerator? Task => task;
 
+    /// <summary>Called when the routine has ended.</summary>
     public OnDoAnything? OnComplete => onComplete;
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace VorlaSDK.CoreDataLib;
 
@@ -12,23 +13,27 @@ namespace VorlaSDK.CoreDataLib;
 [Serializable]
 public class FOrderedDictionary<Key, Value> : IEnumerable<FOrderedDictionaryPair<Key, Value>>, IEnumerator<FOrderedDictionaryPair<Key, Value>>
 {
+    /// <summary>The pairs, in insertion order.</summary>
     [CanNotEdit]
     public List<FOrderedDictionaryPair<Key, Value>> content;
 
     private readonly bool isKeyValueType;
     private int position = -1;
 
+    /// <summary>An empty dictionary.</summary>
     public FOrderedDictionary()
     {
         content = new List<FOrderedDictionaryPair<Key, Value>>();
         isKeyValueType = typeof(Key).IsValueType;
     }
 
+    /// <summary>The number of pairs.</summary>
     public int Count => content?.Count ?? 0;
 
     /// <summary>The pair at insertion position <paramref name="id"/>; out of range raises the list's error.</summary>
     public FOrderedDictionaryPair<Key, Value> Get(int id) => content[id];
 
+    /// <summary>Adds a pair; false when the key is empty or already present.</summary>
     public bool AddValue(Key key, Value value, bool useOptimization)
     {
         if (DSUtil.IsNull(key, isKeyValueType, useOptimization) || IndexOf(key, useOptimization) >= 0) return false;
@@ -37,6 +42,7 @@ public class FOrderedDictionary<Key, Value> : IEnumerable<FOrderedDictionaryPair
         return true;
     }
 
+    /// <summary>Removes the pair of <paramref name="key"/>; false when there is none.</summary>
     public bool RemoveKeyedPair(Key key, bool useOptimization)
     {
         int i = IndexOf(key, useOptimization);
@@ -45,8 +51,10 @@ public class FOrderedDictionary<Key, Value> : IEnumerable<FOrderedDictionaryPair
         return true;
     }
 
+    /// <summary>Whether <paramref name="key"/> is present.</summary>
     public bool ContainsKey(Key key, bool useOptimization) => IndexOf(key, useOptimization) >= 0;
 
+    /// <summary>Finds the pair of <paramref name="key"/> (handed out by reference); false when there is none.</summary>
     public bool TryGetPair(Key key, out FOrderedDictionaryPair<Key, Value>? pair, bool useOptimization)
     {
         int i = IndexOf(key, useOptimization);
@@ -54,6 +62,7 @@ public class FOrderedDictionary<Key, Value> : IEnumerable<FOrderedDictionaryPair
         return i >= 0;
     }
 
+    /// <summary>Finds the value of <paramref name="key"/>; false (and the default) when there is none.</summary>
     public bool TryGetValue(Key key, out Value value, bool useOptimization)
     {
         int i = IndexOf(key, useOptimization);
@@ -68,12 +77,14 @@ public class FOrderedDictionary<Key, Value> : IEnumerable<FOrderedDictionaryPair
         if (i >= 0) content[i].m_value = value;
     }
 
+    /// <summary>The value of <paramref name="key"/>, or the default when there is none.</summary>
     public Value GetData(Key key, bool useOptimization)
     {
         int i = IndexOf(key, useOptimization);
         return i >= 0 ? content[i].m_value : default!;
     }
 
+    /// <summary>Reads as <see cref="GetData"/>, writes as <see cref="SetData"/> (never adds).</summary>
     public Value this[Key key, bool useOptimization]
     {
         get => GetData(key, useOptimization);
@@ -90,21 +101,27 @@ public class FOrderedDictionary<Key, Value> : IEnumerable<FOrderedDictionaryPair
         return -1;
     }
 
+    /// <inheritdoc/>
     public FOrderedDictionaryPair<Key, Value> Current => content[position];
 
     object IEnumerator.Current => Current;
 
+    /// <inheritdoc/>
     public bool MoveNext()
     {
         position++;
         return position < Count;
     }
 
+    /// <inheritdoc/>
     public void Reset() => position = -1;
 
     // Disposing must not rewind: the cursor is the container's own state.
+    /// <inheritdoc/>
+    [SuppressMessage("Usage", "CA1816", Justification = "Ends an enumeration of the container itself; there is nothing to finalize.")]
     public void Dispose() { }
 
+    /// <summary>The dictionary itself, which is its own enumerator (see the type's remarks on resetting).</summary>
     public IEnumerator<FOrderedDictionaryPair<Key, Value>> GetEnumerator() => this;
 
     IEnumerator IEnumerable.GetEnumerator() => this;

@@ -4,15 +4,19 @@ namespace VorlaSDK.CoreDataLib;
 [Serializable]
 public class FOrderedDictionaryMultiPair<TKey, TValue>
 {
+    /// <summary>The key.</summary>
     public TKey m_key = default!;
+    /// <summary>The key's values, in insertion order.</summary>
     public List<TValue> m_values = new();
 
+    /// <summary>The key.</summary>
     public TKey _Key
     {
         get => m_key;
         set => m_key = value;
     }
 
+    /// <summary>The key's values, in insertion order.</summary>
     public List<TValue> _Value
     {
         get => m_values;

@@ -4,15 +4,19 @@ namespace VorlaSDK.CoreDataLib;
 [Serializable]
 public class FOrderedDictionaryPair<TKey, TValue>
 {
+    /// <summary>The key.</summary>
     public TKey m_key = default!;
+    /// <summary>The value.</summary>
     public TValue m_value = default!;
 
+    /// <summary>The key.</summary>
     public TKey _Key
     {
         get => m_key;
         set => m_key = value;
     }
 
+    /// <summary>The value.</summary>
     public TValue _Value
     {
         get => m_value;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace VorlaSDK.CoreDataLib;
 
@@ -10,6 +11,7 @@ namespace VorlaSDK.CoreDataLib;
 [Serializable]
 public class FOrderedMultimap<Key, Value> : IEnumerable<FOrderedDictionaryMultiPair<Key, Value>>, IEnumerator<FOrderedDictionaryMultiPair<Key, Value>>
 {
+    /// <summary>The keys with their value lists, in insertion order.</summary>
     [CanNotEdit]
     public List<FOrderedDictionaryMultiPair<Key, Value>> content;
 
@@ -18,6 +20,7 @@ public class FOrderedMultimap<Key, Value> : IEnumerable<FOrderedDictionaryMultiP
     private readonly MultiDictionaryMode mode;
     private int position = -1;
 
+    /// <summary>An empty multimap admitting values as <paramref name="mode"/> says.</summary>
     public FOrderedMultimap(MultiDictionaryMode mode)
     {
         content = new List<FOrderedDictionaryMultiPair<Key, Value>>();
@@ -26,12 +29,17 @@ public class FOrderedMultimap<Key, Value> : IEnumerable<FOrderedDictionaryMultiP
         this.mode = mode;
     }
 
+    /// <summary>Which values the multimap admits.</summary>
     public MultiDictionaryMode Mode => mode;
 
+    /// <summary>The number of keys.</summary>
     public int Count => content?.Count ?? 0;
 
+    /// <summary>The key and values at insertion position <paramref name="id"/>.</summary>
     public FOrderedDictionaryMultiPair<Key, Value> Get(int id) => content[id];
 
+    /// <summary>Adds <paramref name="value"/> under <paramref name="key"/>; false when the key is empty or the mode refuses
+    /// the value.</summary>
     public bool AddValue(Key key, Value value, bool useOptimization)
     {
         if (DSUtil.IsNull(key, isKeyValueType, useOptimization)) return false;
@@ -62,6 +70,7 @@ public class FOrderedMultimap<Key, Value> : IEnumerable<FOrderedDictionaryMultiP
         return true;
     }
 
+    /// <summary>Removes <paramref name="key"/> with its values; false when there is none.</summary>
     public bool RemoveKeyedPair(Key key, bool useOptimization)
     {
         int i = IndexOf(key, useOptimization);
@@ -70,8 +79,10 @@ public class FOrderedMultimap<Key, Value> : IEnumerable<FOrderedDictionaryMultiP
         return true;
     }
 
+    /// <summary>Whether <paramref name="key"/> is present.</summary>
     public bool ContainsKey(Key key, bool useOptimization) => IndexOf(key, useOptimization) >= 0;
 
+    /// <summary>Finds the entry of <paramref name="key"/> (handed out by reference); false when there is none.</summary>
     public bool TryGetPair(Key key, out FOrderedDictionaryMultiPair<Key, Value>? pair, bool useOptimization)
     {
         int i = IndexOf(key, useOptimization);
@@ -94,18 +105,21 @@ public class FOrderedMultimap<Key, Value> : IEnumerable<FOrderedDictionaryMultiP
         if (i >= 0) content[i].m_values = values!;
     }
 
+    /// <summary>The values of <paramref name="key"/>, or null when there is none.</summary>
     public List<Value>? GetData(Key key, bool useOptimization)
     {
         int i = IndexOf(key, useOptimization);
         return i >= 0 ? content[i].m_values : null;
     }
 
+    /// <summary>Reads as <see cref="GetData"/>; writing replaces the values of an existing key.</summary>
     public List<Value>? this[Key key, bool useOptimization]
     {
         get => GetData(key, useOptimization);
         set => SetData(key, value, useOptimization);
     }
 
+    /// <summary>Whether <paramref name="values"/> holds <paramref name="value"/>.</summary>
     public bool Exist(List<Value>? values, Value value, bool useOptimization)
     {
         if (values is null) return false;
@@ -116,6 +130,7 @@ public class FOrderedMultimap<Key, Value> : IEnumerable<FOrderedDictionaryMultiP
         return false;
     }
 
+    /// <summary>Whether any key's values hold <paramref name="value"/>.</summary>
     public bool ExistOnEntireData(Value value, bool useOptimization)
     {
         if (content is null) return false;
@@ -136,21 +151,27 @@ public class FOrderedMultimap<Key, Value> : IEnumerable<FOrderedDictionaryMultiP
         return -1;
     }
 
+    /// <inheritdoc/>
     public FOrderedDictionaryMultiPair<Key, Value> Current => content[position];
 
     object IEnumerator.Current => Current;
 
+    /// <inheritdoc/>
     public bool MoveNext()
     {
         position++;
         return position < Count;
     }
 
+    /// <inheritdoc/>
     public void Reset() => position = -1;
 
     // Disposing must not rewind: the cursor is the container's own state.
+    /// <inheritdoc/>
+    [SuppressMessage("Usage", "CA1816", Justification = "Ends an enumeration of the container itself; there is nothing to finalize.")]
     public void Dispose() { }
 
+    /// <summary>The multimap itself, which is its own enumerator.</summary>
     public IEnumerator<FOrderedDictionaryMultiPair<Key, Value>> GetEnumerator() => this;
 
     IEnumerator IEnumerable.GetEnumerator() => this;

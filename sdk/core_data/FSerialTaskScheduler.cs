@@ -1,6 +1,7 @@
 using System.Collections;
-using Engine;
+using System.Diagnostics.CodeAnalysis;
 using Engine.Routines;
+using Engine;
 
 namespace VorlaSDK.CoreDataLib;
 
@@ -12,13 +13,18 @@ namespace VorlaSDK.CoreDataLib;
 /// holds an empty entry there.</para>
 /// </summary>
 [Serializable]
+[SuppressMessage("Design", "CA1001", Justification = "The dictionaries are disposable only as their own enumerators; they hold nothing to release.")]
 public class FSerialTaskScheduler
 {
     private const string MissingJobError = "Double dictionary data null sync error! BUG!";
 
+    /// <summary>Routine jobs of the running batch, by position.</summary>
     [CanNotEdit] public FOrderedDictionary<int, AsyncTask?>? asyncCol;
+    /// <summary>Callback jobs of the running batch, by position.</summary>
     [CanNotEdit] public FOrderedDictionary<int, SyncTask?>? syncCol;
+    /// <summary>Routine jobs waiting for the next batch, by position.</summary>
     [CanNotEdit] public FOrderedDictionary<int, AsyncTask?>? asyncCol_Queued;
+    /// <summary>Callback jobs waiting for the next batch, by position.</summary>
     [CanNotEdit] public FOrderedDictionary<int, SyncTask?>? syncCol_Queued;
 
     private readonly Behaviour mono;
@@ -32,12 +38,14 @@ public class FSerialTaskScheduler
     // Set while the kernel stands stopped on a failed job, until AbortAll.
     private bool faulted;
 
+    /// <summary>A scheduler whose routines run on <paramref name="host"/>.</summary>
     public FSerialTaskScheduler(Behaviour host)
     {
         mono = host;
         InitCollectionIfNull();
     }
 
+    /// <summary>True while a batch runs.</summary>
     public bool IsExecuting => isExecuting;
 
     /// <summary>
@@ -47,6 +55,7 @@ public class FSerialTaskScheduler
     /// </summary>
     public bool IsFaulted => faulted;
 
+    /// <summary>Creates any of the four job tables that is missing.</summary>
     public void InitCollectionIfNull()
     {
         asyncCol ??= new FOrderedDictionary<int, AsyncTask?>();

@@ -1,5 +1,6 @@
 namespace VorlaSDK.CoreDataLib;
 
+/// <summary>List helpers of the SDK.</summary>
 public static class ListExt
 {
     /// <summary>A new list with the first occurrence of each element, in input order (the element type's own equality).</summary>

@@ -4,7 +4,9 @@ namespace VorlaSDK.CoreDataLib;
 [Serializable]
 public class SyncTask : TaskBase
 {
+    /// <summary>The callback to run.</summary>
     public OnDoAnything? task;
 
+    /// <summary>The callback to run.</summary>
     public OnDoAnything? Task => task;
 }

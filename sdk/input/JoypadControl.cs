@@ -11,6 +11,7 @@ namespace VorlaSDK.InputLib;
 [AuthoringMenu("VorlaSDK/Data/Input/Joypad Control Data")]
 public class JoypadControl : BaseInputModule
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     /// <summary>Distance in front of the camera at which screen points become world points.</summary>
     public const float WorldPointDepth = 12f;
 
@@ -128,4 +129,5 @@ public class JoypadControl : BaseInputModule
     // Without a live camera there is no world point to take; the world values then read zero.
     private Vector3 WorldPoint(Vector3 screen) =>
         cam.Exists() ? cam.ScreenToWorldPoint(screen.X, screen.Y, WorldPointDepth) : Vector3.Zero;
+#pragma warning restore CS1591
 }

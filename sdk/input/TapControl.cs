@@ -6,6 +6,7 @@ namespace VorlaSDK.InputLib;
 [AuthoringMenu("VorlaSDK/Data/Input/Tap Control Data")]
 public class TapControl : BaseInputModule
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public bool isGameStarted;
 
     // The event lists exist from construction so that gameplay code can subscribe to them.
@@ -31,4 +32,5 @@ public class TapControl : BaseInputModule
     }
 
     public override void OnSetRenderingCamera(Engine.Rendering.Camera? camera) { }
+#pragma warning restore CS1591
 }

@@ -27,6 +27,7 @@ public class VInput : Behaviour
 
     static VInput() => SdkSession.Resetting += static () => instance = null;
 
+    /// <inheritdoc/>
     protected override void OnCreate()
     {
         SdkSession.Enter(World);
@@ -49,6 +50,7 @@ public class VInput : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnFrame()
     {
         if (isDuplicate) return;

@@ -40,6 +40,7 @@ public static class MoveDescriptionExt
         return true;
     }
 
+    /// <summary>Whether any description of <paramref name="moves"/> moves on the navigation mesh.</summary>
     public static bool UsesNavmesh(List<MoveDescription?>? moves)
     {
         if (moves is null) return false;
@@ -64,6 +65,7 @@ public static class MoveDescriptionExt
         return copies;
     }
 
+    /// <summary>Binds every description of <paramref name="moves"/> to <paramref name="actor"/>.</summary>
     public static void InitMoves(List<MoveDescription?>? moves, MoveableActor actor)
     {
         if (moves is null) return;

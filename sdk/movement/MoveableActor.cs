@@ -21,17 +21,25 @@ public class MoveableActor : Actor, ITickable, IPhysxTickable, IColliderEvent
     /// <summary>How a list change treats the copies already in the list.</summary>
     public enum MoveChangeMode
     {
+        /// <summary>The new descriptions replace the list's copies, which are destroyed.</summary>
         Set = 0,
+        /// <summary>The new descriptions are added after the list's copies.</summary>
         Add = 1,
     }
 
+    /// <summary>The actor's rigid body, found at the asynchronous init.</summary>
     [CanNotEdit]
     public RigidBody? actorRigidbody;
 
+    /// <summary>Descriptions every actor runs, players and AI alike.</summary>
     public List<MoveDescription?>? commonMoveList = new();
+    /// <summary>Descriptions run while the actor is not a player.</summary>
     public List<MoveDescription?>? AIMoveList = new();
+    /// <summary>Descriptions run while the actor is a player.</summary>
     public List<MoveDescription?>? playerMoveList = new();
+    /// <summary>The navigation agent, switched off until a description uses it.</summary>
     public NavAgent? agent;
+    /// <summary>The actor's AI, whose agent is used when <see cref="agent"/> is not set.</summary>
     public ActorAI? AI;
 
     /// <summary>Set by every list change; the next tick of either kind is skipped and clears it.</summary>
@@ -62,10 +70,13 @@ public class MoveableActor : Actor, ITickable, IPhysxTickable, IColliderEvent
         remove => onStopTouching -= value;
     }
 
+    /// <summary>The actor's rigid body, found at the asynchronous init.</summary>
     public RigidBody? ActorRigidbody => actorRigidbody;
 
+    /// <summary>The navigation agent.</summary>
     public NavAgent? Agent => agent;
 
+    /// <summary>The actor's AI.</summary>
     public ActorAI? AIComponent => AI;
 
     // ---- lifecycle ----
@@ -73,6 +84,7 @@ public class MoveableActor : Actor, ITickable, IPhysxTickable, IColliderEvent
     // The actor manager sets actors up one per frame, so a level's game code may start an actor's
     // agent (at the player's first tap) before the set-up reaches it. The agent is therefore switched
     // off at the actor's start already, and the first set-up leaves it as the game has set it since.
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         FindAIAndAgent();
@@ -87,6 +99,8 @@ public class MoveableActor : Actor, ITickable, IPhysxTickable, IColliderEvent
         if (!agent.Exists() && AI.Exists()) agent = AI.Agent;
     }
 
+    /// <summary>Initialises the components, then replaces the designer's descriptions by private copies and switches the agent
+    /// off.</summary>
     public override IEnumerator OnInitActorAsync()
     {
         yield return base.OnInitActorAsync();
@@ -103,6 +117,7 @@ public class MoveableActor : Actor, ITickable, IPhysxTickable, IColliderEvent
         movesReady = true;
     }
 
+    /// <summary>Cleans up, then destroys the private copies of the descriptions.</summary>
     public override void OnCleanupActor()
     {
         base.OnCleanupActor();
@@ -114,6 +129,7 @@ public class MoveableActor : Actor, ITickable, IPhysxTickable, IColliderEvent
 
     // ---- ticks ----
 
+    /// <summary>Ticks the common list, then the player or AI list (skipped once after a list change).</summary>
     public void OnTick()
     {
         if (!movesReady) return;
@@ -126,6 +142,7 @@ public class MoveableActor : Actor, ITickable, IPhysxTickable, IColliderEvent
         TickList(IsPlayer ? PlayerList : AIList, physics: false);
     }
 
+    /// <summary>Ticks the physics step of the common list, then the player or AI list (skipped once after a list change).</summary>
     public void OnPhysicsTick()
     {
         if (!movesReady) return;
@@ -162,6 +179,7 @@ public class MoveableActor : Actor, ITickable, IPhysxTickable, IColliderEvent
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnDrawDebug(DebugDraw draw)
     {
         DrawList(commonMoveList);
@@ -196,16 +214,22 @@ public class MoveableActor : Actor, ITickable, IPhysxTickable, IColliderEvent
 
     // ---- list changes ----
 
+    /// <summary>Replaces the player descriptions by copies of <paramref name="moves"/>.</summary>
     public void SetPlayerMove(List<MoveDescription?>? moves) => Change(ref playerMoveList, moves, MoveChangeMode.Set);
 
+    /// <summary>Adds copies of <paramref name="moves"/> to the player descriptions.</summary>
     public void AddPlayerMove(List<MoveDescription?>? moves) => Change(ref playerMoveList, moves, MoveChangeMode.Add);
 
+    /// <summary>Replaces the AI descriptions by copies of <paramref name="moves"/>.</summary>
     public void SetAIMove(List<MoveDescription?>? moves) => Change(ref AIMoveList, moves, MoveChangeMode.Set);
 
+    /// <summary>Adds copies of <paramref name="moves"/> to the AI descriptions.</summary>
     public void AddAIMove(List<MoveDescription?>? moves) => Change(ref AIMoveList, moves, MoveChangeMode.Add);
 
+    /// <summary>Replaces the common descriptions by copies of <paramref name="moves"/>.</summary>
     public void SetCommonMove(List<MoveDescription?>? moves) => Change(ref commonMoveList, moves, MoveChangeMode.Set);
 
+    /// <summary>Adds copies of <paramref name="moves"/> to the common descriptions.</summary>
     public void AddCommonMove(List<MoveDescription?>? moves) => Change(ref commonMoveList, moves, MoveChangeMode.Add);
 
     private void Change(ref List<MoveDescription?>? toSet, List<MoveDescription?>? moves, MoveChangeMode mode)
@@ -300,7 +324,9 @@ public class MoveableActor : Actor, ITickable, IPhysxTickable, IColliderEvent
 
     // ---- contacts ----
 
+    /// <summary>Raises <see cref="OnStartTouching"/>.</summary>
     public void OnStartTouch(Contact collision, Actor actor) => onStartTouching?.Invoke(collision, actor);
 
+    /// <summary>Raises <see cref="OnStopTouching"/>.</summary>
     public void OnStopTouch(Contact collision, Actor actor) => onStopTouching?.Invoke(collision, actor);
 }

@@ -14,11 +14,13 @@ namespace VorlaSDK.Movement;
 /// </summary>
 public class Waypoint : Actor
 {
+    /// <summary>Colour of the path when it is drawn.</summary>
     public Color pathColor = new(0f, 1f, 0f, 1f);
 
     /// <summary>Draw the path when debug shapes are drawn.</summary>
     public bool debug;
 
+    /// <summary>The points, the direct children's transforms in order; rebuilt by <see cref="Reload"/>.</summary>
     [RuntimeOnly, CanNotEdit]
     public List<Transform?>? pts;
 
@@ -52,17 +54,20 @@ public class Waypoint : Actor
 
     // The actor manager may reach this actor's set-up only frames after the level has started:
     // the points are there from the start, for a pad or a task that reads them first.
+    /// <inheritdoc/>
     protected override void OnStart()
     {
         if (pts is null) Reload();
     }
 
+    /// <summary>Initialises the actor, then reloads the points.</summary>
     public override IEnumerator OnInitActorAsync()
     {
         yield return base.OnInitActorAsync();
         Reload();
     }
 
+    /// <inheritdoc/>
     protected override void OnDrawDebug(DebugDraw draw)
     {
         if (!debug) return;

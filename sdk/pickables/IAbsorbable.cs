@@ -8,5 +8,6 @@ public interface IAbsorbable
     /// <summary>The collector's transform; tasks act on the collector through it.</summary>
     Transform AbsorberTransform { get; }
 
+    /// <summary>Takes <paramref name="stats"/> from <paramref name="pickable"/>.</summary>
     void OnAddStats(List<PickableStat?>? stats, IPickable? pickable);
 }

@@ -5,6 +5,7 @@ namespace VorlaSDK.Pickables;
 /// <summary>The collectible side of a pickup.</summary>
 public interface IPickable
 {
+    /// <summary>The pickup's transform.</summary>
     Transform PickableTransform { get; }
 
     /// <summary>Whether it may be collected again after the first time.</summary>

@@ -6,7 +6,9 @@ namespace VorlaSDK.Pickables;
 [AuthoringMenu("VorlaSDK/Data/Pickable/Create pickable stat tag")]
 public class PickableStatTag : DataAsset
 {
+    /// <summary>The stat's name, for designers and messages.</summary>
     public string pName = "";
 
+    /// <summary>The stat's name.</summary>
     public string PName => pName;
 }

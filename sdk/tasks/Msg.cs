@@ -3,6 +3,7 @@ namespace VorlaSDK.KTaskLib;
 /// <summary>The task library's error texts; the exceptions it raises carry exactly these messages.</summary>
 public static class Msg
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public const string InvalidTaskErr = " The task is not valid. Did you call the condition setters? ";
     public const string CoroutineNull = " Coroutine can not be null! ";
     public const string TaskDescInterfaceNull = " Task Description Interface object is null! ";
@@ -22,4 +23,5 @@ public static class Msg
     public const string InvalidWaitUntil = " Invalid WaitUntil Data ";
     public const string WaitUntilTaskCase = " Error at waitUntil type task. ";
     public const string InvalidAssetInRuntimeErr = " A task asset needs its behaviour to run! Use it only through GetPrepared(mono) and cache the prepared copy. ";
+#pragma warning restore CS1591
 }

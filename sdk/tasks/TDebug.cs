@@ -13,6 +13,7 @@ namespace VorlaSDK.KTaskLib;
 /// </summary>
 public static class TDebug
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     [DoesNotReturn]
     public static void Throw(string msg, Behaviour? monoDB) => throw new InvalidOperationException(msg);
 
@@ -102,4 +103,5 @@ public static class TDebug
     {
         if (frameInterval < 1) Throw(Msg.FrameErr, monoDB);
     }
+#pragma warning restore CS1591
 }

@@ -30,8 +30,10 @@ public abstract class TaskAssetBase : KTaskAsset, IDataValidator
     /// <summary>Seconds after each task of a tickable <see cref="KTaskLib.TickableType.XSeconds"/> run; 0 or less waits one frame, as a zero-second wait does.</summary>
     public float secondInterval = 0.2f;
 
+    /// <summary>How a run goes: Normal (at once), Async (routines) or Tickable (passes on a rhythm).</summary>
     public TaskType tasktype = TaskType.Normal;
 
+    /// <summary>The rhythm of a tickable run: every frame, every few frames or every few seconds.</summary>
     public TickableType tickableType = TickableType.Update;
 
     /// <summary>The scaled seconds wait of a prepared tickable copy.</summary>
@@ -42,10 +44,13 @@ public abstract class TaskAssetBase : KTaskAsset, IDataValidator
     [RuntimeOnly, CanNotEdit]
     public WaitInstruction? waitSecRT;
 
+    /// <inheritdoc/>
     public override event OnDoAnything? OnFinish;
 
+    /// <summary>How a run goes (<see cref="tasktype"/>).</summary>
     public TaskType Tasktype => tasktype;
 
+    /// <summary>The rhythm of a tickable run (<see cref="tickableType"/>).</summary>
     public TickableType TickableType => tickableType;
 
     /// <summary>What a run needs, read and checked once when it is asked for.</summary>

@@ -9,10 +9,13 @@ namespace VorlaSDK.KTaskLib;
 /// </summary>
 public static class TaskFactory
 {
+    /// <summary>A factory of plain tasks.</summary>
     public static NormalFactory Get(Behaviour? monoDB) => new();
 
+    /// <summary>A factory of asynchronous tasks that run on <paramref name="executioner"/>.</summary>
     public static AsyncFactory GetAsync(Behaviour? executioner, bool waitForCompletion) => new(executioner, waitForCompletion);
 
+    /// <summary>A factory of tickable tasks that run on <paramref name="executioner"/>.</summary>
     public static TickableFactory GetTickable(Behaviour? executioner, bool waitForCompletion) => new(executioner, waitForCompletion);
 
     /// <summary>A wait of one frame.</summary>

@@ -6,6 +6,7 @@ namespace VorlaSDK.KTaskLib;
 [Serializable]
 public class TaskWaitAFrame : ITaskAsync
 {
+    /// <summary>Waits one frame.</summary>
     public IEnumerator ExecuteAsync() => WaitOneFrame();
 
     private static IEnumerator WaitOneFrame()

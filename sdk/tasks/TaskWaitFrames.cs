@@ -10,8 +10,10 @@ namespace VorlaSDK.KTaskLib;
 [Serializable]
 public class TaskWaitFrames : ITaskAsync
 {
+    /// <summary>Frames to wait; 0 or less waits none.</summary>
     public int frameInterval;
 
+    /// <param name="frameInterval">Frames to wait.</param>
     /// <param name="monoDB">Names the debug context only; not kept.</param>
     public TaskWaitFrames(int frameInterval, Behaviour? monoDB = null) => this.frameInterval = frameInterval;
 
@@ -20,6 +22,7 @@ public class TaskWaitFrames : ITaskAsync
     {
     }
 
+    /// <summary>Waits <see cref="frameInterval"/> frames.</summary>
     public IEnumerator ExecuteAsync() => WaitFrames(frameInterval);
 
     private static IEnumerator WaitFrames(int frames)

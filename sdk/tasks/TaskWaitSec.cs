@@ -13,17 +13,22 @@ namespace VorlaSDK.KTaskLib;
 [Serializable]
 public class TaskWaitSec : ITaskAsync
 {
+    /// <summary>The scaled-time wait, built on first use.</summary>
     [RuntimeOnly]
     public WaitInstruction? waitSec;
 
+    /// <summary>The real-time wait, built on first use.</summary>
     [RuntimeOnly]
     public WaitInstruction? waitSecRT;
 
+    /// <summary>Whether real time counts instead of scaled time.</summary>
     public bool isRealtime;
 
     /// <summary>The length of the wait; read when the wait object is built.</summary>
     public float seconds;
 
+    /// <param name="seconds">The length of the wait.</param>
+    /// <param name="isRealtime">Whether real time counts instead of scaled time.</param>
     /// <param name="monoDB">Names the debug context only; not kept.</param>
     public TaskWaitSec(float seconds, bool isRealtime, Behaviour? monoDB = null)
     {
@@ -38,6 +43,7 @@ public class TaskWaitSec : ITaskAsync
     {
     }
 
+    /// <summary>Waits <see cref="seconds"/> of scaled or real time.</summary>
     public IEnumerator ExecuteAsync() => WaitFor(isRealtime ? waitSecRT ??= Wait.RealSeconds(seconds) : waitSec ??= Wait.Seconds(seconds));
 
     private static IEnumerator WaitFor(WaitInstruction wait)

@@ -21,6 +21,7 @@ public class TaskWaitUntil : ITaskAsync
     /// <summary>The test of an entry loaded from data.</summary>
     public ConditionFile? condition;
 
+    /// <param name="RunUntilTruePredicate">The test; the wait ends in the first routine phase where it holds (null: at once).</param>
     /// <param name="monoDB">Names the debug context only; not kept.</param>
     public TaskWaitUntil(GamePredicate? RunUntilTruePredicate, Behaviour? monoDB = null)
     {
@@ -28,6 +29,7 @@ public class TaskWaitUntil : ITaskAsync
         waitUntil = predicate is null ? Wait.Until(static () => true) : Wait.Until(predicate.Validate);
     }
 
+    /// <param name="RunUntilTruePredicate">The test; the wait ends in the first routine phase where it holds (null: at once).</param>
     /// <param name="monoDB">Names the debug context only; not kept.</param>
     public TaskWaitUntil(GamePredicateDelegate? RunUntilTruePredicate, Behaviour? monoDB = null)
     {
@@ -40,6 +42,7 @@ public class TaskWaitUntil : ITaskAsync
     {
     }
 
+    /// <summary>Waits until the condition holds, tested once per frame.</summary>
     public IEnumerator ExecuteAsync() => WaitFor(waitUntil ??= Wait.Until(() => Util.Validate(condition, null)));
 
     private static IEnumerator WaitFor(WaitInstruction wait)

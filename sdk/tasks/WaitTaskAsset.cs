@@ -14,6 +14,7 @@ namespace VorlaSDK.KTaskLib;
 [AuthoringMenu("VorlaSDK/Data/Task/Create wait task")]
 public class WaitTaskAsset : KTaskAsset
 {
+    /// <summary>The file name the authoring tool proposes for a new asset.</summary>
     public const string DefaultFileName = "New Wait Task";
 
     /// <summary>What a WaitUntil wait waits for; absent holds, so the wait ends at its first test.</summary>
@@ -28,19 +29,25 @@ public class WaitTaskAsset : KTaskAsset
     /// <summary>Seconds of a WaitSecond wait.</summary>
     public float secondsToWait = 0.2f;
 
+    /// <summary>How the asset waits.</summary>
     public WaitTaskType waitTaskType = WaitTaskType.WaitFrames;
 
+    /// <summary>The scaled-seconds wait of a prepared copy.</summary>
     [RuntimeOnly, CanNotEdit]
     public WaitInstruction? waitSec;
 
+    /// <summary>The real-time seconds wait of a prepared copy.</summary>
     [RuntimeOnly, CanNotEdit]
     public WaitInstruction? waitSecRT;
 
+    /// <summary>The condition wait of a prepared copy.</summary>
     [RuntimeOnly, CanNotEdit]
     public WaitInstruction? waitUntil;
 
+    /// <inheritdoc/>
     public override event OnDoAnything? OnFinish;
 
+    /// <summary>How the asset waits (<see cref="waitTaskType"/>).</summary>
     public WaitTaskType WaitTaskType => waitTaskType;
 
     /// <summary>A new copy with <paramref name="mono"/> and the wait its kind needs, built once.</summary>

@@ -10,7 +10,9 @@ namespace VorlaSDK.KTaskLib;
 [Serializable]
 public class WiredTask : ITask
 {
+    /// <summary>Raised by every run; its listeners do the work.</summary>
     public WiredEvent? onExecute = new();
 
+    /// <summary>Raises <see cref="onExecute"/>.</summary>
     public void Execute() => onExecute?.Invoke();
 }

@@ -1,6 +1,6 @@
 namespace App.Tests;
 
-public class ContentLocatorTests : IDisposable
+public sealed class ContentLocatorTests : IDisposable
 {
     private readonly TempDirectory _root = new();
 

@@ -3,7 +3,7 @@ using Engine.Timing;
 
 namespace App.Tests;
 
-public class HeadlessRunTests : IDisposable
+public sealed class HeadlessRunTests : IDisposable
 {
     private readonly TinyContent _content = new();
 

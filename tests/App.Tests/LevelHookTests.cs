@@ -1,7 +1,7 @@
 namespace App.Tests;
 
 /// <summary>The host and the game's level manager: --level, saved progress and the analytics records.</summary>
-public class LevelHookTests : IDisposable
+public sealed class LevelHookTests : IDisposable
 {
     private const string BootScene =
         """

@@ -3,7 +3,7 @@
 // The generated files are checked in; edit this template, not them.
 using System.Text;
 
-const int MaxArity = 8;
+const int maxArity = 8;
 
 string root = FindRoot(Directory.GetCurrentDirectory());
 string outDir = Path.Combine(root, "sdk", "core_data");
@@ -30,10 +30,10 @@ foreach (var k in kinds)
         sb.AppendLine($"/// <summary>{k.Summary}</summary>");
         sb.AppendLine($"public delegate {ret} {k.Name}();");
     }
-    for (int n = 1; n <= MaxArity; n++)
+    for (int n = 1; n <= maxArity; n++)
     {
-        var typeParams = string.Join(", ", Enumerable.Range(1, n).Select(i => $"T{i}"));
-        var arguments = string.Join(", ", Enumerable.Range(1, n).Select(i => k.Array ? $"T{i}[] t{i}s" : $"T{i} t{i}"));
+        string typeParams = string.Join(", ", Enumerable.Range(1, n).Select(i => $"T{i}"));
+        string arguments = string.Join(", ", Enumerable.Range(1, n).Select(i => k.Array ? $"T{i}[] t{i}s" : $"T{i} t{i}"));
         sb.AppendLine();
         sb.AppendLine($"/// <summary>{k.Summary}</summary>");
         sb.AppendLine($"public delegate {ret} {k.Name}<{typeParams}>({arguments});");

@@ -35,10 +35,10 @@ static string FindRoot(string from)
 }
 
 /// <summary>The three lanes of the 7 m runway.</summary>
-enum Lane { L, C, R }
+internal enum Lane { L, C, R }
 
 /// <summary>How a gap is crossed.</summary>
-enum GapKind
+internal enum GapKind
 {
     /// <summary>Path pads (line, arc up, arc down or waypoints) carry everyone who steps on one.</summary>
     Path,
@@ -51,7 +51,7 @@ enum GapKind
 /// A gap in the runway: where it starts, how it is crossed and which lanes have a pad for the player.
 /// A path gap without player lanes is an open one: two pads between the lanes that carry everyone.
 /// </summary>
-sealed record GapPlan(float Start, GapKind Kind, string Mode, Lane[] Pads)
+internal sealed record GapPlan(float Start, GapKind Kind, string Mode, Lane[] Pads)
 {
     public bool Open => Kind == GapKind.Path && Pads.Length == 0;
 
@@ -97,13 +97,13 @@ sealed record GapPlan(float Start, GapKind Kind, string Mode, Lane[] Pads)
 }
 
 /// <summary>A pad on solid runway that is not part of a gap (a hop for rivals near the start).</summary>
-sealed record HopPlan(float Z, Lane Lane, string WhoCanJump);
+internal sealed record HopPlan(float Z, Lane Lane, string WhoCanJump);
 
 /// <summary>Sky, light and lawn of a level.</summary>
-sealed record Sky(string Top, string Horizon, string Background, string Ambient, string Light, string Lawn);
+internal sealed record Sky(string Top, string Horizon, string Background, string Ambient, string Light, string Lawn);
 
 /// <summary>One level: its layout parameters. The tool derives everything else.</summary>
-sealed record LevelPlan(
+internal sealed record LevelPlan(
     int Number,
     string Title,
     float Length,
@@ -119,7 +119,7 @@ sealed record LevelPlan(
 }
 
 /// <summary>The levels after the first: longer, denser and with more gaps as they go.</summary>
-static class Plans
+internal static class Plans
 {
     // Soft light: the kit's pale colours wash out to white under a bright sun.
     private static readonly Sky Morning = new("#8CCBFF", "#FFD3E6", "#BFE3FF", "#7D86A8", "#A08C74", "lawn_spring");
@@ -178,7 +178,7 @@ static class Plans
 }
 
 /// <summary>Materials only the level scenes use: lawns and canal beds.</summary>
-static class LevelMaterials
+internal static class LevelMaterials
 {
     public static IEnumerable<(string Path, string Json)> All()
     {
@@ -194,13 +194,13 @@ static class LevelMaterials
 }
 
 /// <summary>What the tool knows about a pickup template: how many pickups it holds, its richness and its trigger's half width.</summary>
-sealed record PickupInfo(int Count, float Richness, float HalfWidth);
+internal sealed record PickupInfo(int Count, float Richness, float HalfWidth);
 
 /// <summary>A richness change somewhere on the track, for the centre-line report.</summary>
-readonly record struct Mark(float Z, float X0, float X1, float Richness);
+internal readonly record struct Mark(float Z, float X0, float X1, float Richness);
 
 /// <summary>Lays out one level and writes it as a scene.</summary>
-sealed class LevelBuilder
+internal sealed class LevelBuilder
 {
     public const float LaneWidth = 2.2f;
     public const float HalfTrack = 3.5f;
@@ -614,13 +614,22 @@ sealed class LevelBuilder
                 beat = Beat.Walker;
                 nextWalker = z + 260f - 120f * _plan.Difficulty;
             }
-            else if (!_placed.Contains(Beat.Poses) && z >= _plan.Length * 0.3f) beat = Beat.Poses;
-            else if (!_placed.Contains(Beat.Speed) && z >= speedFrom) beat = Beat.Speed;
+            else if (!_placed.Contains(Beat.Poses) && z >= _plan.Length * 0.3f)
+            {
+                beat = Beat.Poses;
+            }
+            else if (!_placed.Contains(Beat.Speed) && z >= speedFrom)
+            {
+                beat = Beat.Speed;
+            }
             float length = Length(beat);
             float room = MathF.Min(Room(z), nextGate + 6f - z);
             if (length > room)
             {
-                if (room >= 12f) beat = Beat.Coins;
+                if (room >= 12f)
+                {
+                    beat = Beat.Coins;
+                }
                 else
                 {
                     z += MathF.Max(room, 2f);
@@ -768,7 +777,7 @@ sealed class LevelBuilder
                 break;
             case Beat.Poses:
                 // A pose mirror and a sparkle: no richness, just show.
-                Pickup(_rng.Pick(new[] { "pose_left", "pose_right", "pose_front" }), X(side), z + 2f);
+                Pickup(_rng.Pick(["pose_left", "pose_right", "pose_front"]), X(side), z + 2f);
                 Pickup(_rng.Chance(0.5f) ? "sparkle_heart" : "sparkle_diamond", X(Other(side)), z + 2f);
                 Pickup(CentreBad() ? Bad(0.1f) : "sparkle_diamond", 0, z + 8f);
                 break;
@@ -970,7 +979,7 @@ sealed class LevelBuilder
 }
 
 /// <summary>A small deterministic generator (xorshift), so the layout never depends on the runtime's random.</summary>
-sealed class Rng(uint seed)
+internal sealed class Rng(uint seed)
 {
     private uint _state = seed == 0 ? 0x9E3779B9u : seed;
 
@@ -991,7 +1000,7 @@ sealed class Rng(uint seed)
     public T Pick<T>(IReadOnlyList<T> items) => items[(int)(Next() % (uint)items.Count)];
 }
 
-sealed class JObj
+internal sealed class JObj
 {
     public readonly List<KeyValuePair<string, object?>> Items = new();
 
@@ -1006,7 +1015,7 @@ sealed class JObj
 }
 
 /// <summary>Writes JSON with short objects and number lists on one line and longer ones spread out.</summary>
-static class Json
+internal static class Json
 {
     private const int LineWidth = 140;
 
@@ -1087,7 +1096,7 @@ static class Json
 }
 
 /// <summary>The files of one run, written (or compared) together.</summary>
-sealed class Output
+internal sealed class Output
 {
     private readonly SortedDictionary<string, string> _files = new(StringComparer.Ordinal);
 

@@ -51,7 +51,7 @@ static string FindRoot(string from)
 }
 
 /// <summary>Lengths of the skeleton in metres; the bone placements and limb sizes follow from them.</summary>
-sealed class Proportions
+internal sealed class Proportions
 {
     public float AnkleHeight = 0.08f;
     public float Shin = 0.40f;
@@ -120,7 +120,7 @@ sealed class Proportions
 }
 
 /// <summary>The colours of one runner: skin, hair, face and each outfit's pieces.</summary>
-sealed record Palette(
+internal sealed record Palette(
     string Id, string File, string RootName,
     string Skin, string Hair, string Iris, string Lips, string Blush,
     string RagShirt, string RagPants, string PatchA, string PatchB,
@@ -128,7 +128,7 @@ sealed record Palette(
     string Dress, string DressTrim, string Heels, string Bag,
     string Gown, string GownGlow, string Boa, string BoaGlow, string PartyHeels);
 
-static class Palettes
+internal static class Palettes
 {
     public static readonly Palette Player = new(
         "player", "runner", "Runner",
@@ -173,7 +173,7 @@ static class Palettes
 }
 
 /// <summary>The material asset files; a name is written once, and a second use must ask for the same look.</summary>
-sealed class MaterialSet(Output output)
+internal sealed class MaterialSet(Output output)
 {
     private readonly Dictionary<string, string> _looks = new();
 
@@ -198,9 +198,9 @@ sealed class MaterialSet(Output output)
 
 /// <summary>Builds the object tree of one runner: root (animator) → Body (turned by the game) → skin, skeleton, face and the four outfit groups.</summary>
 /// <summary>One body part as built: the outfit it belongs to ("" for the bare body) and where it is drawn.</summary>
-sealed record PartSpec(string Outfit, string Bone, string Primitive, Vector3 Size, Vector3 Offset, Vector3 Angles, string Tag);
+internal sealed record PartSpec(string Outfit, string Bone, string Primitive, Vector3 Size, Vector3 Offset, Vector3 Angles, string Tag);
 
-sealed class RunnerModel(Proportions p, Palette c, MaterialSet mats)
+internal sealed class RunnerModel(Proportions p, Palette c, MaterialSet mats)
 {
     public static readonly string[] OutfitStates = ["UGLY", "DECENT", "BEAUTIFUL", "PARTYMODE"];
 
@@ -635,7 +635,7 @@ sealed class RunnerModel(Proportions p, Palette c, MaterialSet mats)
     public static object[] V(Vector3 v) => [v.X, v.Y, v.Z];
 }
 
-static class JObjModel
+internal static class JObjModel
 {
     public static JObj Id(this JObj o, string id) => o.Insert(0, "id", id);
     public static JObj Active(this JObj o, bool active) => o.Set("active", active);
@@ -651,10 +651,10 @@ static class JObjModel
 // ---- clips ----
 
 /// <summary>How a key pose meets the ground: lowered or raised until the lowest part touches it, or raised only if something sinks.</summary>
-enum Grounding { Plant, Lift }
+internal enum Grounding { Plant, Lift }
 
 /// <summary>A key pose: rotations (Euler degrees) of the bones it names, the rest at rest, and where the hips are.</summary>
-sealed class Pose
+internal sealed class Pose
 {
     public readonly Dictionary<string, Vector3> Rot = new();
     public Vector3 HipsOffset;
@@ -723,7 +723,7 @@ sealed class Pose
 /// height is corrected by its grounding against the boxes around the parts (skirts aside, which may
 /// brush the floor), the measure the engine's bounds use.
 /// </summary>
-sealed class ClipSpec(string folder, string name, float length, bool loop, Grounding ground, params (float Time, Pose Pose)[] keys)
+internal sealed class ClipSpec(string folder, string name, float length, bool loop, Grounding ground, params (float Time, Pose Pose)[] keys)
 {
     public string Folder => folder;
     public string Name => name;
@@ -736,8 +736,8 @@ sealed class ClipSpec(string folder, string name, float length, bool loop, Groun
         var posed = keys.ToList();
         if (loop) posed.Add((length, posed[0].Pose));
         // Between two planted keys the body would sink or float on the way (angles blend, heights do
-        // not follow), so planted in-between keys go in, at most MaxPlantedGap apart.
-        const float MaxPlantedGap = 0.13f;
+        // not follow), so planted in-between keys go in, at most maxPlantedGap apart.
+        const float maxPlantedGap = 0.13f;
         var all = new List<(float Time, Pose Pose)>();
         for (int i = 0; i < posed.Count; i++)
         {
@@ -745,7 +745,7 @@ sealed class ClipSpec(string folder, string name, float length, bool loop, Groun
             {
                 var (t0, a) = posed[i - 1];
                 var (t1, b) = posed[i];
-                int pieces = (int)MathF.Ceiling((t1 - t0) / MaxPlantedGap - 1e-4f);
+                int pieces = (int)MathF.Ceiling((t1 - t0) / maxPlantedGap - 1e-4f);
                 for (int k = 1; k < pieces; k++) all.Add((t0 + (t1 - t0) * k / pieces, Pose.Blend(a, b, k / (float)pieces)));
             }
             all.Add(posed[i]);
@@ -784,7 +784,7 @@ sealed class ClipSpec(string folder, string name, float length, bool loop, Groun
 }
 
 /// <summary>Bone placements of a pose and the box extremes of parts drawn at them, computed as the engine does.</summary>
-static class Kinematics
+internal static class Kinematics
 {
     private const float Deg = MathF.PI / 180f;
 
@@ -823,7 +823,7 @@ static class Kinematics
     public static Quaternion Euler(Vector3 degrees) => Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg, degrees.X * Deg, degrees.Z * Deg);
 }
 
-static class Clips
+internal static class Clips
 {
     private static Pose P() => new();
 
@@ -832,10 +832,10 @@ static class Clips
 
     public static IEnumerable<ClipSpec> All(Proportions p)
     {
-        const string R = "runner";
+        const string runner = "runner";
 
         // ---- locomotion ----
-        yield return new ClipSpec(R, "idle", 2.4f, true, Grounding.Plant,
+        yield return new ClipSpec(runner, "idle", 2.4f, true, Grounding.Plant,
             (0f, Relaxed()),
             (1.2f, Relaxed().Both("UpperArm", 0f, 0f, -9f).Both("LowerArm", -16f).R("Chest", -2.5f).R("Head", 2f, 0f, 1.5f).R("Spine", 0f, 3f).Hips(0f, -0.004f)));
 
@@ -851,7 +851,7 @@ static class Clips
             .R("UpperArm_L", 8f, 0f, -8f).R("LowerArm_L", -75f)
             .R("UpperArm_R", -8f, 0f, 8f).R("LowerArm_R", -75f)
             .R("Spine", 10f).R("Head", -8f).Hips(0f, -0.04f).Planted();
-        yield return new ClipSpec(R, "run", 0.5f, true, Grounding.Lift, (0f, runSplit), (0.125f, runPass), (0.25f, runSplit.Mirror()), (0.375f, runPass.Mirror()));
+        yield return new ClipSpec(runner, "run", 0.5f, true, Grounding.Lift, (0f, runSplit), (0.125f, runPass), (0.25f, runSplit.Mirror()), (0.375f, runPass.Mirror()));
 
         // A runway strut: hips swing toward the supporting leg, the steps cross a little.
         Pose walkContact = P()
@@ -866,7 +866,7 @@ static class Clips
             .R("UpperArm_L", 0f, 0f, -8f).R("LowerArm_L", -14f)
             .R("UpperArm_R", 0f, 0f, 6f).R("LowerArm_R", -14f)
             .R("Hips", 0f, 0f, -5f).R("Spine", 0f, 0f, 6f).R("Head", 0f, 0f, -2f).Hips(-0.025f, -0.005f);
-        yield return new ClipSpec(R, "walk", 1.0f, true, Grounding.Plant, (0f, walkContact), (0.25f, walkPass), (0.5f, walkContact.Mirror()), (0.75f, walkPass.Mirror()));
+        yield return new ClipSpec(runner, "walk", 1.0f, true, Grounding.Plant, (0f, walkContact), (0.25f, walkPass), (0.5f, walkContact.Mirror()), (0.75f, walkPass.Mirror()));
 
         // ---- dances (the finish) ----
         Pose swayOut = P().Crouch(p, 12f)
@@ -876,7 +876,7 @@ static class Clips
             .R("UpperArm_R", 0f, 0f, 150f).R("LowerArm_R", 0f, 0f, 20f).Hips(0.05f, 0f);
         Pose swayClap = P().Crouch(p, 20f)
             .Both("UpperArm", -70f, 25f, -10f).Both("LowerArm", -55f).R("Head", 5f);
-        yield return new ClipSpec(R, "dance_sway", 1.0f, true, Grounding.Plant, (0f, swayOut), (0.25f, swayClap), (0.5f, swayOut.Mirror()), (0.75f, swayClap));
+        yield return new ClipSpec(runner, "dance_sway", 1.0f, true, Grounding.Plant, (0f, swayOut), (0.25f, swayClap), (0.5f, swayOut.Mirror()), (0.75f, swayClap));
 
         Pose discoUp = P().Crouch(p, 8f)
             .R("UpperArm_R", -20f, 0f, 140f).R("LowerArm_R", 0f)
@@ -886,14 +886,14 @@ static class Clips
             .R("UpperArm_R", -45f, 30f, -25f).R("LowerArm_R", -10f)
             .R("UpperArm_L", 0f, 0f, -35f).R("LowerArm_L", -10f, 0f, 100f)
             .R("Hips", 0f, 8f, -5f).R("Chest", 0f, 10f).R("Head", 15f, -20f).Hips(-0.03f, 0f);
-        yield return new ClipSpec(R, "dance_disco", 1.2f, true, Grounding.Plant, (0f, discoUp), (0.3f, discoDown), (0.6f, discoUp.Mirror()), (0.9f, discoDown.Mirror()));
+        yield return new ClipSpec(runner, "dance_disco", 1.2f, true, Grounding.Plant, (0f, discoUp), (0.3f, discoDown), (0.6f, discoUp.Mirror()), (0.9f, discoDown.Mirror()));
 
         Pose cheerHigh = P()
             .R("UpperArm_L", 0f, 0f, -160f).R("LowerArm_L", 0f, 0f, -15f)
             .R("UpperArm_R", 0f, 0f, 150f).R("LowerArm_R", 0f, 0f, 25f)
             .R("Chest", 0f, 10f).R("Head", -8f, 0f, 8f);
         Pose cheerLow = P().Crouch(p, 22f).Both("UpperArm", 0f, 0f, -140f).Both("LowerArm", 0f, 0f, -30f).R("Head", 5f).R("Spine", 6f);
-        yield return new ClipSpec(R, "dance_cheer", 1.6f, true, Grounding.Plant, (0f, cheerHigh), (0.4f, cheerLow), (0.8f, cheerHigh.Mirror()), (1.2f, cheerLow));
+        yield return new ClipSpec(runner, "dance_cheer", 1.6f, true, Grounding.Plant, (0f, cheerHigh), (0.4f, cheerLow), (0.8f, cheerHigh.Mirror()), (1.2f, cheerLow));
 
         // ---- air ----
         Pose takeoff = P().Both("UpperArm", -140f, 0f, -15f).Both("LowerArm", -20f).Both("Foot", 30f).R("Spine", -4f).R("Head", -10f).Hips(0f, 0.02f);
@@ -905,12 +905,12 @@ static class Clips
             .R("UpperLeg_L", -45f).R("LowerLeg_L", 75f).R("Foot_L", 20f)
             .R("UpperLeg_R", -10f).R("LowerLeg_R", 60f).R("Foot_R", 25f)
             .Both("UpperArm", -15f, 0f, -110f).Both("LowerArm", 0f, 0f, -15f).R("Spine", 4f).R("Head", -10f).Hips(0f, 0.02f);
-        yield return new ClipSpec(R, "jump", 0.6f, false, Grounding.Lift, (0f, takeoff), (0.22f, tuck), (0.6f, airHold));
+        yield return new ClipSpec(runner, "jump", 0.6f, false, Grounding.Lift, (0f, takeoff), (0.22f, tuck), (0.6f, airHold));
 
         // A shallow dip: deeper, a floor-length gown would push through the floor.
         Pose wind = P().Planted().Crouch(p, 18f).Both("UpperArm", 45f, 0f, -10f).Both("LowerArm", -20f).R("Spine", 25f).R("Head", -15f);
         Pose spring = P().Both("UpperArm", -120f, 0f, -20f).Both("LowerArm", -10f).Both("Foot", 25f).R("Spine", -5f).R("Head", -12f).Hips(0f, 0.02f);
-        yield return new ClipSpec(R, "float_anticipation", 0.45f, false, Grounding.Lift, (0f, Relaxed().Planted()), (0.25f, wind), (0.45f, spring));
+        yield return new ClipSpec(runner, "float_anticipation", 0.45f, false, Grounding.Lift, (0f, Relaxed().Planted()), (0.25f, wind), (0.45f, spring));
 
         Pose glideA = P()
             .R("UpperArm_L", -10f, 0f, -82f).R("LowerArm_L", 0f, 0f, -10f).R("UpperArm_R", -10f, 0f, 82f).R("LowerArm_R", 0f, 0f, 10f)
@@ -920,7 +920,7 @@ static class Clips
             .R("UpperArm_L", -10f, 0f, -68f).R("LowerArm_L", 0f, 0f, -20f).R("UpperArm_R", -10f, 0f, 68f).R("LowerArm_R", 0f, 0f, 20f)
             .R("UpperLeg_L", 5f).R("LowerLeg_L", 35f).R("Foot_L", 30f).R("UpperLeg_R", -15f).R("LowerLeg_R", 40f).R("Foot_R", 25f)
             .R("Spine", -3f).R("Head", -8f).Hips(0f, 0.01f);
-        yield return new ClipSpec(R, "floating", 1.6f, true, Grounding.Lift, (0f, glideA), (0.8f, glideB));
+        yield return new ClipSpec(runner, "floating", 1.6f, true, Grounding.Lift, (0f, glideA), (0.8f, glideB));
 
         // ---- death ----
         Pose recoil = Relaxed().Both("UpperArm", 10f, 0f, -40f).R("Spine", -15f).R("Head", -20f);
@@ -930,40 +930,40 @@ static class Clips
         Pose topple = P().R("Hips", 45f).Both("UpperLeg", -40f).Both("LowerLeg", 80f).Both("Foot", 30f)
             .Both("UpperArm", -90f, 0f, -15f).Both("LowerArm", -20f).R("Spine", 10f).R("Head", 10f).Hips(0f, -0.6f, 0.1f);
         Pose lying = LyingPose();
-        yield return new ClipSpec(R, "dying", 1.3f, false, Grounding.Plant, (0f, Relaxed()), (0.2f, recoil), (0.4f, buckle), (0.6f, kneel), (0.95f, topple), (1.3f, lying));
-        yield return new ClipSpec(R, "dying_idle", 2.0f, true, Grounding.Plant, (0f, lying), (1.0f, LyingPose().Add("Chest", 2f).Add("Spine", 1f)));
+        yield return new ClipSpec(runner, "dying", 1.3f, false, Grounding.Plant, (0f, Relaxed()), (0.2f, recoil), (0.4f, buckle), (0.6f, kneel), (0.95f, topple), (1.3f, lying));
+        yield return new ClipSpec(runner, "dying_idle", 2.0f, true, Grounding.Plant, (0f, lying), (1.0f, LyingPose().Add("Chest", 2f).Add("Spine", 1f)));
 
         // ---- start ----
         Pose scanLeft = Relaxed()
             .R("UpperArm_R", -95f, -35f, 25f).R("LowerArm_R", -115f).R("Hand_R", 0f, 0f, -10f)
             .R("Head", -5f, -28f).R("Chest", 0f, -10f);
         Pose scanRight = scanLeft.Copy().R("Head", -5f, 25f).R("Chest", 0f, 10f);
-        yield return new ClipSpec(R, "look_ahead", 2.4f, true, Grounding.Plant, (0f, scanLeft), (1.2f, scanRight));
+        yield return new ClipSpec(runner, "look_ahead", 2.4f, true, Grounding.Plant, (0f, scanLeft), (1.2f, scanRight));
 
         // ---- promotions: a fist pump, a twirl, a twirl ending in a pose ----
         Pose pumpUp = Relaxed().R("UpperArm_R", -150f, 0f, 20f).R("LowerArm_R", -40f).R("UpperArm_L", 0f, 0f, -10f).R("LowerArm_L", -90f)
             .R("Head", -10f).Crouch(p, 6f);
         Pose pumpDown = Relaxed().R("UpperArm_R", -55f, 0f, 15f).R("LowerArm_R", -115f).R("UpperArm_L", 0f, 0f, -10f).R("LowerArm_L", -90f)
             .R("Spine", 10f).R("Head", 5f).Crouch(p, 16f);
-        yield return new ClipSpec(R, "promote_decent", 0.9f, false, Grounding.Plant, (0f, Relaxed()), (0.22f, pumpUp), (0.45f, pumpDown), (0.62f, pumpUp), (0.9f, Relaxed()));
+        yield return new ClipSpec(runner, "promote_decent", 0.9f, false, Grounding.Plant, (0f, Relaxed()), (0.22f, pumpUp), (0.45f, pumpDown), (0.62f, pumpUp), (0.9f, Relaxed()));
 
-        yield return new ClipSpec(R, "promote_beautiful", 1.0f, false, Grounding.Plant, Twirl(0.05f, 0.8f, arms: -95f).Append((1.0f, Relaxed())).ToArray());
+        yield return new ClipSpec(runner, "promote_beautiful", 1.0f, false, Grounding.Plant, Twirl(0.05f, 0.8f, arms: -95f).Append((1.0f, Relaxed())).ToArray());
 
         Pose glam = P()
             .R("UpperArm_L", 0f, 0f, -40f).R("LowerArm_L", -10f, 0f, 105f)
             .R("UpperArm_R", 0f, 0f, 160f).R("LowerArm_R", 0f, 0f, 15f)
             .R("UpperLeg_L", -15f, 0f, 5f).R("LowerLeg_L", 25f).R("Foot_L", 10f)
             .R("Hips", 0f, 0f, 6f).R("Spine", 0f, 0f, -6f).R("Head", -10f, 10f, 8f).Hips(0.04f, -0.01f);
-        yield return new ClipSpec(R, "promote_partymode", 1.5f, false, Grounding.Plant,
+        yield return new ClipSpec(runner, "promote_partymode", 1.5f, false, Grounding.Plant,
             Twirl(0.05f, 0.8f, arms: -150f).Append((1.0f, glam)).Append((1.5f, glam)).ToArray());
 
         // ---- demotions: a shrug, a slump with a shake of the head, a stumble; and the cry ----
         Pose shrug = P().Both("UpperArm", -15f, 0f, -25f).Both("LowerArm", -80f, -40f, 0f).R("Head", 10f, 0f, 12f).R("Chest", 5f);
         Pose droop = Relaxed().R("Head", 22f).R("Spine", 10f).R("Chest", 4f);
-        yield return new ClipSpec(R, "demote_beautiful", 0.9f, false, Grounding.Plant, (0f, Relaxed()), (0.3f, shrug), (0.6f, droop), (0.9f, Relaxed()));
+        yield return new ClipSpec(runner, "demote_beautiful", 0.9f, false, Grounding.Plant, (0f, Relaxed()), (0.3f, shrug), (0.6f, droop), (0.9f, Relaxed()));
 
         Pose slump = Relaxed().Both("UpperArm", -10f, 0f, -4f).R("Spine", 20f).R("Chest", 5f).R("Head", 25f).Crouch(p, 8f);
-        yield return new ClipSpec(R, "demote_decent", 1.0f, false, Grounding.Plant,
+        yield return new ClipSpec(runner, "demote_decent", 1.0f, false, Grounding.Plant,
             (0f, Relaxed()), (0.2f, slump), (0.4f, slump.Copy().Add("Head", 0f, -22f)), (0.6f, slump.Copy().Add("Head", 0f, 22f)),
             (0.8f, slump.Copy().Add("Head", 0f, -12f)), (1.0f, Relaxed().R("Head", 6f)));
 
@@ -971,17 +971,17 @@ static class Clips
             .R("UpperArm_L", -40f, 0f, -70f).R("LowerArm_L", -20f).R("UpperArm_R", 20f, 0f, 50f).R("LowerArm_R", -30f)
             .R("UpperLeg_L", -30f).R("LowerLeg_L", 40f).R("UpperLeg_R", 10f).R("LowerLeg_R", 20f).Hips(0f, -0.05f);
         Pose caught = Relaxed().R("Spine", 15f).Crouch(p, 15f).R("Head", 10f);
-        yield return new ClipSpec(R, "demote_ugly", 1.1f, false, Grounding.Plant, (0f, Relaxed()), (0.15f, trip), (0.45f, caught), (0.75f, droop), (1.1f, Relaxed()));
+        yield return new ClipSpec(runner, "demote_ugly", 1.1f, false, Grounding.Plant, (0f, Relaxed()), (0.15f, trip), (0.45f, caught), (0.75f, droop), (1.1f, Relaxed()));
 
         Pose sob = P().Both("UpperArm", -55f, 28f, -8f).Both("LowerArm", -135f).R("Head", 25f).R("Spine", 15f).R("Chest", 6f).Crouch(p, 8f);
         Pose sobShake = sob.Copy().Add("Chest", 8f).Add("Head", 5f);
-        yield return new ClipSpec(R, "cry", 1.6f, false, Grounding.Plant,
+        yield return new ClipSpec(runner, "cry", 1.6f, false, Grounding.Plant,
             (0f, Relaxed()), (0.25f, sob), (0.45f, sobShake), (0.65f, sob), (0.85f, sobShake), (1.05f, sob), (1.25f, sobShake), (1.6f, Relaxed().R("Head", 10f)));
 
         // ---- the moving pickup's character ----
-        const string W = "walker";
+        const string walker = "walker";
         Pose taunt = P().Both("UpperArm", 0f, 0f, -40f).Both("LowerArm", -10f, 0f, 100f).R("Head", 0f, 0f, 6f);
-        yield return new ClipSpec(W, "idle", 1.6f, true, Grounding.Plant,
+        yield return new ClipSpec(walker, "idle", 1.6f, true, Grounding.Plant,
             (0f, taunt), (0.4f, taunt.Copy().Crouch(p, 10f).R("Head", 0f, 0f, -6f)), (0.8f, taunt.Copy().R("Head", 0f, 0f, -6f)), (1.2f, taunt.Copy().Crouch(p, 10f)));
         Pose bounceContact = P()
             .R("UpperLeg_L", -28f).R("LowerLeg_L", 10f).R("Foot_L", -10f).R("UpperLeg_R", 15f).R("LowerLeg_R", 25f).R("Foot_R", 20f)
@@ -990,12 +990,12 @@ static class Clips
         Pose bouncePass = P()
             .R("UpperLeg_L", 0f).R("LowerLeg_L", 5f).R("UpperLeg_R", -30f).R("LowerLeg_R", 70f).R("Foot_R", 10f)
             .Both("UpperArm", 0f, 0f, -12f).Both("LowerArm", -35f).R("Head", 0f, 0f, -3f).Hips(0f, 0.03f);
-        yield return new ClipSpec(W, "walk", 0.8f, true, Grounding.Plant, (0f, bounceContact), (0.2f, bouncePass), (0.4f, bounceContact.Mirror()), (0.6f, bouncePass.Mirror()));
+        yield return new ClipSpec(walker, "walk", 0.8f, true, Grounding.Plant, (0f, bounceContact), (0.2f, bouncePass), (0.4f, bounceContact.Mirror()), (0.6f, bouncePass.Mirror()));
         Pose knocked = P().R("Spine", -30f).R("Chest", -10f).R("Head", -25f)
             .Both("UpperArm", -30f, 0f, -120f).Both("LowerArm", 0f, 0f, -25f)
             .R("UpperLeg_L", -35f).R("LowerLeg_L", 30f).R("UpperLeg_R", 5f).R("LowerLeg_R", 10f).Hips(0f, -0.03f, -0.08f);
         Pose dazed = Relaxed().R("Head", 10f, 0f, 12f).R("Spine", 8f).Crouch(p, 12f);
-        yield return new ClipSpec(W, "hit", 0.7f, false, Grounding.Plant, (0f, taunt), (0.12f, knocked), (0.4f, dazed), (0.7f, taunt));
+        yield return new ClipSpec(walker, "hit", 0.7f, false, Grounding.Plant, (0f, taunt), (0.12f, knocked), (0.4f, dazed), (0.7f, taunt));
     }
 
     /// <summary>Face down on the ground, head turned to the side, one arm up by the head.</summary>
@@ -1022,7 +1022,7 @@ static class Clips
 // ---- JSON ----
 
 /// <summary>A JSON object that keeps its keys in the order they were added.</summary>
-sealed class JObj
+internal sealed class JObj
 {
     public readonly List<KeyValuePair<string, object?>> Items = new();
 
@@ -1054,7 +1054,7 @@ sealed class JObj
 }
 
 /// <summary>Writes JSON with short objects and number lists on one line and longer ones spread out.</summary>
-static class Json
+internal static class Json
 {
     private const int LineWidth = 300;
 
@@ -1136,7 +1136,7 @@ static class Json
 }
 
 /// <summary>The files of one run, written (or compared) together.</summary>
-sealed class Output
+internal sealed class Output
 {
     private readonly SortedDictionary<string, string> _files = new(StringComparer.Ordinal);
 

@@ -46,11 +46,13 @@ public sealed class ParticleSystem : Behaviour, IDataValidator
     /// <summary>Size at the end of life as a factor of <see cref="StartSize"/>, reached linearly.</summary>
     public float EndSizeFactor = 1f;
 
+    /// <summary>Colour of a particle at birth.</summary>
     public Color StartColor = Color.White;
 
     /// <summary>Whether the colour goes linearly from <see cref="StartColor"/> to <see cref="EndColor"/> over each particle's life.</summary>
     public bool ColorOverLife;
 
+    /// <summary>Colour at the end of life, when <see cref="ColorOverLife"/> is on.</summary>
     public Color EndColor = new(1f, 1f, 1f, 0f);
 
     /// <summary>Share of world gravity (9.81 m/s² down) that pulls the particles.</summary>
@@ -62,6 +64,7 @@ public sealed class ParticleSystem : Behaviour, IDataValidator
     /// <summary>Runs on unscaled time, so effects go on while the game is paused.</summary>
     public bool UseUnscaledTime;
 
+    /// <summary>Whether live particles move with the system's transform or stay where they were emitted in the world.</summary>
     public ParticleSystemSpace SimulationSpace = ParticleSystemSpace.Local;
 
     /// <summary>Size of the pool; emission beyond it is dropped. Takes effect at the next play.</summary>
@@ -70,8 +73,10 @@ public sealed class ParticleSystem : Behaviour, IDataValidator
     /// <summary>Particles per second while emitting.</summary>
     public float EmissionRate = 10f;
 
+    /// <summary>Extra emissions at set times of each cycle.</summary>
     public ParticleSystemBurst[] Bursts = [];
 
+    /// <summary>The shape particles are emitted from.</summary>
     public ParticleSystemShape Shape = ParticleSystemShape.Cone;
 
     /// <summary>Radius of the sphere, hemisphere, cone base or circle.</summary>
@@ -80,6 +85,7 @@ public sealed class ParticleSystem : Behaviour, IDataValidator
     /// <summary>Spread of the cone in degrees from its axis.</summary>
     public float ShapeAngle = 25f;
 
+    /// <summary>Size of the box shape.</summary>
     public Vector3 ShapeBoxSize = Vector3.One;
 
     /// <summary>Seed of the system's own random sequence; 0 derives one from its creation order.</summary>
@@ -109,6 +115,7 @@ public sealed class ParticleSystem : Behaviour, IDataValidator
     /// <summary>Seconds into the current emission cycle.</summary>
     public float Time => _time;
 
+    /// <summary>The number of live particles.</summary>
     public int ParticleCount => _count;
 
     /// <summary>The live particles, valid until the next simulation step.</summary>
@@ -176,6 +183,7 @@ public sealed class ParticleSystem : Behaviour, IDataValidator
     /// <summary>True when the module has work for this system this frame.</summary>
     internal bool NeedsSimulation => _autoPlayPending || _playing || _count > 0;
 
+    /// <inheritdoc/>
     protected internal override void OnEnable()
     {
         // A play, stop or clear that came first (say from another object's creation callback in
@@ -183,6 +191,7 @@ public sealed class ParticleSystem : Behaviour, IDataValidator
         if (PlayOnEnable && !_playing && !_toldSinceDisable) _autoPlayPending = true;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         _autoPlayPending = false;

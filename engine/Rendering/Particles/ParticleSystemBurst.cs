@@ -18,6 +18,8 @@ public struct ParticleSystemBurst
     /// <summary>Seconds between the repeats of one burst.</summary>
     public float Interval;
 
+    /// <summary>A burst of <paramref name="count"/> particles at <paramref name="time"/>, repeated <paramref name="cycles"/>
+    /// times every <paramref name="interval"/> seconds.</summary>
     public ParticleSystemBurst(float time, int count, int cycles = 1, float interval = 0.01f)
     {
         Time = time;

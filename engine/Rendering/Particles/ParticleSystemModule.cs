@@ -11,6 +11,7 @@ public sealed class ParticleSystemModule : EngineModule
 
     internal ParticleSystemModule() { }
 
+    /// <inheritdoc/>
     public override int Order => 350;
 
     /// <summary>Every particle system that exists, in creation order. Do not modify.</summary>
@@ -20,6 +21,7 @@ public sealed class ParticleSystemModule : EngineModule
 
     internal void Remove(ParticleSystem system) => _systems.Remove(system);
 
+    /// <inheritdoc/>
     protected internal override void Animate()
     {
         float scaled = World.Time.DeltaTime;

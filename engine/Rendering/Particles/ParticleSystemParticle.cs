@@ -9,9 +9,13 @@ namespace Engine.Rendering.Particles;
 /// </summary>
 public struct ParticleSystemParticle
 {
+    /// <summary>Where the particle is.</summary>
     public Vector3 Position;
+    /// <summary>Metres per second.</summary>
     public Vector3 Velocity;
+    /// <summary>The particle's colour now.</summary>
     public Color Color;
+    /// <summary>The particle's size now.</summary>
     public float Size;
 
     /// <summary>Seconds since it was emitted.</summary>

@@ -9,6 +9,7 @@ namespace VorlaSDK.Movement;
 /// </summary>
 public static class MoveDescriptionExt2D
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     extension(MoveDescriptionExt)
     {
         /// <summary>The first entry whose class is exactly <typeparamref name="T"/> (a subclass does not match), or null.</summary>
@@ -69,4 +70,5 @@ public static class MoveDescriptionExt2D
             }
         }
     }
+#pragma warning restore CS1591
 }

@@ -16,6 +16,7 @@ namespace VorlaSDK.Movement;
 /// </summary>
 public class MoveableActor2D : Actor, ITickable, IPhysxTickable, ICollider2DEvent
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     /// <summary>How a list change treats the copies already in the list.</summary>
     public enum MoveChangeMode
     {
@@ -274,4 +275,5 @@ public class MoveableActor2D : Actor, ITickable, IPhysxTickable, ICollider2DEven
     public void OnStartTouch(Contact2D collision, Actor actor) => onStartTouching?.Invoke(collision, actor);
 
     public void OnStopTouch(Contact2D collision, Actor actor) => onStopTouching?.Invoke(collision, actor);
+#pragma warning restore CS1591
 }

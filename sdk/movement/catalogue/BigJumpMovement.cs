@@ -6,6 +6,7 @@ namespace VorlaSDK.Movement;
 [AuthoringMenu("VorlaSDK/Data/Movement/Big Jump Movement")]
 public class BigJumpMovement : MoveDescription
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public override MoveDescription Get() => Clone<BigJumpMovement>();
 
     public override void OnInitModule(MoveableActor actor) { }
@@ -28,4 +29,5 @@ public class BigJumpMovement : MoveDescription
     }
 
     public override bool UseNavmesh => false;
+#pragma warning restore CS1591
 }

@@ -11,6 +11,7 @@ namespace VorlaSDK.Movement;
 [AuthoringMenu("VorlaSDK/Data/Movement/Horizontal Sine Wave Movement")]
 public class HorizontalSineWaveMovement : MoveDescription
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public const string ZeroLoopErr = "A sine-wave heading needs a loop count other than 0.";
 
     public float duration;
@@ -75,4 +76,5 @@ public class HorizontalSineWaveMovement : MoveDescription
         }
         return result;
     }
+#pragma warning restore CS1591
 }

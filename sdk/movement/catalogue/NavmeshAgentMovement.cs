@@ -12,6 +12,7 @@ namespace VorlaSDK.Movement;
 [AuthoringMenu("VorlaSDK/Data/Movement/Navmesh Agent Movement")]
 public class NavmeshAgentMovement : MoveDescription
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public RangeValue? speed = new();
     public ActorAI? AI;
     public NavAgent? agent;
@@ -38,4 +39,5 @@ public class NavmeshAgentMovement : MoveDescription
 
     /// <summary>Listener for an AI update; does nothing yet.</summary>
     public void AI_OnUpdateAI(AIOutput output) { }
+#pragma warning restore CS1591
 }

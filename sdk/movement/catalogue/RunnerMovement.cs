@@ -8,6 +8,7 @@ namespace VorlaSDK.Movement;
 [AuthoringMenu("VorlaSDK/Data/Movement/Runner Movement")]
 public class RunnerMovement : MoveDescription
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public float forwardSpeed;
     public ActorTag? deathTag;
     public bool is2D;
@@ -34,4 +35,5 @@ public class RunnerMovement : MoveDescription
 
     /// <summary>The contact listener; does nothing yet.</summary>
     public void OnTouchObject(Contact col, Actor obj) { }
+#pragma warning restore CS1591
 }

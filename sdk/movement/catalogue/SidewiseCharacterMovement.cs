@@ -6,6 +6,7 @@ namespace VorlaSDK.Movement;
 [AuthoringMenu("VorlaSDK/Data/Movement/Sidewise Character Movement")]
 public class SidewiseCharacterMovement : MoveDescription
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public Transform? _transform;
 
     public override MoveDescription Get() => Clone<SidewiseCharacterMovement>();
@@ -21,4 +22,5 @@ public class SidewiseCharacterMovement : MoveDescription
     public override void SetCurve(List<Transform?> pts) { }
 
     public override bool UseNavmesh => false;
+#pragma warning restore CS1591
 }

@@ -12,6 +12,7 @@ namespace VorlaSDK.Movement;
 [AuthoringMenu("VorlaSDK/Data/Movement/Spline Movement")]
 public class SplineMovement : MoveDescription
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public const string NullPointErr = "Null transform can not be added to the spline data";
     public const string NoHeadingErr = "Movement spline points can never be destroyed or null";
 
@@ -71,4 +72,5 @@ public class SplineMovement : MoveDescription
     public override void OnDestroyMovement() { }
 
     public override bool UseNavmesh => false;
+#pragma warning restore CS1591
 }

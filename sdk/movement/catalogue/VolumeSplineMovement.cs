@@ -7,6 +7,7 @@ namespace VorlaSDK.Movement;
 [AuthoringMenu("VorlaSDK/Data/Movement/Volume Spline Movement")]
 public class VolumeSplineMovement : MoveDescription
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public List<Vector3>? posList = new();
     public Transform? _transform;
     public Transform? destination;
@@ -41,4 +42,5 @@ public class VolumeSplineMovement : MoveDescription
     public override void OnDestroyMovement() { }
 
     public override bool UseNavmesh => false;
+#pragma warning restore CS1591
 }

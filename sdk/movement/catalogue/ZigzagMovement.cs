@@ -6,6 +6,7 @@ namespace VorlaSDK.Movement;
 [AuthoringMenu("VorlaSDK/Data/Movement/Zigzag Movement")]
 public class ZigzagMovement : MoveDescription
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public override MoveDescription Get() => Clone<ZigzagMovement>();
 
     public override void OnInitModule(MoveableActor actor) { }
@@ -19,4 +20,5 @@ public class ZigzagMovement : MoveDescription
     public override void SetCurve(List<Transform?> pts) { }
 
     public override bool UseNavmesh => false;
+#pragma warning restore CS1591
 }

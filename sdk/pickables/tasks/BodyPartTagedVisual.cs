@@ -6,6 +6,7 @@ namespace VorlaSDK.PickableTasks;
 [Serializable]
 public class BodyPartTagedVisual
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public VisualTag? tag;
     public Material? mat;
     public bool visible = true;
@@ -34,4 +35,5 @@ public class BodyPartTagedVisual
         get => changeMaterial;
         set => changeMaterial = value;
     }
+#pragma warning restore CS1591
 }

@@ -11,6 +11,7 @@ namespace VorlaSDK.PickableTasks;
 [Serializable]
 public class ChangeMovement : IPickableTask
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public MovementSetMode mode = MovementSetMode.Add;
     public List<MoveDescription?>? commonMoves = new();
     public List<MoveDescription?>? AI_Moves = new();
@@ -50,4 +51,5 @@ public class ChangeMovement : IPickableTask
             else actor.AddCommonMove(commonMoves);
         }
     }
+#pragma warning restore CS1591
 }

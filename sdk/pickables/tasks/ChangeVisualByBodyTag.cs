@@ -12,6 +12,7 @@ namespace VorlaSDK.PickableTasks;
 [Serializable]
 public class ChangeVisualByBodyTag : IPickableTask
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     [AuthoringLabel("Change visual of the renderer if the bodyTag constrains are validated.")]
     public List<BodyPartTagedVisual?>? desc = new();
     public bool tryChangeOnAbsorbable;
@@ -52,4 +53,5 @@ public class ChangeVisualByBodyTag : IPickableTask
         }
         return null;
     }
+#pragma warning restore CS1591
 }

@@ -12,6 +12,7 @@ namespace VorlaSDK.PickableTasks;
 [Serializable]
 public class ChangeVisualByName : IPickableTask
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     [AuthoringLabel("Change visual of the renderer if the name constrains are validated.")]
     public List<BodyPartVisual?>? visualsDescs = new();
     public bool tryChangeOnAbsorbable;
@@ -48,8 +49,12 @@ public class ChangeVisualByName : IPickableTask
             // A description without a part name names no part.
             if (desc?.pName is not { } part) continue;
             if (objectName.Contains(part, StringComparison.Ordinal)
-                || objectName.Contains(part.ToLowerInvariant(), StringComparison.Ordinal)) return desc;
+                || objectName.Contains(part.ToLowerInvariant(), StringComparison.Ordinal))
+            {
+                return desc;
+            }
         }
         return null;
     }
+#pragma warning restore CS1591
 }

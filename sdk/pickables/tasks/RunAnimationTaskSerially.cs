@@ -15,6 +15,7 @@ namespace VorlaSDK.PickableTasks;
 [Serializable]
 public class RunAnimationTaskSerially : IPickableTask
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     [AuthoringLabel("Pickable must have FAnimator component attached")]
     public bool tryRunOnPickable;
 
@@ -113,4 +114,5 @@ public class RunAnimationTaskSerially : IPickableTask
 
         public void Set() => IsSet = true;
     }
+#pragma warning restore CS1591
 }

@@ -12,6 +12,7 @@ namespace VorlaSDK.PickableTasks;
 [Serializable]
 public class SetMovementWaypoints : IPickableTask
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public Waypoint? waypoint;
     public WaypointSource sourceIfNull = WaypointSource.TryGetFromPickable;
     public bool trySetToAbsorbable = true;
@@ -29,4 +30,5 @@ public class SetMovementWaypoints : IPickableTask
         if (trySetToAbsorbable) PickableTaskUtil.RegisteredActor<MoveableActor>(collector)?.SetCurvePoints(path.pts);
         if (trySetToPickable) PickableTaskUtil.RegisteredActor<MoveableActor>(pickup)?.SetCurvePoints(path.pts);
     }
+#pragma warning restore CS1591
 }

@@ -17,6 +17,7 @@ namespace VorlaSDK.PickableTasks;
 [Serializable]
 public class ShowVFXAndFollowAbsorbable : IPickableTask
 {
+#pragma warning disable CS1591 // members keep the names the game data and code use; the type summary says what they are for
     public List<Actor?>? vfxList = new();
     public float destroyOrHideAfter = 1.5f;
     public bool destroy;
@@ -92,4 +93,5 @@ public class ShowVFXAndFollowAbsorbable : IPickableTask
             if (shrink) fx.LocalScale *= MathF.Exp(-shrinkRate * dt);
         }
     }
+#pragma warning restore CS1591
 }

@@ -73,7 +73,7 @@ public sealed partial class PlayAllTests : IDisposable
 
         // Each level was left through its next button, so each win reached the analytics records.
         string analytics = File.ReadAllText(Path.Combine(data, "analytics.jsonl"));
-        Assert.Equal(3, Regex.Matches(analytics, "\"levelComplete\": ?true").Count);
+        Assert.Equal(3, Regex.Count(analytics, "\"levelComplete\": ?true"));
     }
 
     [Fact]

@@ -76,7 +76,9 @@ public sealed class RuntimeComponentTests
     public void Adding_by_type_is_checked_and_states_the_rule()
     {
         SceneObject obj = _host.World.CreateObject("A");
+#pragma warning disable CA2263 // the overload by type is the one under test
         Assert.IsType<Probe>(obj.AddComponent(typeof(Probe)));
+#pragma warning restore CA2263
         var notComponent = Assert.Throws<ArgumentException>(() => obj.AddComponent(typeof(string)));
         Assert.Contains("not a concrete component type", notComponent.Message, StringComparison.Ordinal);
         Assert.Throws<InvalidOperationException>(() => obj.AddComponent<Transform>());

@@ -91,7 +91,9 @@ internal sealed class ProbeBehaviour : Behaviour
     public ProbeTarget? effectTarget;
     public WiredEvent? onFire;
 
+#pragma warning disable IDE0044 // written by the loader
     [DataField] private float _secret = 0.5f;
+#pragma warning restore IDE0044
 
     [RuntimeOnly] public float speedAtCreate = -1f;
     [RuntimeOnly] public ProbeTarget? targetAtCreate;

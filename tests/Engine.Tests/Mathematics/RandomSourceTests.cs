@@ -21,7 +21,7 @@ public class RandomSourceTests
     {
         var a = new RandomSource(1234);
         var b = new RandomSource(1234);
-        var first = new float[200];
+        float[] first = new float[200];
         for (int i = 0; i < first.Length; i++)
         {
             first[i] = a.Value;
@@ -96,7 +96,7 @@ public class RandomSourceTests
     public void Value_spreads_over_the_unit_interval()
     {
         var rng = new RandomSource(5);
-        var buckets = new int[10];
+        int[] buckets = new int[10];
         for (int i = 0; i < 10000; i++)
             buckets[(int)(rng.Value * 10f)]++;
         foreach (int n in buckets)

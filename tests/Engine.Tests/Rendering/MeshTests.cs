@@ -76,7 +76,7 @@ public class MeshTests
         Assert.Equal(new Vector3(0.5f, 0.5f, 0f), mesh.Bounds.Center);
 
         Assert.Contains("outside its 3 vertices", Assert.Throws<ArgumentException>(() => new Mesh("Bad", vertices, normals, new[] { 0, 1, 3 })).Message);
-        Assert.Contains("one normal per vertex", Assert.Throws<ArgumentException>(() => new Mesh("Bad", vertices, normals[..2], new[] { 0, 1, 2 })).Message);
+        Assert.Contains("one normal per vertex", Assert.Throws<ArgumentException>(() => new Mesh("Bad", vertices, normals.AsSpan(0, 2), new[] { 0, 1, 2 })).Message);
         Assert.Contains("multiple of 3", Assert.Throws<ArgumentException>(() => new Mesh("Bad", vertices, normals, new[] { 0, 1 })).Message);
     }
 }

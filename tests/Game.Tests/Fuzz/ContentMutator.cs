@@ -131,7 +131,7 @@ public sealed class ContentMutator
 
     private string RandomBytes()
     {
-        var bytes = new byte[1 + _random.Next(300)];
+        byte[] bytes = new byte[1 + _random.Next(300)];
         _random.NextBytes(bytes);
         return Encoding.UTF8.GetString(bytes);
     }

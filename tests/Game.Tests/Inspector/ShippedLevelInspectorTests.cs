@@ -37,8 +37,8 @@ public sealed class ShippedLevelInspectorTests : IDisposable
         IReadOnlyList<(Vector3 From, Vector3 To, Color Color)> lines = world.Debug.Lines;
         var trampolines = world.FindAll<PathTrampoline>();
         Assert.NotEmpty(trampolines);
-        Assert.True(lines.Count(l => l.Color == Color.Grey) > 0, "navigation polygons");
-        Assert.True(lines.Count(l => l.Color == trampolines[0].pathColor) > 0, "trampoline paths");
+        Assert.True(lines.Any(l => l.Color == Color.Grey), "navigation polygons");
+        Assert.True(lines.Any(l => l.Color == trampolines[0].pathColor), "trampoline paths");
     }
 
     private void Press(KeyCode key)

@@ -63,6 +63,8 @@ public sealed class FOrderedMultimapTests
         Assert.Equal(new[] { 3, 1 }, m.Select(p => p._Key).ToArray());
         Assert.Empty(m.Select(p => p._Key).ToArray());
         m.Reset();
+#pragma warning disable CA1829 // counts what the enumeration yields
         Assert.Equal(2, m.Count());
+#pragma warning restore CA1829
     }
 }
