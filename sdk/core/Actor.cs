@@ -381,6 +381,7 @@ public partial class Actor : Behaviour
     {
         SdkSession.Enter(World);
         ActorEnabled = true;
+        BootCheck.OnActorEnabled(this);
     }
 
     /// <inheritdoc/>
