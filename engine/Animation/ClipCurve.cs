@@ -23,8 +23,8 @@ public sealed class ClipCurve
     /// <summary>An empty curve, for the loader.</summary>
     public ClipCurve() { }
 
-    /// <summary>A curve of <paramref name="property"/> on the transform at <paramref name="path"/>, through <paramref
-    /// name="keys"/>.</summary>
+    /// <summary>A curve of <paramref name="property"/> on the transform at <paramref name="path"/>, through
+    /// <paramref name="keys"/>.</summary>
     public ClipCurve(string path, ClipProperty property, KeyInterpolation interpolation, params ClipKey[] keys)
     {
         Path = path;

@@ -5,8 +5,8 @@ namespace Engine.Input;
 /// <summary>One finger as one frame sees it.</summary>
 public readonly struct Touch
 {
-    /// <summary>A touch of finger <paramref name="fingerId"/> at <paramref name="position"/>, moved by <paramref
-    /// name="deltaPosition"/> since the last frame.</summary>
+    /// <summary>A touch of finger <paramref name="fingerId"/> at <paramref name="position"/>, moved by
+    /// <paramref name="deltaPosition"/> since the last frame.</summary>
     public Touch(int fingerId, Vector2 position, Vector2 deltaPosition, TouchPhase phase)
     {
         FingerId = fingerId;

@@ -29,8 +29,8 @@ public class FAnimationClip
     /// <summary>Settings without a clip, for data files.</summary>
     public FAnimationClip() { }
 
-    /// <summary>Settings for <paramref name="clip"/>; <paramref name="totalTimeInLoopMode"/> is the looping time of <see
-    /// cref="FAnimationClipMode.LoopEndWithTime"/>.</summary>
+    /// <summary>Settings for <paramref name="clip"/>; <paramref name="totalTimeInLoopMode"/> is the looping time of
+    /// <see cref="FAnimationClipMode.LoopEndWithTime"/>.</summary>
     public FAnimationClip(AnimationClip? clip, float speed, FAnimationClipMode mode, int repeatation, float totalTimeInLoopMode,
         FAnimationEvent onStartEvent, FAnimationEvent onEndEvent, List<FAnimationMiddleEvent?> customEvents)
     {

@@ -32,8 +32,8 @@ public class ConditionAsync : IConditionAsyncV2
         if (!check.IsDone) yield return check;
     }
 
-    /// <summary>Starts the check on <paramref name="executioner"/> and returns at once; the result comes through <paramref
-    /// name="OnCheck"/>.</summary>
+    /// <summary>Starts the check on <paramref name="executioner"/> and returns at once; the result comes through
+    /// <paramref name="OnCheck"/>.</summary>
     public void Validate(Behaviour executioner, OnCheckAnythingDelegate? OnCheck) => executioner.StartRoutine(Check(executioner, OnCheck));
 
     private IEnumerator Check(Behaviour executioner, OnCheckAnythingDelegate? OnCheck)

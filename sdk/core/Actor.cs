@@ -186,8 +186,8 @@ public partial class Actor : Behaviour
         else gameplayComponents = new List<GameplayComponent>();
     }
 
-    /// <summary>Starts each active component's asynchronous init, waiting for each in turn when <see
-    /// cref="waitForAsyncInitForComponents"/> is set.</summary>
+    /// <summary>Starts each active component's asynchronous init, waiting for each in turn when
+    /// <see cref="waitForAsyncInitForComponents"/> is set.</summary>
     public virtual IEnumerator OnInitActorAsync()
     {
         List<GameplayComponent>? comps = gameplayComponents;

@@ -11,8 +11,8 @@ namespace VorlaSDK;
 internal static class BootCheck
 {
     internal const string Recipe =
-        "Boot recipe: the first scene of the build list (\"boot\") holds an object with a SystemManager and an object with an "
-        + "ActorManager (persistAcrossScenes: true), as content/scenes/boot.json does; see sdk/README.md.";
+        "Boot recipe: give the first scene of the build list (\"boot\") an object with a SystemManager and an object with an "
+        + "ActorManager (persistAcrossScenes: true); see \"Boot\" in the VorlaSDK readme (sdk/README.md).";
 
     private static readonly ConditionalWeakTable<World, State> States = new();
 

@@ -11,8 +11,8 @@ namespace VorlaSDK;
 /// </summary>
 public static class PhysxUtil
 {
-    /// <summary>Reports a contact of <paramref name="actor"/> to it and its components; nothing happens until <paramref
-    /// name="start"/> (the runner's start-up delay has passed).</summary>
+    /// <summary>Reports a contact of <paramref name="actor"/> to it and its components; nothing happens until
+    /// <paramref name="start"/> (the runner's start-up delay has passed).</summary>
     public static void ProcessSolid(bool start, PhysxState state, Contact collision, Actor actor)
     {
         if (!start || collision.Collider is null) return;

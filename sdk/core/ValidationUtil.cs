@@ -112,8 +112,8 @@ public static partial class ValidationUtil
         return valid;
     }
 
-    /// <summary>Whether <paramref name="gcom"/> may run under <paramref name="actorThatIsOwner"/>; issues as for <see
-    /// cref="ValidateActor"/>.</summary>
+    /// <summary>Whether <paramref name="gcom"/> may run under <paramref name="actorThatIsOwner"/>; issues as for
+    /// <see cref="ValidateActor"/>.</summary>
     public static bool ValidateGameplayComponent(GameplayComponent? gcom, Actor? actorThatIsOwner, out string errMsg, out string warning)
     {
         warning = "";

@@ -35,8 +35,8 @@ public class StatAbsorber : Behaviour, IAbsorbable
     /// <summary>Resets <see cref="Score"/> before the absorber's first frame.</summary>
     protected override void OnStart() => Score = 0;
 
-    /// <summary>Adds to each counter the amount of <paramref name="stats"/> with the counter's tag (and to <see
-    /// cref="Score"/>), then raises <see cref="OnStoreStats"/> for it.</summary>
+    /// <summary>Adds to each counter the amount of <paramref name="stats"/> with the counter's tag (and to
+    /// <see cref="Score"/>), then raises <see cref="OnStoreStats"/> for it.</summary>
     public void OnAddStats(List<PickableStat?>? stats, IPickable? pickable)
     {
         List<PickableStat?>? counters = store;
