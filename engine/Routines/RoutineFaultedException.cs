@@ -9,6 +9,7 @@ namespace Engine.Routines;
 /// </summary>
 public sealed class RoutineFaultedException : Exception
 {
+    /// <summary>Passes on the fault of <paramref name="faulted"/>, a routine this one chained on.</summary>
     public RoutineFaultedException(Routine faulted)
         : base($"A routine on '{faulted.Host}' that this one chained on ended by an exception.")
     {

@@ -8,8 +8,10 @@ namespace Engine.Storage;
 /// </summary>
 public interface IFileSystem
 {
+    /// <summary>Whether a file exists at <paramref name="path"/>.</summary>
     bool FileExists(string path);
 
+    /// <summary>Whether a directory exists at <paramref name="path"/>.</summary>
     bool DirectoryExists(string path);
 
     /// <summary>Size of the file in bytes, or -1 when there is none.</summary>
@@ -34,6 +36,7 @@ public interface IFileSystem
     /// <summary>Creates or replaces the file with <paramref name="bytes"/> and flushes it to the disk before returning.</summary>
     void WriteDurably(string path, ReadOnlySpan<byte> bytes);
 
+    /// <summary>Renames a file; <paramref name="overwrite"/> replaces an existing destination.</summary>
     void Move(string source, string destination, bool overwrite);
 
     /// <summary>Deletes a file; a missing one is fine.</summary>

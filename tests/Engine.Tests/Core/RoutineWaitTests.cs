@@ -40,7 +40,7 @@ public sealed class RoutineWaitTests
         { "real-seconds", 7, "Routines" },
     };
 
-    private static WaitInstruction? WaitNamed(string name) => name switch
+    private static object? WaitNamed(string name) => name switch
     {
         "null" => null,
         "next-frame" => Wait.NextFrame,

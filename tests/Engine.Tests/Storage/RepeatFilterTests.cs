@@ -66,7 +66,7 @@ public sealed class RepeatFilterTests : IDisposable
         Assert.Equal(2, again);
     }
 
-    private static InvalidOperationException MakeException(string message)
+    private static Exception MakeException(string message)
     {
         try
         {

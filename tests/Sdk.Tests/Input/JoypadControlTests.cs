@@ -56,7 +56,18 @@ public sealed class JoypadControlTests
 
     // The primary pointer: the mouse, or a finger on a touch screen.
     private void PressAt(bool finger, float x, float y) =>
-        Frame(f => { if (finger) f.BeginTouch(1, new(x, y)); else { f.SetPointer(x, y); f.PressButton(0); } });
+        Frame(f =>
+        {
+            if (finger)
+            {
+                f.BeginTouch(1, new(x, y));
+            }
+            else
+            {
+                f.SetPointer(x, y);
+                f.PressButton(0);
+            }
+        });
 
     private void DragTo(bool finger, float x, float y) =>
         Frame(f => { if (finger) f.MoveTouch(1, new(x, y)); else f.SetPointer(x, y); });
