@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Diagnostics;
 using Engine.Mathematics;
 using Engine.Navigation;
 using Engine.Physics;
@@ -232,6 +233,24 @@ public sealed class AIControlTests : IDisposable
         Game.Step(30);
         Assert.Equal(1, done);
         Assert.True(Tr.Position.Z > pts[^1].Z + 5f, $"the rival stands at {Tr.Position}");
+        Assert.Empty(Game.Exceptions);
+    }
+
+    [Fact]
+    public void A_move_without_points_is_refused_with_a_warning_and_the_agent_keeps_running()
+    {
+        Launch();
+        Game.Tap();
+        Game.Step(10);
+        Game.World.Log.DebugOutputEnabled = true;
+        float z = Tr.Position.Z;
+        Control.MoveTo(new List<Vector3>(), 30f, null, _nextTarget, 95f, () => Assert.Fail("a refused move must not report done"));
+        Assert.Single(Game.Game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("AIControl on 'Rival 0': a kinematic move needs at least one point", StringComparison.Ordinal));
+        Assert.False(Control.isMovingAlongPoints);
+        Assert.True(Agent.Enabled);
+        Assert.Equal(_startTarget.Position.Z, Agent.Destination.Z, 3);
+        Game.Step(30);
+        Assert.True(Tr.Position.Z > z + 5f, $"the rival stands at {Tr.Position}");
         Assert.Empty(Game.Exceptions);
     }
 

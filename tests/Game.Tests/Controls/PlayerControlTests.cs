@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Mathematics;
 using Engine.Physics;
@@ -371,7 +372,9 @@ public sealed class PlayerControlTests : IDisposable
     {
         Launch();
         RunAtFullSpeed();
+        Game.World.Log.DebugOutputEnabled = true;
         _control.MoveTo(new List<Vector3>(), 40f, null, 95f, null);
+        Assert.Single(Game.Game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("PlayerControl on 'Player': a kinematic move needs at least one point", StringComparison.Ordinal));
         Assert.False(_control.isMovingAlongPoints);
         Assert.False(_control.ActorRigidbody().IsKinematic);
         Game.Step(3);
