@@ -66,7 +66,11 @@ public static class ContentValidator
             if (bootUsable || scene == SceneRun.BootScene) SceneRun.Check(contentRoot, types, buildList, scene, issues);
             else issues.Add(new ValidationIssue($"scenes/{scene}.json", ValidationIssue.WholeScene, $"not checked: it runs after the boot scene, which must first be put right (see scenes/{SceneRun.BootScene}.json)"));
         }
-        if (sceneName is not null) return Distinct(issues);
+        if (sceneName is not null)
+        {
+            AddWarnings(content, issues);
+            return Distinct(issues);
+        }
 
         foreach (string path in ContentFiles(contentRoot, asset: true))
         {
@@ -79,7 +83,14 @@ public static class ContentValidator
             catch (DataException e) { issues.Add(ValidationIssue.From(e, content.Root)); }
         }
         world.Quit();
+        AddWarnings(content, issues);
         return Distinct(issues);
+    }
+
+    /// <summary>The loader's warnings (files that load with old field keys), after the issues found with it.</summary>
+    internal static void AddWarnings(ContentLoader content, List<ValidationIssue> issues)
+    {
+        foreach (DataWarning w in content.Warnings) issues.Add(ValidationIssue.From(w));
     }
 
     /// <summary>The scene names a <c>--scene</c> may name: every file under scenes/.</summary>
@@ -87,7 +98,7 @@ public static class ContentValidator
         !sceneName.Contains('/') && !sceneName.Contains('\\') && sceneName != ".." &&
         File.Exists(Path.Combine(contentRoot, "scenes", sceneName + ".json"));
 
-    // A template or asset refused while loading a scene is refused again on its own: say it once.
+    // A template or asset refused (or warned about) while loading a scene is met again on its own: say it once.
     private static List<ValidationIssue> Distinct(List<ValidationIssue> issues)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);

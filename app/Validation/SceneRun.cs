@@ -56,7 +56,11 @@ internal static partial class SceneRun
         }
 
         // Bad data is refused before the world is touched; the refusal names file and place.
-        if (!TryPrepare(content, sceneName, issues)) return false;
+        if (!TryPrepare(content, sceneName, issues))
+        {
+            ContentValidator.AddWarnings(content, issues);
+            return false;
+        }
         bool bootLoads = isBoot || TryPrepare(content, BootScene, null);
 
         var names = new List<string>(buildList);
@@ -169,6 +173,7 @@ internal static partial class SceneRun
             bool told = issues.Take(checks).Any(i => i.File == file && i.Text.Contains($"\"{raised}\"", StringComparison.Ordinal));
             if (!told) issues.Add(issue);
         }
+        ContentValidator.AddWarnings(content, issues);
         return usable;
     }
 

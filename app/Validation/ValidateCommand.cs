@@ -2,8 +2,10 @@ namespace App.Validation;
 
 /// <summary>
 /// <c>RunwayRush validate [--scene NAME]</c>: checks the content without a window and without the
-/// player's data directory, prints one line per issue (<c>file: object path: text</c>) and last
-/// <c>validate: N issues</c>. Exit code 0 with no issue, 1 with some, 2 on a usage error.
+/// player's data directory, prints one line per issue (<c>file: object path: text</c>) and per
+/// warning (<c>file: place: warning: text</c>), and last <c>validate: N issues</c> (with
+/// <c>, M warnings</c> when there are some). Exit code 0 with no issue, 1 with some, 2 on a usage
+/// error; warnings do not change it.
 /// </summary>
 public static class ValidateCommand
 {
@@ -15,7 +17,9 @@ public static class ValidateCommand
           (no options)   check every scene of the build list, every data asset and every template
           --scene NAME   check only the scene content/scenes/NAME.json (loaded after the boot scene)
           --help         show this text
-        Prints one line per issue, "file: object path: text", then "validate: N issues".
+        Prints one line per issue, "file: object path: text", and per warning (a file that
+        still loads but should be changed), "file: place: warning: text", then
+        "validate: N issues" (", M warnings" when there are some).
         Exit codes: 0 no issues, 1 issues found, 2 bad command line or missing content.
         """;
 
@@ -52,8 +56,10 @@ public static class ValidateCommand
 
         List<ValidationIssue> issues = ContentValidator.Check(root, scene);
         foreach (ValidationIssue issue in issues) environment.Out.WriteLine(issue.ToString());
-        environment.Out.WriteLine($"validate: {issues.Count} issues");
-        return issues.Count > 0 ? ExitCodes.Faulted : ExitCodes.Success;
+        int warnings = issues.Count(i => i.IsWarning);
+        int problems = issues.Count - warnings;
+        environment.Out.WriteLine(warnings > 0 ? $"validate: {problems} issues, {warnings} warnings" : $"validate: {problems} issues");
+        return problems > 0 ? ExitCodes.Faulted : ExitCodes.Success;
     }
 
     private static int UsageError(HostEnvironment environment, string message)

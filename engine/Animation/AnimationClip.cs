@@ -15,13 +15,13 @@ namespace Engine.Animation;
 public sealed class AnimationClip : DataAsset, IDataValidator
 {
     /// <summary>Seconds; 0 means the time of the last key of any curve.</summary>
-    public float Length;
+    [DataField("length")] public float Length;
 
     /// <summary>Repeats from the start after <see cref="Length"/>; otherwise holds the pose at the end.</summary>
-    public bool Loop;
+    [DataField("loop")] public bool Loop;
 
     /// <summary>The clip's curves, at most one per transform path and property.</summary>
-    public List<ClipCurve> Curves = new();
+    [DataField("curves")] public List<ClipCurve> Curves = new();
 
     private ClipTrack[]? _tracks;
     private string? _error;
@@ -124,15 +124,15 @@ public sealed class AnimationClip : DataAsset, IDataValidator
     public string? ValidateData()
     {
         if (!float.IsFinite(Length) || Length < 0f)
-            return Invariant($"Length is {Length}; a clip's length must be a finite number of seconds, 0 or more.");
-        if (Curves is null) return "Curves is missing; a clip needs a list of curves (it may be empty).";
+            return Invariant($"length is {Length}; a clip's length must be a finite number of seconds, 0 or more.");
+        if (Curves is null) return "curves is missing; a clip needs a list of curves (it may be empty).";
         var seen = new HashSet<(string, ClipProperty)>();
         for (int c = 0; c < Curves.Count; c++)
         {
             ClipCurve? curve = Curves[c];
-            if (curve is null) return Invariant($"Curves[{c}] is empty; every entry must be a curve.");
-            string where = Invariant($"Curves[{c}] ('{curve.Path}' {curve.Property})");
-            if (curve.Path is null) return Invariant($"Curves[{c}] has no Path; name the transform below the animated object, or \"\" for the object itself.");
+            if (curve is null) return Invariant($"curves[{c}] is empty; every entry must be a curve.");
+            string where = Invariant($"curves[{c}] ('{curve.Path}' {curve.Property})");
+            if (curve.Path is null) return Invariant($"curves[{c}] has no path; name the transform below the animated object, or \"\" for the object itself.");
             if (!curve.TryGetProperty(out ClipProperty property))
                 return $"{where}: unknown property '{curve.Property}'; expected LocalPosition, LocalRotation or LocalScale.";
             if (!Enum.IsDefined(curve.Interpolation))
@@ -143,12 +143,12 @@ public sealed class AnimationClip : DataAsset, IDataValidator
             for (int k = 0; k < curve.Keys.Count; k++)
             {
                 ClipKey? key = curve.Keys[k];
-                if (key is null) return Invariant($"{where}: Keys[{k}] is empty; every entry must be a key.");
-                string? field = !float.IsFinite(key.Time) ? "Time" : !float.IsFinite(key.X) ? "X" : !float.IsFinite(key.Y) ? "Y" : !float.IsFinite(key.Z) ? "Z" : null;
-                if (field is not null) return Invariant($"{where}: Keys[{k}].{field} is not a finite number ({key}); key values must be finite.");
-                if (key.Time < 0f) return Invariant($"{where}: Keys[{k}] is at time {key.Time}; key times must be 0 or later.");
+                if (key is null) return Invariant($"{where}: keys[{k}] is empty; every entry must be a key.");
+                string? field = !float.IsFinite(key.Time) ? "time" : !float.IsFinite(key.X) ? "x" : !float.IsFinite(key.Y) ? "y" : !float.IsFinite(key.Z) ? "z" : null;
+                if (field is not null) return Invariant($"{where}: keys[{k}].{field} is not a finite number ({key}); key values must be finite.");
+                if (key.Time < 0f) return Invariant($"{where}: keys[{k}] is at time {key.Time}; key times must be 0 or later.");
                 if (k > 0 && !(key.Time > curve.Keys[k - 1].Time))
-                    return Invariant($"{where}: Keys[{k}] at time {key.Time} is not after Keys[{k - 1}] at time {curve.Keys[k - 1].Time}; keys must be in increasing time order.");
+                    return Invariant($"{where}: keys[{k}] at time {key.Time} is not after keys[{k - 1}] at time {curve.Keys[k - 1].Time}; keys must be in increasing time order.");
             }
         }
         return null;

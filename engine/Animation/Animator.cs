@@ -1,3 +1,5 @@
+using Engine.Data;
+
 namespace Engine.Animation;
 
 /// <summary>
@@ -12,13 +14,13 @@ namespace Engine.Animation;
 public sealed class Animator : Component
 {
     /// <summary>The designer's state machine for this model, or null.</summary>
-    public AnimatorController? Controller;
+    [DataField("controller")] public AnimatorController? Controller;
 
     /// <summary>While false nothing writes to the model.</summary>
-    public bool Enabled = true;
+    [DataField("enabled")] public bool Enabled = true;
 
     /// <summary>Factor on the time of the animator's own controller playback (not on graphs).</summary>
-    public float Speed = 1f;
+    [DataField("speed")] public float Speed = 1f;
 
     private readonly List<AnimationOutput> _outputs = new();
     private ModelPose? _pose;

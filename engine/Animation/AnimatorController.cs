@@ -13,16 +13,16 @@ namespace Engine.Animation;
 public sealed class AnimatorController : DataAsset, IDataValidator
 {
     /// <summary>The state entered first; empty for the first state in the list.</summary>
-    public string DefaultState = "";
+    [DataField("defaultState")] public string DefaultState = "";
 
     /// <summary>The states, in order; the first is entered when playback starts.</summary>
-    public List<ControllerState> States = new();
+    [DataField("states")] public List<ControllerState> States = new();
 
     /// <summary>Names of the trigger parameters: flags that stay set until a transition uses them or they are reset.</summary>
-    public List<string> Triggers = new();
+    [DataField("triggers")] public List<string> Triggers = new();
 
     /// <summary>The transitions between states, each fired by a trigger or at the end of its source state.</summary>
-    public List<ControllerTransition> Transitions = new();
+    [DataField("transitions")] public List<ControllerTransition> Transitions = new();
 
     private int[] _stateHashes = Array.Empty<int>();
     private int[] _triggerHashes = Array.Empty<int>();
@@ -125,41 +125,41 @@ public sealed class AnimatorController : DataAsset, IDataValidator
     /// <summary>Null when the controller's data keeps the rules, else the first rule broken and where.</summary>
     public string? ValidateData()
     {
-        if (States is null) return "States is missing; a controller needs a list of states.";
-        if (Triggers is null) return "Triggers is missing; give an empty list when there are none.";
-        if (Transitions is null) return "Transitions is missing; give an empty list when there are none.";
+        if (States is null) return "states is missing; a controller needs a list of states.";
+        if (Triggers is null) return "triggers is missing; give an empty list when there are none.";
+        if (Transitions is null) return "transitions is missing; give an empty list when there are none.";
         var names = new HashSet<string>(StringComparer.Ordinal);
         var hashes = new Dictionary<int, string>();
         for (int i = 0; i < States.Count; i++)
         {
             ControllerState? s = States[i];
-            if (s is null) return Invariant($"States[{i}] is empty; every entry must be a state.");
-            if (string.IsNullOrEmpty(s.Name)) return Invariant($"States[{i}] has no Name; states are played by name.");
-            if (!names.Add(s.Name)) return Invariant($"States[{i}]: a second state named '{s.Name}'; state names must be unique.");
+            if (s is null) return Invariant($"states[{i}] is empty; every entry must be a state.");
+            if (string.IsNullOrEmpty(s.Name)) return Invariant($"states[{i}] has no name; states are played by name.");
+            if (!names.Add(s.Name)) return Invariant($"states[{i}]: a second state named '{s.Name}'; state names must be unique.");
             int hash = NameHash.Of(s.Name);
-            if (hashes.TryGetValue(hash, out string? other)) return Invariant($"States[{i}]: '{s.Name}' has the same name hash as '{other}'; rename one of them.");
+            if (hashes.TryGetValue(hash, out string? other)) return Invariant($"states[{i}]: '{s.Name}' has the same name hash as '{other}'; rename one of them.");
             hashes[hash] = s.Name;
-            if (!float.IsFinite(s.Speed)) return Invariant($"States[{i}] ('{s.Name}'): Speed is {s.Speed}; it must be a finite number.");
+            if (!float.IsFinite(s.Speed)) return Invariant($"states[{i}] ('{s.Name}'): speed is {s.Speed}; it must be a finite number.");
         }
         if (!string.IsNullOrEmpty(DefaultState) && !names.Contains(DefaultState))
-            return $"DefaultState '{DefaultState}' is not one of the states.";
+            return $"defaultState '{DefaultState}' is not one of the states.";
         var triggers = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < Triggers.Count; i++)
         {
-            if (string.IsNullOrEmpty(Triggers[i])) return Invariant($"Triggers[{i}] is empty; every trigger needs a name.");
-            if (!triggers.Add(Triggers[i])) return Invariant($"Triggers[{i}]: a second trigger named '{Triggers[i]}'; trigger names must be unique.");
+            if (string.IsNullOrEmpty(Triggers[i])) return Invariant($"triggers[{i}] is empty; every trigger needs a name.");
+            if (!triggers.Add(Triggers[i])) return Invariant($"triggers[{i}]: a second trigger named '{Triggers[i]}'; trigger names must be unique.");
         }
         for (int i = 0; i < Transitions.Count; i++)
         {
             ControllerTransition? t = Transitions[i];
-            if (t is null) return Invariant($"Transitions[{i}] is empty; every entry must be a transition.");
-            string where = Invariant($"Transitions[{i}] ('{t.From}' → '{t.To}')");
-            if (!string.IsNullOrEmpty(t.From) && !names.Contains(t.From)) return $"{where}: From '{t.From}' is not one of the states.";
-            if (string.IsNullOrEmpty(t.To) || !names.Contains(t.To)) return $"{where}: To '{t.To}' is not one of the states.";
-            if (!string.IsNullOrEmpty(t.Trigger) && !triggers.Contains(t.Trigger)) return $"{where}: Trigger '{t.Trigger}' is not one of the triggers.";
+            if (t is null) return Invariant($"transitions[{i}] is empty; every entry must be a transition.");
+            string where = Invariant($"transitions[{i}] ('{t.From}' → '{t.To}')");
+            if (!string.IsNullOrEmpty(t.From) && !names.Contains(t.From)) return $"{where}: from '{t.From}' is not one of the states.";
+            if (string.IsNullOrEmpty(t.To) || !names.Contains(t.To)) return $"{where}: to '{t.To}' is not one of the states.";
+            if (!string.IsNullOrEmpty(t.Trigger) && !triggers.Contains(t.Trigger)) return $"{where}: trigger '{t.Trigger}' is not one of the triggers.";
             if (string.IsNullOrEmpty(t.From) && string.IsNullOrEmpty(t.Trigger)) return $"{where}: a transition from any state needs a trigger.";
-            if (!float.IsFinite(t.Duration) || t.Duration < 0f) return Invariant($"{where}: Duration is {t.Duration}; it must be a finite number of seconds, 0 or more.");
-            if (!float.IsFinite(t.ExitTime) || t.ExitTime <= 0f) return Invariant($"{where}: ExitTime is {t.ExitTime}; it must be a finite normalised time above 0.");
+            if (!float.IsFinite(t.Duration) || t.Duration < 0f) return Invariant($"{where}: duration is {t.Duration}; it must be a finite number of seconds, 0 or more.");
+            if (!float.IsFinite(t.ExitTime) || t.ExitTime <= 0f) return Invariant($"{where}: exitTime is {t.ExitTime}; it must be a finite normalised time above 0.");
         }
         return null;
     }

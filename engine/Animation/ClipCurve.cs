@@ -1,3 +1,5 @@
+using Engine.Data;
+
 namespace Engine.Animation;
 
 /// <summary>
@@ -9,16 +11,16 @@ public sealed class ClipCurve
 {
     /// <summary>Path of the animated transform below the animator, names joined by '/'; empty for the animator's own
     /// transform.</summary>
-    public string Path = "";
+    [DataField("path")] public string Path = "";
 
     /// <summary>The animated property: LocalPosition, LocalRotation (Euler degrees) or LocalScale.</summary>
-    public string Property = "";
+    [DataField("property")] public string Property = "";
 
     /// <summary>How values between keys are found.</summary>
-    public KeyInterpolation Interpolation = KeyInterpolation.Smooth;
+    [DataField("interpolation")] public KeyInterpolation Interpolation = KeyInterpolation.Smooth;
 
     /// <summary>Keys in increasing time order.</summary>
-    public List<ClipKey> Keys = new();
+    [DataField("keys")] public List<ClipKey> Keys = new();
 
     /// <summary>An empty curve, for the loader.</summary>
     public ClipCurve() { }

@@ -1,16 +1,18 @@
+using Engine.Data;
+
 namespace Engine.Animation;
 
 /// <summary>One key of a clip curve: a time in seconds and three values (a position, Euler degrees or a scale).</summary>
 public sealed class ClipKey
 {
     /// <summary>Seconds from the start of the clip.</summary>
-    public float Time;
+    [DataField("time")] public float Time;
     /// <summary>The value's X component.</summary>
-    public float X;
+    [DataField("x")] public float X;
     /// <summary>The value's Y component.</summary>
-    public float Y;
+    [DataField("y")] public float Y;
     /// <summary>The value's Z component.</summary>
-    public float Z;
+    [DataField("z")] public float Z;
 
     /// <summary>A key at time 0 with value zero, for the loader.</summary>
     public ClipKey() { }

@@ -1,3 +1,5 @@
+using Engine.Data;
+
 namespace Engine.Animation;
 
 /// <summary>
@@ -9,19 +11,19 @@ namespace Engine.Animation;
 public sealed class ControllerTransition
 {
     /// <summary>The state it leaves; empty for any state (then a trigger is required).</summary>
-    public string From = "";
+    [DataField("from")] public string From = "";
 
     /// <summary>The state it fades to.</summary>
-    public string To = "";
+    [DataField("to")] public string To = "";
 
     /// <summary>The trigger that fires it, or empty to fire at <see cref="ExitTime"/>.</summary>
-    public string Trigger = "";
+    [DataField("trigger")] public string Trigger = "";
 
     /// <summary>Cross-fade duration in seconds.</summary>
-    public float Duration = 0.1f;
+    [DataField("duration")] public float Duration = 0.1f;
 
     /// <summary>Normalised time of <see cref="From"/> at which a transition without a trigger fires.</summary>
-    public float ExitTime = 1f;
+    [DataField("exitTime")] public float ExitTime = 1f;
 
     /// <summary>An empty transition, for the loader.</summary>
     public ControllerTransition() { }

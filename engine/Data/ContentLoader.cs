@@ -20,6 +20,8 @@ public sealed class ContentLoader : ISceneSource
     private readonly Dictionary<string, FilePlan> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
     private readonly ConditionalWeakTable<World, WorldTemplates> _worlds = new();
+    private readonly HashSet<string> _warnedFiles = new(StringComparer.Ordinal);
+    private readonly List<DataWarning> _warnings = new();
     private LoadSession? _session;
     private ProjectSettings? _settings;
 
@@ -42,6 +44,12 @@ public sealed class ContentLoader : ISceneSource
 
     /// <summary>The types that content files may name.</summary>
     public TypeRegistry Types { get; }
+
+    /// <summary>
+    /// What this loader has warned about, at most once per file, in order: files that load but use
+    /// old field keys. Each is also written to <see cref="Log"/>, whatever the debug switch says.
+    /// </summary>
+    public IReadOnlyList<DataWarning> Warnings => _warnings;
 
     /// <summary>
     /// Where template references inside data assets are kept (assets are shared by every scene, so
@@ -159,6 +167,25 @@ public sealed class ContentLoader : ISceneSource
         FilePlan plan = _templates.GetValueOrDefault(normal) ?? InSession(session => session.Template(normal, normal, JsonPathNode.Root));
         EngineObject[] slots = TemplateSlots(world, plan, dry: false);
         return (SceneObject)slots[ObjRef.Of(plan.Root, 0).Slot];
+    }
+
+    /// <summary>One warning per file for the fields it gives by their old keys, naming the keys to use.</summary>
+    internal void WarnOldKeys(string file, List<OldKeyUse> uses)
+    {
+        if (uses.Count == 0 || !_warnedFiles.Add(file)) return;
+        var renames = new List<(string Old, string Key, int Count)>();
+        foreach (OldKeyUse use in uses)
+        {
+            int i = renames.FindIndex(r => r.Old == use.OldKey && r.Key == use.Key);
+            if (i < 0) renames.Add((use.OldKey, use.Key, 1));
+            else renames[i] = (use.OldKey, use.Key, renames[i].Count + 1);
+        }
+        IEnumerable<string> named = renames.Select(r => $"\"{r.Old}\" is now \"{r.Key}\"" + (r.Count > 1 ? $" ({r.Count} places)" : ""));
+        string problem = (uses.Count == 1 ? "an old field key, still loaded: " : $"{uses.Count} old field keys, still loaded: ")
+            + string.Join(", ", named) + "; rename them (the migrate-keys tool does it)";
+        var warning = new DataWarning(file, uses[0].JsonPath, problem);
+        _warnings.Add(warning);
+        Log.ContentWarning(warning.ToString());
     }
 
     internal static string SceneFile(string sceneName) => "scenes/" + sceneName + ".json";

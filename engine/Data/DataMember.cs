@@ -5,15 +5,19 @@ namespace Engine.Data;
 /// <summary>One designer-data field of a type.</summary>
 public sealed class DataMember
 {
-    internal DataMember(FieldInfo field)
+    internal DataMember(FieldInfo field, string name)
     {
         Field = field;
-        Name = field.Name;
+        Name = name;
         Type = field.FieldType;
+        OldName = name == field.Name ? null : field.Name;
     }
 
-    /// <summary>The member's name in content files.</summary>
+    /// <summary>The field's key in data files (<see cref="DataFieldAttribute.Name"/>, else the field's name).</summary>
     public string Name { get; }
+
+    /// <summary>The field's own name, the key of files written before <see cref="Name"/> was given; null when the two are the same.</summary>
+    public string? OldName { get; }
 
     /// <summary>The member's value type.</summary>
     public Type Type { get; }

@@ -105,6 +105,7 @@ internal sealed class LoadSession
         asset.LoadLog = _loader.Log;
         _assets[path] = asset;
         FieldAssign[] assigns = fields is { } f ? ValueReader.ReadFields(type, f, scope, top.Key("fields")) : Array.Empty<FieldAssign>();
+        scope.ReportOldKeys();
         _pending.Add((asset, assigns, path));
         return asset;
     }

@@ -72,6 +72,7 @@ internal sealed class PlanReader
         }
         foreach (var (placement, overrides, path) in _overrides) ReadOverrides(placement, overrides, path);
         _plan.SlotCount = _slots;
+        _scope.ReportOldKeys();
         return _plan;
     }
 

@@ -25,7 +25,20 @@ internal sealed class ReadScope
 
     public Dictionary<string, IdTarget> Ids { get; } = new(StringComparer.Ordinal);
 
+    private List<OldKeyUse>? _oldKeys;
+
     public DataException Error(JsonPathNode path, string problem) => new(File, path.ToString(), problem);
+
+    /// <summary>A field given by its old key, in the order met.</summary>
+    public void NoteOldKey(string oldKey, string key, JsonPathNode at) => (_oldKeys ??= new()).Add(new OldKeyUse(oldKey, key, at.ToString()));
+
+    /// <summary>Hands the old keys met in this file to the loader, which warns once per file; call when the file is read.</summary>
+    public void ReportOldKeys()
+    {
+        if (_oldKeys is null) return;
+        Loader.WarnOldKeys(File, _oldKeys);
+        _oldKeys = null;
+    }
 
     /// <summary>Something in this file checks its data after loading, so the file gets a trial run.</summary>
     public void NoteValidator()
@@ -33,6 +46,9 @@ internal sealed class ReadScope
         if (Plan is not null) Plan.NeedsValidation = true;
     }
 }
+
+/// <summary>A field given in a file by its old key: the key used, the key to use, where.</summary>
+internal readonly record struct OldKeyUse(string OldKey, string Key, string JsonPath);
 
 /// <summary>What a local id names: an object (or placed template), or a component with its owner.</summary>
 internal sealed class IdTarget

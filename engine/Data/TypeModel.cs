@@ -7,18 +7,25 @@ namespace Engine.Data;
 /// The designer-data fields of a type, found once and cached: public instance fields (not readonly,
 /// not delegates, not marked <see cref="RuntimeOnlyAttribute"/> or NonSerialized) and non-public fields
 /// marked <see cref="DataFieldAttribute"/>, base classes first. Loading and cloning both use it.
+/// Each is found by its key (<see cref="DataMember.Name"/>); a renamed key is found by its old name too.
 /// </summary>
 public sealed class TypeModel
 {
     private static readonly ConcurrentDictionary<Type, TypeModel> Cache = new();
     private readonly Dictionary<string, DataMember> _byName;
+    private readonly Dictionary<string, DataMember> _byOldName;
 
     private TypeModel(Type type, List<DataMember> members)
     {
         Type = type;
         Members = members;
         _byName = new Dictionary<string, DataMember>(StringComparer.Ordinal);
+        _byOldName = new Dictionary<string, DataMember>(StringComparer.Ordinal);
         foreach (DataMember m in members) _byName.TryAdd(m.Name, m);
+        foreach (DataMember m in members)
+        {
+            if (m.OldName is { } old && !_byName.ContainsKey(old)) _byOldName.TryAdd(old, m);
+        }
     }
 
     /// <summary>The described type.</summary>
@@ -30,8 +37,11 @@ public sealed class TypeModel
     /// <summary>The model of <paramref name="type"/>, built once and cached.</summary>
     public static TypeModel Of(Type type) => Cache.GetOrAdd(type, Build);
 
-    /// <summary>The member stored under <paramref name="name"/>, or null.</summary>
+    /// <summary>The member whose key is <paramref name="name"/>, or null.</summary>
     public DataMember? Find(string name) => _byName.GetValueOrDefault(name);
+
+    /// <summary>The member whose old key (its field name, before it was given another) is <paramref name="name"/>, or null.</summary>
+    public DataMember? FindOld(string name) => _byOldName.GetValueOrDefault(name);
 
     private static TypeModel Build(Type type)
     {
@@ -45,11 +55,14 @@ public sealed class TypeModel
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (Type t in chain)
         {
+            var own = new HashSet<string>(StringComparer.Ordinal);
             foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (!IsData(f)) continue;
-                if (!seen.Add(f.Name)) continue; // a hiding field keeps the base's slot name
-                members.Add(new DataMember(f));
+                string name = f.GetCustomAttribute<DataFieldAttribute>(true)?.Name ?? f.Name;
+                if (!own.Add(name)) throw new InvalidOperationException($"{t.FullName} has two data fields with the key '{name}'.");
+                if (!seen.Add(name)) continue; // a hiding field keeps the base's slot name
+                members.Add(new DataMember(f, name));
             }
         }
         return new TypeModel(type, members);

@@ -105,7 +105,10 @@ internal static class ValueReader
         }
     }
 
-    /// <summary>Reads an object of data fields by their exact names; unknown and repeated names are refused.</summary>
+    /// <summary>
+    /// Reads an object of data fields by their exact keys; unknown and repeated keys are refused. A
+    /// field's old key (its name before it was given a key) still loads and is noted for the file's warning.
+    /// </summary>
     public static FieldAssign[] ReadFields(Type type, JsonElement e, ReadScope scope, JsonPathNode path, bool skipTypeKey = false)
     {
         if (e.ValueKind != JsonValueKind.Object) throw scope.Error(path, $"expected an object of {type.Name} fields, found {JsonText.Describe(e)}");
@@ -116,10 +119,19 @@ internal static class ValueReader
             if (skipTypeKey && p.NameEquals("$type")) continue;
             string name = p.Name;
             JsonPathNode at = path.Key(name);
-            DataMember member = model.Find(name) ?? throw scope.Error(at, UnknownField(type, model, name));
+            DataMember? member = model.Find(name);
+            if (member is null && model.FindOld(name) is { } renamed)
+            {
+                member = renamed;
+                scope.NoteOldKey(name, renamed.Name, at);
+            }
+            if (member is null) throw scope.Error(at, UnknownField(type, model, name));
             foreach (FieldAssign a in assigns)
             {
-                if (ReferenceEquals(a.Member, member)) throw scope.Error(at, $"the field \"{name}\" is set twice");
+                if (!ReferenceEquals(a.Member, member)) continue;
+                throw scope.Error(at, member.Name == name
+                    ? $"the field \"{name}\" is set twice"
+                    : $"the field \"{member.Name}\" is set twice (\"{name}\" is its old key)");
             }
             assigns.Add(new FieldAssign(member, Read(p.Value, member.Type, scope, at)));
         }

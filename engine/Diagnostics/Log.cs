@@ -3,7 +3,7 @@ namespace Engine.Diagnostics;
 /// <summary>
 /// Debug log, warning and error output of one world. <see cref="DebugOutputEnabled"/> silences
 /// Info, Warning and Error (the switch games turn off in a running build); exceptions that the
-/// engine catches are always reported, to every sink.
+/// engine catches and its warnings about content files are always reported, to every sink.
 /// </summary>
 public sealed class Log
 {
@@ -37,6 +37,16 @@ public sealed class Log
 
     /// <summary>Logs an error.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>
+    /// A warning from the engine about the game's files (a field given by an old key, say): written to
+    /// every sink as a warning, also while debug output is off, since that switch silences the
+    /// game's own messages and the files still need fixing. The error sinks do not receive it.
+    /// </summary>
+    public void ContentWarning(string message)
+    {
+        for (int i = 0; i < _sinks.Count; i++) Safe(_sinks[i], LogLevel.Warning, message);
+    }
 
     /// <summary>Writes a warning only the first time this key is seen (failures that would repeat every frame).</summary>
     public void WarningOnce(string key, string message)

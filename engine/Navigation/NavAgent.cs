@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Engine.Data;
 using Engine.Mathematics;
 using Engine.Physics;
 
@@ -17,28 +18,28 @@ namespace Engine.Navigation;
 public sealed class NavAgent : Behaviour
 {
     /// <summary>Top speed along the path, metres per second.</summary>
-    public float Speed = 3.5f;
+    [DataField("speed")] public float Speed = 3.5f;
 
     /// <summary>Largest change of velocity per second, metres per second squared.</summary>
-    public float Acceleration = 8f;
+    [DataField("acceleration")] public float Acceleration = 8f;
 
     /// <summary>Turn rate toward the direction of motion, degrees per second.</summary>
-    public float AngularSpeed = 120f;
+    [DataField("angularSpeed")] public float AngularSpeed = 120f;
 
     /// <summary>The agent stops this far (along the path) before the destination.</summary>
-    public float StoppingDistance;
+    [DataField("stoppingDistance")] public float StoppingDistance;
 
     /// <summary>Half the space the agent keeps from other agents.</summary>
-    public float Radius = 0.5f;
+    [DataField("radius")] public float Radius = 0.5f;
 
     /// <summary>Height of the object's origin above the walkable surface.</summary>
-    public float BaseOffset;
+    [DataField("baseOffset")] public float BaseOffset;
 
     /// <summary>Slow down ahead of the destination so as to stop there instead of halting at full speed.</summary>
-    public bool AutoBraking = true;
+    [DataField("autoBraking")] public bool AutoBraking = true;
 
     /// <summary>Turn the object toward its motion.</summary>
-    public bool UpdateRotation = true;
+    [DataField("updateRotation")] public bool UpdateRotation = true;
 
     // A few corners ahead are enough to steer; the whole path is pulled only near its end.
     private const int SteerCorners = 4;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Data;
 
 namespace Engine.Navigation;
 
@@ -10,7 +11,7 @@ namespace Engine.Navigation;
 public sealed class NavPolygon
 {
     /// <summary>Corner points in order around the outline (at least three, convex, flat).</summary>
-    public List<Vector3> Points = new();
+    [DataField("points")] public List<Vector3> Points = new();
 
     /// <summary>An empty polygon, for the loader.</summary>
     public NavPolygon() { }

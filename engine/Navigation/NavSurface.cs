@@ -10,7 +10,7 @@ namespace Engine.Navigation;
 public sealed class NavSurface : Component, IDataValidator
 {
     /// <summary>The walkable polygons, local to this object. Call <see cref="MarkChanged"/> after editing them at run time.</summary>
-    public List<NavPolygon> Polygons = new();
+    [DataField("polygons")] public List<NavPolygon> Polygons = new();
 
     private NavMeshWorld? _module;
 

@@ -6,7 +6,7 @@ namespace Engine.Physics;
 /// <summary>A box collider: <see cref="Size"/> along the scene object's local axes, scaled and rotated with it.</summary>
 public sealed class BoxCollider : Collider
 {
-    [DataField] private Vector3 _size = Vector3.One;
+    [DataField("size")] private Vector3 _size = Vector3.One;
 
     /// <summary>Full size along the local axes; every component must be positive.</summary>
     public Vector3 Size

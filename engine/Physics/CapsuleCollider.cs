@@ -10,9 +10,9 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    [DataField] private float _radius = 0.5f;
-    [DataField] private float _height = 2f;
-    [DataField] private int _direction = 1;
+    [DataField("radius")] private float _radius = 0.5f;
+    [DataField("height")] private float _height = 2f;
+    [DataField("direction")] private int _direction = 1;
 
     /// <summary>Radius in local units; must be positive.</summary>
     public float Radius

@@ -13,9 +13,9 @@ namespace Engine.Physics;
 /// </summary>
 public abstract class Collider : Component, IDataValidator
 {
-    [DataField] private bool _enabled = true;
-    [DataField] private bool _isTrigger;
-    [DataField] private Vector3 _center;
+    [DataField("enabled")] private bool _enabled = true;
+    [DataField("isTrigger")] private bool _isTrigger;
+    [DataField("center")] private Vector3 _center;
 
     internal PhysicsWorld? Owner;
     internal int Slot = -1;

@@ -13,14 +13,14 @@ namespace Engine.Physics;
 /// </summary>
 public sealed class RigidBody : Component, IDataValidator
 {
-    [DataField] private Vector3 _velocity;
-    [DataField] private Vector3 _angularVelocity;
-    [DataField] private bool _isKinematic;
-    [DataField] private bool _useGravity = true;
-    [DataField] private float _mass = 1f;
-    [DataField] private float _drag;
-    [DataField] private bool _freezeRotation = true;
-    [DataField] private CollisionDetection _collisionDetection;
+    [DataField("velocity")] private Vector3 _velocity;
+    [DataField("angularVelocity")] private Vector3 _angularVelocity;
+    [DataField("isKinematic")] private bool _isKinematic;
+    [DataField("useGravity")] private bool _useGravity = true;
+    [DataField("mass")] private float _mass = 1f;
+    [DataField("drag")] private float _drag;
+    [DataField("freezeRotation")] private bool _freezeRotation = true;
+    [DataField("collisionDetection")] private CollisionDetection _collisionDetection;
 
     internal PhysicsWorld? Owner;
     internal int ListIndex = -1;

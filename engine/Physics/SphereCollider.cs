@@ -6,7 +6,7 @@ namespace Engine.Physics;
 /// <summary>A sphere collider; its radius scales with the largest axis of the scene object's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    [DataField] private float _radius = 0.5f;
+    [DataField("radius")] private float _radius = 0.5f;
 
     /// <summary>Radius in local units; must be positive.</summary>
     public float Radius

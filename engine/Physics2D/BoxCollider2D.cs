@@ -6,7 +6,7 @@ namespace Engine.Physics2D;
 /// <summary>A box in the XY plane, turned with the scene object's rotation about z.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    [DataField] private Vector2 _size = Vector2.One;
+    [DataField("size")] private Vector2 _size = Vector2.One;
 
     /// <summary>Full width and height; both must be positive.</summary>
     public Vector2 Size

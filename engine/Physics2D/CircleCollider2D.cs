@@ -6,7 +6,7 @@ namespace Engine.Physics2D;
 /// <summary>A circle in the XY plane; its radius scales with the larger of the x and y scales.</summary>
 public sealed class CircleCollider2D : Collider2D
 {
-    [DataField] private float _radius = 0.5f;
+    [DataField("radius")] private float _radius = 0.5f;
 
     /// <summary>Radius in local units; must be positive.</summary>
     public float Radius

@@ -12,9 +12,9 @@ namespace Engine.Physics2D;
 /// </summary>
 public abstract class Collider2D : Component, IDataValidator
 {
-    [DataField] private bool _enabled = true;
-    [DataField] private bool _isTrigger;
-    [DataField] private Vector2 _offset;
+    [DataField("enabled")] private bool _enabled = true;
+    [DataField("isTrigger")] private bool _isTrigger;
+    [DataField("offset")] private Vector2 _offset;
 
     internal PhysicsWorld2D? Owner;
     internal int Slot = -1;

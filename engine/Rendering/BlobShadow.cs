@@ -11,19 +11,19 @@ namespace Engine.Rendering;
 public sealed class BlobShadow : Component, IDataValidator
 {
     /// <summary>Whether the shadow is drawn.</summary>
-    public bool Enabled = true;
+    [DataField("enabled")] public bool Enabled = true;
 
     /// <summary>Radius in metres while the object stands on the ground.</summary>
-    public float Radius = 0.45f;
+    [DataField("radius")] public float Radius = 0.45f;
 
     /// <summary>Darkness at the centre while on the ground, 0 to 1.</summary>
-    public float Opacity = 0.35f;
+    [DataField("opacity")] public float Opacity = 0.35f;
 
     /// <summary>World height of the surface the shadow lies on.</summary>
-    public float GroundHeight;
+    [DataField("groundHeight")] public float GroundHeight;
 
     /// <summary>Height above the ground at which the shadow has faded away.</summary>
-    public float FadeHeight = 4f;
+    [DataField("fadeHeight")] public float FadeHeight = 4f;
 
     internal int RegistryIndex = -1;
 

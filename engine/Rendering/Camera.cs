@@ -14,25 +14,25 @@ namespace Engine.Rendering;
 public partial class Camera : Behaviour, IDataValidator
 {
     /// <summary>Vertical field of view in degrees; used clamped to [0.01, 179].</summary>
-    public float FieldOfView = 60f;
+    [DataField("fieldOfView")] public float FieldOfView = 60f;
 
     /// <summary>Distance of the near clip plane.</summary>
-    public float NearClip = 0.3f;
+    [DataField("nearClip")] public float NearClip = 0.3f;
 
     /// <summary>Distance of the far clip plane.</summary>
-    public float FarClip = 1000f;
+    [DataField("farClip")] public float FarClip = 1000f;
 
     /// <summary>Draw order: lower depth draws first.</summary>
-    public float Depth;
+    [DataField("depth")] public float Depth;
 
     /// <summary>Colour the view is cleared to before drawing.</summary>
-    public Color BackgroundColor = new(0.19f, 0.30f, 0.47f, 1f);
+    [DataField("backgroundColor")] public Color BackgroundColor = new(0.19f, 0.30f, 0.47f, 1f);
 
     /// <summary>Layers this camera draws and sees (bit n for layer n); all by default.</summary>
-    public int CullingMask = -1;
+    [DataField("cullingMask")] public int CullingMask = -1;
 
     /// <summary>Extra textures this camera renders.</summary>
-    public DepthTextureMode DepthTextureMode;
+    [DataField("depthTextureMode")] public DepthTextureMode DepthTextureMode;
 
     /// <summary>The texture this camera draws into instead of the screen, or null for the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }

@@ -1,3 +1,4 @@
+using Engine.Data;
 using Engine.Mathematics;
 
 namespace Engine.Rendering;
@@ -10,16 +11,16 @@ namespace Engine.Rendering;
 public sealed class Material : DataAsset
 {
     /// <summary>Base colour; alpha below 1 draws it translucent.</summary>
-    public Color Color = Color.White;
+    [DataField("color")] public Color Color = Color.White;
 
     /// <summary>Light the surface gives off itself, added after lighting; black for none.</summary>
-    public Color Emission = Color.Black;
+    [DataField("emission")] public Color Emission = Color.Black;
 
     /// <summary>Drawn in its colour as is, without lighting.</summary>
-    public bool Unlit;
+    [DataField("unlit")] public bool Unlit;
 
     /// <summary>Content path of a texture multiplied with the colour, or null for none.</summary>
-    public string? Texture;
+    [DataField("texture")] public string? Texture;
 
     /// <summary>A run-time material of the given colour.</summary>
     public static Material Of(Color color, string? name = null)

@@ -1,3 +1,4 @@
+using Engine.Data;
 using Engine.Mathematics;
 
 namespace Engine.Rendering;
@@ -6,7 +7,7 @@ namespace Engine.Rendering;
 public sealed class MeshRenderer : Renderer
 {
     /// <summary>The primitive drawn when no code-built <see cref="Mesh"/> is set.</summary>
-    public PrimitiveKind Primitive = PrimitiveKind.Box;
+    [DataField("primitive")] public PrimitiveKind Primitive = PrimitiveKind.Box;
 
     // Run-time only: a code-built mesh is not designer data, so clones fall back to the primitive.
     private Mesh? _mesh;

@@ -15,31 +15,31 @@ namespace Engine.Rendering;
 public sealed class RenderSettings : IDataValidator
 {
     /// <summary>Light that reaches every surface from all sides.</summary>
-    public Color AmbientColor = new(0.47f, 0.52f, 0.62f);
+    [DataField("ambientColor")] public Color AmbientColor = new(0.47f, 0.52f, 0.62f);
 
     /// <summary>Direction the light travels (world space; normalised when drawn): by default down, to the right and forward, so faces turned toward the camera are lit.</summary>
-    public Vector3 LightDirection = new(0.45f, -0.8f, 0.4f);
+    [DataField("lightDirection")] public Vector3 LightDirection = new(0.45f, -0.8f, 0.4f);
 
     /// <summary>Colour and strength of the directional light.</summary>
-    public Color LightColor = new(0.6f, 0.54f, 0.44f);
+    [DataField("lightColor")] public Color LightColor = new(0.6f, 0.54f, 0.44f);
 
     /// <summary>Whether distant geometry fades into the horizon colour.</summary>
-    public bool FogEnabled = true;
+    [DataField("fogEnabled")] public bool FogEnabled = true;
 
     /// <summary>Distance from the camera, in metres, where fog begins.</summary>
-    public float FogStart = 35f;
+    [DataField("fogStart")] public float FogStart = 35f;
 
     /// <summary>Distance where only the horizon colour is left.</summary>
-    public float FogEnd = 160f;
+    [DataField("fogEnd")] public float FogEnd = 160f;
 
     /// <summary>Draws a gradient from <see cref="SkyHorizonColor"/> to <see cref="SkyTopColor"/> behind screen cameras instead of their background colour.</summary>
-    public bool SkyEnabled;
+    [DataField("skyEnabled")] public bool SkyEnabled;
 
     /// <summary>Colour of the sky at the top of the screen.</summary>
-    public Color SkyTopColor = new(0.53f, 0.76f, 0.97f);
+    [DataField("skyTopColor")] public Color SkyTopColor = new(0.53f, 0.76f, 0.97f);
 
     /// <summary>Colour of the sky at the horizon; while the sky is on, fog mixes toward it.</summary>
-    public Color SkyHorizonColor = new(0.99f, 0.80f, 0.86f);
+    [DataField("skyHorizonColor")] public Color SkyHorizonColor = new(0.99f, 0.80f, 0.86f);
 
     /// <summary>Copies every setting of <paramref name="other"/>.</summary>
     public void CopyFrom(RenderSettings other)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Data;
 using Engine.Mathematics;
 
 namespace Engine.Rendering;
@@ -11,10 +12,10 @@ namespace Engine.Rendering;
 public abstract class Renderer : Component
 {
     /// <summary>Drawn at all; hiding a body part clears it.</summary>
-    public bool Enabled = true;
+    [DataField("enabled")] public bool Enabled = true;
 
     /// <summary>The material, shared with every other renderer that names it; null draws a plain white surface.</summary>
-    public Material? SharedMaterial;
+    [DataField("sharedMaterial")] public Material? SharedMaterial;
 
     internal int RegistryIndex = -1;
 

@@ -1,3 +1,5 @@
+using Engine.Data;
+
 namespace Engine.Rendering;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace Engine.Rendering;
 public sealed class SceneLighting : Behaviour
 {
     /// <summary>The lighting, fog and sky this scene applies.</summary>
-    public RenderSettings Settings = new();
+    [DataField("settings")] public RenderSettings Settings = new();
 
     /// <summary>Copies <see cref="Settings"/> into the world's settings again (after code changed them).</summary>
     public void Apply() => World.RenderSettings.CopyFrom(Settings);

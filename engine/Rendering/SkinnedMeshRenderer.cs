@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Data;
 using Engine.Mathematics;
 
 namespace Engine.Rendering;
@@ -13,19 +14,19 @@ namespace Engine.Rendering;
 public sealed class SkinnedMeshRenderer : Renderer
 {
     /// <summary>The shared mesh drawn when no code-built mesh is set.</summary>
-    public PrimitiveKind Primitive = PrimitiveKind.Box;
+    [DataField("primitive")] public PrimitiveKind Primitive = PrimitiveKind.Box;
 
     /// <summary>The transform this part follows, or null to stay at its own transform.</summary>
-    public Transform? Bone;
+    [DataField("bone")] public Transform? Bone;
 
     /// <summary>Position of the part in the bone's local space.</summary>
-    public Vector3 BoneOffset;
+    [DataField("boneOffset")] public Vector3 BoneOffset;
 
     /// <summary>Turn of the part in the bone's local space, Euler degrees.</summary>
-    public Vector3 BoneOffsetAngles;
+    [DataField("boneOffsetAngles")] public Vector3 BoneOffsetAngles;
 
     /// <summary>Which body part this is ("Hat", "Shoes"); empty when unmarked.</summary>
-    public string BodyPartTag = "";
+    [DataField("bodyPartTag")] public string BodyPartTag = "";
 
     private Mesh? _mesh;
 

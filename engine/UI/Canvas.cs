@@ -17,28 +17,28 @@ namespace Engine.UI;
 public sealed class Canvas : Behaviour, IDataValidator
 {
     /// <summary>Screen canvases lie over the screen; world canvases follow a point of the scene.</summary>
-    public CanvasMode Mode = CanvasMode.Screen;
+    [DataField("mode")] public CanvasMode Mode = CanvasMode.Screen;
 
     /// <summary>Width of the design, in reference pixels.</summary>
-    public float ReferenceWidth = 1080f;
+    [DataField("referenceWidth")] public float ReferenceWidth = 1080f;
 
     /// <summary>Height of the design, in reference pixels.</summary>
-    public float ReferenceHeight = 1920f;
+    [DataField("referenceHeight")] public float ReferenceHeight = 1920f;
 
     /// <summary>How the design scales to the real screen.</summary>
-    public CanvasScaleMode ScaleMode = CanvasScaleMode.Fit;
+    [DataField("scaleMode")] public CanvasScaleMode ScaleMode = CanvasScaleMode.Fit;
 
     /// <summary>Draw order among canvases of the same mode: higher draws later, on top.</summary>
-    public int SortOrder;
+    [DataField("sortOrder")] public int SortOrder;
 
     /// <summary>World mode: the transform followed; null follows the canvas's own transform.</summary>
-    public Transform? FollowTarget;
+    [DataField("followTarget")] public Transform? FollowTarget;
 
     /// <summary>World mode: offset added to the followed position, in world units.</summary>
-    public Vector3 WorldOffset;
+    [DataField("worldOffset")] public Vector3 WorldOffset;
 
     /// <summary>World mode: the panel's size in reference pixels, centred on the projected point.</summary>
-    public Vector2 PanelSize = new(200f, 100f);
+    [DataField("panelSize")] public Vector2 PanelSize = new(200f, 100f);
 
     /// <summary>Reference pixels to screen pixels, from the last layout.</summary>
     public float Scale { get; internal set; } = 1f;

@@ -1,3 +1,4 @@
+using Engine.Data;
 using Engine.Mathematics;
 
 namespace Engine.UI;
@@ -11,7 +12,7 @@ namespace Engine.UI;
 public sealed class UIButton : Behaviour
 {
     /// <summary>When false the button still blocks presses but does not click.</summary>
-    public bool Interactable = true;
+    [DataField("interactable")] public bool Interactable = true;
 
     private Action[] _listeners = [];
 

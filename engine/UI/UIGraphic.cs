@@ -1,3 +1,4 @@
+using Engine.Data;
 using Engine.Mathematics;
 
 namespace Engine.UI;
@@ -6,10 +7,10 @@ namespace Engine.UI;
 public abstract class UIGraphic : Behaviour
 {
     /// <summary>The graphic's colour (tint for images).</summary>
-    public Color Color = Color.White;
+    [DataField("color")] public Color Color = Color.White;
 
     /// <summary>Whether the pointer hits it: a hit graphic takes presses and blocks what lies below.</summary>
-    public bool RaycastTarget = true;
+    [DataField("raycastTarget")] public bool RaycastTarget = true;
 
     /// <summary>Rectangle in screen pixels (bottom-left origin) from the last layout.</summary>
     public Rect ScreenRect { get; internal set; }

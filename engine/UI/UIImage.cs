@@ -6,10 +6,10 @@ namespace Engine.UI;
 /// <summary>A coloured rectangle that can be partly filled from one side (a progress bar).</summary>
 public sealed class UIImage : UIGraphic
 {
-    [DataField] private float _fillAmount = 1f;
+    [DataField("fillAmount")] private float _fillAmount = 1f;
 
     /// <summary>The edge a partial fill grows from.</summary>
-    public FillOrigin FillOrigin = FillOrigin.Left;
+    [DataField("fillOrigin")] public FillOrigin FillOrigin = FillOrigin.Left;
 
     /// <summary>Share of the width shown, from <see cref="FillOrigin"/>; clamped to [0, 1] (NaN counts as 0).</summary>
     public float FillAmount

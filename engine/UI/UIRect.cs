@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Data;
 using Engine.Mathematics;
 
 namespace Engine.UI;
@@ -14,19 +15,19 @@ namespace Engine.UI;
 public sealed class UIRect : Component
 {
     /// <summary>Lower-left anchor, as a share of the parent rectangle.</summary>
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    [DataField("anchorMin")] public Vector2 AnchorMin = new(0.5f, 0.5f);
 
     /// <summary>Upper-right anchor, as a share of the parent rectangle.</summary>
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    [DataField("anchorMax")] public Vector2 AnchorMax = new(0.5f, 0.5f);
 
     /// <summary>The point of the rectangle that the anchored position places, as a share of its size.</summary>
-    public Vector2 Pivot = new(0.5f, 0.5f);
+    [DataField("pivot")] public Vector2 Pivot = new(0.5f, 0.5f);
 
     /// <summary>Offset of the pivot from its anchor point.</summary>
-    public Vector2 Position;
+    [DataField("position")] public Vector2 Position;
 
     /// <summary>Size in reference pixels (added to the anchors' span when they differ).</summary>
-    public Vector2 Size = new(100f, 100f);
+    [DataField("size")] public Vector2 Size = new(100f, 100f);
 
     /// <summary>Rectangle in screen pixels (bottom-left origin) from the last layout.</summary>
     public Rect ScreenRect { get; internal set; }

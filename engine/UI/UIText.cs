@@ -14,19 +14,19 @@ public sealed class UIText : UIGraphic
 {
     private static readonly string[] FixedFormats = ["F0", "F1", "F2", "F3", "F4", "F5", "F6"];
 
-    [DataField] private string _text = "";
+    [DataField("text")] private string _text = "";
 
     /// <summary>Height of a line in reference pixels.</summary>
-    public float FontSize = 36f;
+    [DataField("fontSize")] public float FontSize = 36f;
 
     /// <summary>Where the text sits in its rectangle.</summary>
-    public TextAlignment Alignment = TextAlignment.Center;
+    [DataField("alignment")] public TextAlignment Alignment = TextAlignment.Center;
 
     /// <summary>Colour of the text's outline (clear for none).</summary>
-    public Color OutlineColor = Color.Black;
+    [DataField("outlineColor")] public Color OutlineColor = Color.Black;
 
     /// <summary>Outline thickness in reference pixels; 0 draws none.</summary>
-    public float OutlineWidth;
+    [DataField("outlineWidth")] public float OutlineWidth;
 
     private char[] _buffer = [];
     private int _length;

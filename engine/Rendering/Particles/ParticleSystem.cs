@@ -23,73 +23,73 @@ public sealed class ParticleSystem : Behaviour, IDataValidator
     private static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
     /// <summary>Seconds of one emission cycle.</summary>
-    public float Duration = 5f;
+    [DataField("duration")] public float Duration = 5f;
 
     /// <summary>Whether the cycle repeats until stopped.</summary>
-    public bool Looping = true;
+    [DataField("looping")] public bool Looping = true;
 
     /// <summary>Seconds between play and the first emission.</summary>
-    public float StartDelay;
+    [DataField("startDelay")] public float StartDelay;
 
     /// <summary>Plays when the system becomes enabled on an active object.</summary>
-    public bool PlayOnEnable = true;
+    [DataField("playOnEnable")] public bool PlayOnEnable = true;
 
     /// <summary>Seconds each particle lives.</summary>
-    public float StartLifetime = 5f;
+    [DataField("startLifetime")] public float StartLifetime = 5f;
 
     /// <summary>Speed of new particles in metres per second.</summary>
-    public float StartSpeed = 5f;
+    [DataField("startSpeed")] public float StartSpeed = 5f;
 
     /// <summary>Size (quad width) of new particles in metres.</summary>
-    public float StartSize = 1f;
+    [DataField("startSize")] public float StartSize = 1f;
 
     /// <summary>Size at the end of life as a factor of <see cref="StartSize"/>, reached linearly.</summary>
-    public float EndSizeFactor = 1f;
+    [DataField("endSizeFactor")] public float EndSizeFactor = 1f;
 
     /// <summary>Colour of a particle at birth.</summary>
-    public Color StartColor = Color.White;
+    [DataField("startColor")] public Color StartColor = Color.White;
 
     /// <summary>Whether the colour goes linearly from <see cref="StartColor"/> to <see cref="EndColor"/> over each particle's life.</summary>
-    public bool ColorOverLife;
+    [DataField("colorOverLife")] public bool ColorOverLife;
 
     /// <summary>Colour at the end of life, when <see cref="ColorOverLife"/> is on.</summary>
-    public Color EndColor = new(1f, 1f, 1f, 0f);
+    [DataField("endColor")] public Color EndColor = new(1f, 1f, 1f, 0f);
 
     /// <summary>Share of world gravity (9.81 m/s² down) that pulls the particles.</summary>
-    public float GravityModifier;
+    [DataField("gravityModifier")] public float GravityModifier;
 
     /// <summary>Playback speed factor.</summary>
-    public float SimulationSpeed = 1f;
+    [DataField("simulationSpeed")] public float SimulationSpeed = 1f;
 
     /// <summary>Runs on unscaled time, so effects go on while the game is paused.</summary>
-    public bool UseUnscaledTime;
+    [DataField("useUnscaledTime")] public bool UseUnscaledTime;
 
     /// <summary>Whether live particles move with the system's transform or stay where they were emitted in the world.</summary>
-    public ParticleSystemSpace SimulationSpace = ParticleSystemSpace.Local;
+    [DataField("simulationSpace")] public ParticleSystemSpace SimulationSpace = ParticleSystemSpace.Local;
 
     /// <summary>Size of the pool; emission beyond it is dropped. Takes effect at the next play.</summary>
-    public int MaxParticles = 1000;
+    [DataField("maxParticles")] public int MaxParticles = 1000;
 
     /// <summary>Particles per second while emitting.</summary>
-    public float EmissionRate = 10f;
+    [DataField("emissionRate")] public float EmissionRate = 10f;
 
     /// <summary>Extra emissions at set times of each cycle.</summary>
-    public ParticleSystemBurst[] Bursts = [];
+    [DataField("bursts")] public ParticleSystemBurst[] Bursts = [];
 
     /// <summary>The shape particles are emitted from.</summary>
-    public ParticleSystemShape Shape = ParticleSystemShape.Cone;
+    [DataField("shape")] public ParticleSystemShape Shape = ParticleSystemShape.Cone;
 
     /// <summary>Radius of the sphere, hemisphere, cone base or circle.</summary>
-    public float ShapeRadius = 1f;
+    [DataField("shapeRadius")] public float ShapeRadius = 1f;
 
     /// <summary>Spread of the cone in degrees from its axis.</summary>
-    public float ShapeAngle = 25f;
+    [DataField("shapeAngle")] public float ShapeAngle = 25f;
 
     /// <summary>Size of the box shape.</summary>
-    public Vector3 ShapeBoxSize = Vector3.One;
+    [DataField("shapeBoxSize")] public Vector3 ShapeBoxSize = Vector3.One;
 
     /// <summary>Seed of the system's own random sequence; 0 derives one from its creation order.</summary>
-    public int Seed;
+    [DataField("seed")] public int Seed;
 
     private ParticleSystemParticle[] _pool = [];
     private int _count;
@@ -164,13 +164,13 @@ public sealed class ParticleSystem : Behaviour, IDataValidator
     /// <summary>Refuses settings the simulation cannot run with.</summary>
     public string? ValidateData()
     {
-        if (MaxParticles < 1) return $"A particle system's MaxParticles must be at least 1, not {MaxParticles}.";
-        if (!(Duration > 0f) || !float.IsFinite(Duration)) return $"A particle system's Duration must be positive and finite, not {Duration}.";
-        if (!(StartLifetime > 0f) || !float.IsFinite(StartLifetime)) return $"A particle system's StartLifetime must be positive and finite, not {StartLifetime}.";
-        if (!(EmissionRate >= 0f) || !float.IsFinite(EmissionRate)) return $"A particle system's EmissionRate must be zero or positive and finite, not {EmissionRate}.";
-        if (!(StartDelay >= 0f) || !float.IsFinite(StartDelay)) return $"A particle system's StartDelay must be zero or positive and finite, not {StartDelay}.";
-        if (!(SimulationSpeed >= 0f) || !float.IsFinite(SimulationSpeed)) return $"A particle system's SimulationSpeed must be zero or positive and finite, not {SimulationSpeed}.";
-        if (!Enum.IsDefined(Shape)) return $"A particle system's Shape must be one of {string.Join(", ", Enum.GetNames<ParticleSystemShape>())}, not {(int)Shape}.";
+        if (MaxParticles < 1) return $"A particle system's maxParticles must be at least 1, not {MaxParticles}.";
+        if (!(Duration > 0f) || !float.IsFinite(Duration)) return $"A particle system's duration must be positive and finite, not {Duration}.";
+        if (!(StartLifetime > 0f) || !float.IsFinite(StartLifetime)) return $"A particle system's startLifetime must be positive and finite, not {StartLifetime}.";
+        if (!(EmissionRate >= 0f) || !float.IsFinite(EmissionRate)) return $"A particle system's emissionRate must be zero or positive and finite, not {EmissionRate}.";
+        if (!(StartDelay >= 0f) || !float.IsFinite(StartDelay)) return $"A particle system's startDelay must be zero or positive and finite, not {StartDelay}.";
+        if (!(SimulationSpeed >= 0f) || !float.IsFinite(SimulationSpeed)) return $"A particle system's simulationSpeed must be zero or positive and finite, not {SimulationSpeed}.";
+        if (!Enum.IsDefined(Shape)) return $"A particle system's shape must be one of {string.Join(", ", Enum.GetNames<ParticleSystemShape>())}, not {(int)Shape}.";
         for (int i = 0; i < (Bursts?.Length ?? 0); i++)
         {
             ParticleSystemBurst b = Bursts![i];

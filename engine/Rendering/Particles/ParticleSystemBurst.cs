@@ -1,3 +1,5 @@
+using Engine.Data;
+
 namespace Engine.Rendering.Particles;
 
 /// <summary>
@@ -7,16 +9,16 @@ namespace Engine.Rendering.Particles;
 public struct ParticleSystemBurst
 {
     /// <summary>Seconds into the cycle of the first emission.</summary>
-    public float Time;
+    [DataField("time")] public float Time;
 
     /// <summary>Particles emitted each time.</summary>
-    public int Count;
+    [DataField("count")] public int Count;
 
     /// <summary>How many times the burst fires per cycle; 0 counts as 1.</summary>
-    public int Cycles;
+    [DataField("cycles")] public int Cycles;
 
     /// <summary>Seconds between the repeats of one burst.</summary>
-    public float Interval;
+    [DataField("interval")] public float Interval;
 
     /// <summary>A burst of <paramref name="count"/> particles at <paramref name="time"/>, repeated <paramref name="cycles"/>
     /// times every <paramref name="interval"/> seconds.</summary>
