@@ -84,7 +84,7 @@ internal sealed partial class NavMesh
                 foreach (Vector3 p in points!) world.Add(Vector3.Transform(p, toWorld));
                 if (!TryMakePoly(world, out NavPoly poly, out string? why))
                 {
-                    log.WarningOnce($"navigation:{s.Sequence}:{i}:{why}", $"{s.Describe()}: Polygons[{i}] {why}; it is left out of the walkable area.");
+                    log.WarningOnce($"navigation:{s.Sequence}:{i}:{why}", $"{s.Describe()}: polygons[{i}] {why}; it is left out of the walkable area.");
                     continue;
                 }
                 poly.FirstVertex = verts.Count;

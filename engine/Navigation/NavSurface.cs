@@ -43,7 +43,7 @@ public sealed class NavSurface : Component, IDataValidator
     internal string? Problem(int index)
     {
         string? problem = NavPolygonCheck.Check(Polygons[index]?.Points);
-        return problem is null ? null : $"Polygons[{index}] {problem}";
+        return problem is null ? null : $"polygons[{index}] {problem}";
     }
 
     internal override void OnAttached()

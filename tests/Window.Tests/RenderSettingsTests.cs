@@ -38,8 +38,8 @@ public sealed class RenderSettingsTests
         {
             File.WriteAllText(Path.Combine(root, "build.json"), """{"scenes": ["a"]}""");
             File.WriteAllText(Path.Combine(root, "scenes", "a.json"), """
-                {"objects": [{"name": "L", "components": [{"type": "SceneLighting", "fields": {"Settings": {"SkyEnabled": true, "SkyTopColor": "#336699", "FogStart": 10, "FogEnd": 50}}}]},
-                             {"name": "R", "components": [{"type": "BlobShadow", "fields": {"Radius": 0.7}}]}]}
+                {"objects": [{"name": "L", "components": [{"type": "SceneLighting", "fields": {"settings": {"skyEnabled": true, "skyTopColor": "#336699", "fogStart": 10, "fogEnd": 50}}}]},
+                             {"name": "R", "components": [{"type": "BlobShadow", "fields": {"radius": 0.7}}]}]}
                 """);
             var world = new World(new WorldOptions { Clock = new VirtualClock(1.0 / 60.0) });
             var loader = new ContentLoader(root, world.Log, TypeRegistry.Default) { TemplateWorld = world };

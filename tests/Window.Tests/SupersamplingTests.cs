@@ -10,9 +10,9 @@ public sealed class SupersamplingTests : IDisposable
     // A white unlit square turned 25° on black, filling the middle of the view.
     private const string EdgeScene = """
         {"objects": [
-         {"name": "Main Camera", "tag": "MainCamera", "position": [0, 0, -5], "components": [{"type": "Camera", "fields": {"BackgroundColor": "#000000"}}]},
+         {"name": "Main Camera", "tag": "MainCamera", "position": [0, 0, -5], "components": [{"type": "Camera", "fields": {"backgroundColor": "#000000"}}]},
          {"name": "Square", "rotation": [0, 0, 25], "scale": [2, 2, 0.1], "components": [
-           {"type": "MeshRenderer", "fields": {"Primitive": "Box", "SharedMaterial": {"asset": "assets/white_unlit.json"}}}]}
+           {"type": "MeshRenderer", "fields": {"primitive": "Box", "sharedMaterial": {"asset": "assets/white_unlit.json"}}}]}
         ]}
         """;
 
@@ -28,7 +28,7 @@ public sealed class SupersamplingTests : IDisposable
         Write(content, "build.json", """{"scenes": ["edge"]}""");
         Write(content, "project.json", """{"fixedDeltaTime": 0.02}""");
         Write(content, "scenes/edge.json", EdgeScene);
-        Write(content, "assets/white_unlit.json", """{"type": "Material", "fields": {"Color": "#FFFFFF", "Unlit": true}}""");
+        Write(content, "assets/white_unlit.json", """{"type": "Material", "fields": {"color": "#FFFFFF", "unlit": true}}""");
     }
 
     public void Dispose()

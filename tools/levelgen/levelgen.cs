@@ -190,7 +190,7 @@ internal static class LevelMaterials
     }
 
     private static (string, string) Material(string name, string colour)
-        => ($"assets/levels/{name}.json", Json.Write(new JObj().Add("type", "Material").Add("fields", new JObj().Add("Color", colour))));
+        => ($"assets/levels/{name}.json", Json.Write(new JObj().Add("type", "Material").Add("fields", new JObj().Add("color", colour))));
 }
 
 /// <summary>What the tool knows about a pickup template: how many pickups it holds, its richness and its trigger's half width.</summary>
@@ -334,7 +334,7 @@ internal sealed class LevelBuilder
             .Add("components", new List<object?>
             {
                 new JObj().Add("type", "Camera").Add("fields", new JObj()
-                    .Add("FieldOfView", 60).Add("NearClip", 0.3f).Add("FarClip", 400).Add("BackgroundColor", _plan.Sky.Background)),
+                    .Add("fieldOfView", 60).Add("nearClip", 0.3f).Add("farClip", 400).Add("backgroundColor", _plan.Sky.Background)),
                 new JObj().Add("type", "GameCamFollow").Add("fields", new JObj().Add("target", Ref("player"))),
             }));
     }
@@ -346,16 +346,16 @@ internal sealed class LevelBuilder
             .Add("name", "Lighting")
             .Add("components", new List<object?>
             {
-                new JObj().Add("type", "SceneLighting").Add("fields", new JObj().Add("Settings", new JObj()
-                    .Add("AmbientColor", s.Ambient)
-                    .Add("LightDirection", V(0.45f, -0.8f, 0.35f))
-                    .Add("LightColor", s.Light)
-                    .Add("FogEnabled", true)
-                    .Add("FogStart", 45)
-                    .Add("FogEnd", 190)
-                    .Add("SkyEnabled", true)
-                    .Add("SkyTopColor", s.Top)
-                    .Add("SkyHorizonColor", s.Horizon))),
+                new JObj().Add("type", "SceneLighting").Add("fields", new JObj().Add("settings", new JObj()
+                    .Add("ambientColor", s.Ambient)
+                    .Add("lightDirection", V(0.45f, -0.8f, 0.35f))
+                    .Add("lightColor", s.Light)
+                    .Add("fogEnabled", true)
+                    .Add("fogStart", 45)
+                    .Add("fogEnd", 190)
+                    .Add("skyEnabled", true)
+                    .Add("skyTopColor", s.Top)
+                    .Add("skyHorizonColor", s.Horizon))),
             }));
     }
 
@@ -412,7 +412,7 @@ internal sealed class LevelBuilder
             .Add("position", V(0, -0.5f, _plan.Length + 8f))
             .Add("components", new List<object?>
             {
-                new JObj().Add("type", "BoxCollider").Add("fields", new JObj().Add("_size", V(18, 1, 16))),
+                new JObj().Add("type", "BoxCollider").Add("fields", new JObj().Add("size", V(18, 1, 16))),
             }));
     }
 
@@ -450,7 +450,7 @@ internal sealed class LevelBuilder
             var (start, end) = _segments[s];
             float z0 = s == 0 ? start + 1f : start + 0.5f;
             float z1 = s == _segments.Count - 1 ? end + 6f : end - 0.5f;
-            polygons.Add(new JObj().Add("Points", new List<object?>
+            polygons.Add(new JObj().Add("points", new List<object?>
             {
                 V(-NavHalfWidth, 0, z0), V(-NavHalfWidth, 0, z1), V(NavHalfWidth, 0, z1), V(NavHalfWidth, 0, z0),
             }));
@@ -459,7 +459,7 @@ internal sealed class LevelBuilder
             .Add("name", "Nav floor")
             .Add("components", new List<object?>
             {
-                new JObj().Add("type", "NavSurface").Add("fields", new JObj().Add("Polygons", polygons)),
+                new JObj().Add("type", "NavSurface").Add("fields", new JObj().Add("polygons", polygons)),
             }));
     }
 
@@ -479,7 +479,7 @@ internal sealed class LevelBuilder
                         .Add("position", V(x, 0.8f, z))
                         .Add("components", new List<object?>
                         {
-                            new JObj().Add("type", "BoxCollider").Add("fields", new JObj().Add("_isTrigger", true).Add("_size", V(1, 1.6f, 1))),
+                            new JObj().Add("type", "BoxCollider").Add("fields", new JObj().Add("isTrigger", true).Add("size", V(1, 1.6f, 1))),
                             new JObj().Add("type", "Crumb").Add("fields", new JObj().Add("ai_probability", 0.5f)),
                         }));
                 }
@@ -832,9 +832,9 @@ internal sealed class LevelBuilder
         }
         // Good covers 0.7 to 3.4 m from the middle on its side, bad covers its side and 0.1 m past the middle.
         overrides.Add(new JObj().Add("path", "Good").Add("component", "BoxCollider").Add("fields", new JObj()
-            .Add("_center", V(-0.3f * s, 1.3f, 0)).Add("_size", V(2.7f, 2.6f, 0.8f))));
+            .Add("center", V(-0.3f * s, 1.3f, 0)).Add("size", V(2.7f, 2.6f, 0.8f))));
         overrides.Add(new JObj().Add("path", "Bad").Add("component", "BoxCollider").Add("fields", new JObj()
-            .Add("_center", V(-0.1f * s, 1.3f, 0)).Add("_size", V(3.5f, 2.6f, 0.8f))));
+            .Add("center", V(-0.1f * s, 1.3f, 0)).Add("size", V(3.5f, 2.6f, 0.8f))));
         _objects.Add(Placed($"templates/gates/{kind}.json", 0, 0, z, name: $"Gate {++_gates}", overrides: overrides));
         _pickups += 2;
         float goodSign = goodLeft ? -1f : 1f;
@@ -970,7 +970,7 @@ internal sealed class LevelBuilder
             .Add("components", new List<object?>
             {
                 new JObj().Add("type", "MeshRenderer").Add("fields", new JObj()
-                    .Add("Primitive", "Box").Add("SharedMaterial", new JObj().Add("asset", material))),
+                    .Add("primitive", "Box").Add("sharedMaterial", new JObj().Add("asset", material))),
             });
 
     private static JObj Ref(string id) => new JObj().Add("ref", id);

@@ -187,9 +187,9 @@ internal sealed class MaterialSet(Output output)
         else
         {
             _looks.Add(name, look);
-            var fields = new JObj().Add("Color", color);
-            if (emission is not null) fields.Add("Emission", emission);
-            if (unlit) fields.Add("Unlit", true);
+            var fields = new JObj().Add("color", color);
+            if (emission is not null) fields.Add("emission", emission);
+            if (unlit) fields.Add("unlit", true);
             output.Add($"materials/characters/{name}.json", Json.Write(new JObj().Add("type", "Material").Add("fields", fields)));
         }
         return $"materials/characters/{name}.json";
@@ -300,11 +300,11 @@ internal sealed class RunnerModel(Proportions p, Palette c, MaterialSet mats)
                 .Position(new(side * 0.05f, 0.105f, p.FaceZ(0.05f, 0.105f)))
                 .Rotation(new(35f, side * 20f, 0f))
                 .Component(new JObj().Add("type", "ParticleSystem").Add("fields", new JObj()
-                    .Add("Duration", 1).Add("Looping", true).Add("PlayOnEnable", false)
-                    .Add("StartLifetime", 0.55f).Add("StartSpeed", 0.9f).Add("StartSize", 0.035f).Add("EndSizeFactor", 0.6f)
-                    .Add("StartColor", "#8FD3FF").Add("ColorOverLife", true).Add("EndColor", "#8FD3FF00")
-                    .Add("GravityModifier", 0.35f).Add("SimulationSpace", "World").Add("MaxParticles", 24)
-                    .Add("EmissionRate", 16).Add("Shape", "Cone").Add("ShapeRadius", 0.006f).Add("ShapeAngle", 12)));
+                    .Add("duration", 1).Add("looping", true).Add("playOnEnable", false)
+                    .Add("startLifetime", 0.55f).Add("startSpeed", 0.9f).Add("startSize", 0.035f).Add("endSizeFactor", 0.6f)
+                    .Add("startColor", "#8FD3FF").Add("colorOverLife", true).Add("endColor", "#8FD3FF00")
+                    .Add("gravityModifier", 0.35f).Add("simulationSpace", "World").Add("maxParticles", 24)
+                    .Add("emissionRate", 16).Add("shape", "Cone").Add("shapeRadius", 0.006f).Add("shapeAngle", 12)));
             vfx.Child(tears);
         }
         return vfx;
@@ -536,11 +536,11 @@ internal sealed class RunnerModel(Proportions p, Palette c, MaterialSet mats)
             .Child(Part("Curl_R", "Head", "Capsule", new(0.025f, 0.05f, 0.025f), new(0.098f, 0.06f, 0.045f), hair, tag: "Hair")));
         g.Child(Crown());
         g.Child(Obj("Sparkles").Position(new(0f, 1.0f, 0f)).Component(new JObj().Add("type", "ParticleSystem").Add("fields", new JObj()
-            .Add("Duration", 1).Add("Looping", true).Add("PlayOnEnable", true)
-            .Add("StartLifetime", 0.9f).Add("StartSpeed", 0.25f).Add("StartSize", 0.085f).Add("EndSizeFactor", 0.15f)
-            .Add("StartColor", "#FFF2B0").Add("ColorOverLife", true).Add("EndColor", "#FFB0E000")
-            .Add("GravityModifier", -0.03f).Add("SimulationSpace", "World").Add("MaxParticles", 64)
-            .Add("EmissionRate", 30).Add("Shape", "Sphere").Add("ShapeRadius", 0.5f))));
+            .Add("duration", 1).Add("looping", true).Add("playOnEnable", true)
+            .Add("startLifetime", 0.9f).Add("startSpeed", 0.25f).Add("startSize", 0.085f).Add("endSizeFactor", 0.15f)
+            .Add("startColor", "#FFF2B0").Add("colorOverLife", true).Add("endColor", "#FFB0E000")
+            .Add("gravityModifier", -0.03f).Add("simulationSpace", "World").Add("maxParticles", 64)
+            .Add("emissionRate", 30).Add("shape", "Sphere").Add("shapeRadius", 0.5f))));
         return g;
     }
 
@@ -593,12 +593,12 @@ internal sealed class RunnerModel(Proportions p, Palette c, MaterialSet mats)
     {
         Parts.Add(new PartSpec(_outfit, bone, primitive, size, offset, angles ?? Vector3.Zero, tag));
         var fields = new JObj()
-            .Add("Primitive", primitive)
-            .Add("Bone", new JObj().Add("ref", BoneId(bone)))
-            .Add("BoneOffset", V(offset));
-        if (angles is { } a && a != Vector3.Zero) fields.Add("BoneOffsetAngles", V(a));
-        fields.Add("SharedMaterial", Asset(material));
-        if (tag.Length > 0) fields.Add("BodyPartTag", tag);
+            .Add("primitive", primitive)
+            .Add("bone", new JObj().Add("ref", BoneId(bone)))
+            .Add("boneOffset", V(offset));
+        if (angles is { } a && a != Vector3.Zero) fields.Add("boneOffsetAngles", V(a));
+        fields.Add("sharedMaterial", Asset(material));
+        if (tag.Length > 0) fields.Add("bodyPartTag", tag);
         return Obj(name).Scale(size).Component(new JObj().Add("type", "SkinnedMeshRenderer").Add("fields", fields));
     }
 
@@ -763,7 +763,7 @@ internal sealed class ClipSpec(string folder, string name, float length, bool lo
             if (!frames.Any(f => f.Pose.Rot.TryGetValue(bone, out Vector3 r) && r != Vector3.Zero)) continue;
             curves.Add(Curve(p.PathOf(bone), "LocalRotation", frames.Select(f => (f.Time, f.Pose.Rot.GetValueOrDefault(bone)))));
         }
-        return new JObj().Add("type", "AnimationClip").Add("fields", new JObj().Add("Length", length).Add("Loop", loop).Add("Curves", curves));
+        return new JObj().Add("type", "AnimationClip").Add("fields", new JObj().Add("length", length).Add("loop", loop).Add("curves", curves));
     }
 
     private bool IsPlanted(Pose pose) => (pose.Ground ?? ground) == Grounding.Plant;
@@ -779,8 +779,8 @@ internal sealed class ClipSpec(string folder, string name, float length, bool lo
     }
 
     private static JObj Curve(string path, string property, IEnumerable<(float Time, Vector3 Value)> keys)
-        => new JObj().Add("Path", path).Add("Property", property).Add("Interpolation", "Smooth")
-            .Add("Keys", keys.Select(k => (object?)new JObj().Add("Time", k.Time).Add("X", k.Value.X).Add("Y", k.Value.Y).Add("Z", k.Value.Z)).ToList());
+        => new JObj().Add("path", path).Add("property", property).Add("interpolation", "Smooth")
+            .Add("keys", keys.Select(k => (object?)new JObj().Add("time", k.Time).Add("x", k.Value.X).Add("y", k.Value.Y).Add("z", k.Value.Z)).ToList());
 }
 
 /// <summary>Bone placements of a pose and the box extremes of parts drawn at them, computed as the engine does.</summary>

@@ -38,27 +38,27 @@ public sealed class BotTrack
     {
         _gaps.Add((from, to));
         float mid = (from + to) / 2f, len = to - from;
-        _objects.Add($$$"""{"name": "Fall zone", "layer": "FallZone", "position": [0, -4, {{{F(mid)}}}], "components": [{"type": "BoxCollider", "fields": {"_isTrigger": true, "_size": [{{{F(2 * HalfWidth)}}}, 2, {{{F(len)}}}]}}, {"type": "FallZone"}]}""");
+        _objects.Add($$$"""{"name": "Fall zone", "layer": "FallZone", "position": [0, -4, {{{F(mid)}}}], "components": [{"type": "BoxCollider", "fields": {"isTrigger": true, "size": [{{{F(2 * HalfWidth)}}}, 2, {{{F(len)}}}]}}, {"type": "FallZone"}]}""");
         return this;
     }
 
     /// <summary>A jump pad 2 m wide (the player's default jump: about a second in the air).</summary>
     public BotTrack JumpPad(float x, float z)
     {
-        _objects.Add($$$"""{"name": "Jump pad", "layer": "Trampoline", "position": [{{{F(x)}}}, 0.25, {{{F(z)}}}], "components": [{"type": "BoxCollider", "fields": {"_isTrigger": true, "_size": [2, 0.5, 1]}}, {"type": "JumpTrampoline"}]}""");
+        _objects.Add($$$"""{"name": "Jump pad", "layer": "Trampoline", "position": [{{{F(x)}}}, 0.25, {{{F(z)}}}], "components": [{"type": "BoxCollider", "fields": {"isTrigger": true, "size": [2, 0.5, 1]}}, {"type": "JumpTrampoline"}]}""");
         return this;
     }
 
     /// <summary>A solid block standing on the track.</summary>
     public BotTrack Block(float x, float z, float width = 2f, float depth = 1f)
     {
-        _objects.Add($$$"""{"name": "Block", "position": [{{{F(x)}}}, 1, {{{F(z)}}}], "components": [{"type": "BoxCollider", "fields": {"_size": [{{{F(width)}}}, 2, {{{F(depth)}}}]}}]}""");
+        _objects.Add($$$"""{"name": "Block", "position": [{{{F(x)}}}, 1, {{{F(z)}}}], "components": [{"type": "BoxCollider", "fields": {"size": [{{{F(width)}}}, 2, {{{F(depth)}}}]}}]}""");
         return this;
     }
 
     private BotTrack Pickup(string name, float x, float z, string stats, string tasks)
     {
-        _objects.Add($$$"""{"name": "{{{name}}} {{{_ids++}}}", "layer": "Pickup", "position": [{{{F(x)}}}, 0.5, {{{F(z)}}}], "components": [{"type": "BoxCollider", "fields": {"_isTrigger": true}}, {"type": "Pickable", "fields": {"statsToAdd": {{{stats}}}, "tasksOnEquip": {{{tasks}}}}}]}""");
+        _objects.Add($$$"""{"name": "{{{name}}} {{{_ids++}}}", "layer": "Pickup", "position": [{{{F(x)}}}, 0.5, {{{F(z)}}}], "components": [{"type": "BoxCollider", "fields": {"isTrigger": true}}, {"type": "Pickable", "fields": {"statsToAdd": {{{stats}}}, "tasksOnEquip": {{{tasks}}}}}]}""");
         return this;
     }
 
@@ -74,7 +74,7 @@ public sealed class BotTrack
         objects.AddRange(Ground());
         float wallLength = Length + 30f, wallMid = wallLength / 2f - 10f;
         foreach (float side in new[] { -1f, 1f })
-            objects.Add($$$"""{"name": "Wall", "layer": "Side", "tag": "side", "position": [{{{F(side * (HalfWidth + 0.5f))}}}, 1, {{{F(wallMid)}}}], "components": [{"type": "BoxCollider", "fields": {"_size": [1, 2, {{{F(wallLength)}}}]}}]}""");
+            objects.Add($$$"""{"name": "Wall", "layer": "Side", "tag": "side", "position": [{{{F(side * (HalfWidth + 0.5f))}}}, 1, {{{F(wallMid)}}}], "components": [{"type": "BoxCollider", "fields": {"size": [1, 2, {{{F(wallLength)}}}]}}]}""");
         objects.AddRange(_objects);
         var sb = new StringBuilder("{\"objects\": [\n");
         sb.AppendJoin(",\n", objects);
@@ -93,12 +93,12 @@ public sealed class BotTrack
     }
 
     private static string GroundPiece(float from, float to) =>
-        $$$"""{"name": "Ground", "layer": "Ground", "position": [0, -0.5, {{{F((from + to) / 2f)}}}], "components": [{"type": "BoxCollider", "fields": {"_size": [{{{F(2 * HalfWidth)}}}, 1, {{{F(to - from)}}}]}}]}""";
+        $$$"""{"name": "Ground", "layer": "Ground", "position": [0, -0.5, {{{F((from + to) / 2f)}}}], "components": [{"type": "BoxCollider", "fields": {"size": [{{{F(2 * HalfWidth)}}}, 1, {{{F(to - from)}}}]}}]}""";
 
     private static string Player() =>
         """
         {"id": "player", "name": "Player", "layer": "Runner", "position": [0, 0.5, 0], "components": [
-          {"type": "RigidBody", "fields": {"_useGravity": false, "_freezeRotation": true}},
+          {"type": "RigidBody", "fields": {"useGravity": false, "freezeRotation": true}},
           {"type": "BoxCollider"},
           {"type": "MeshRenderer"},
           {"type": "FAnimator"},
@@ -116,7 +116,7 @@ public sealed class BotTrack
     private string EndPoint()
     {
         var sb = new StringBuilder();
-        sb.Append($$$"""{"id": "end", "name": "End point", "position": [0, 1, {{{F(Length)}}}], "components": [{"type": "BoxCollider", "fields": {"_isTrigger": true, "_size": [{{{F(2 * HalfWidth)}}}, 2, 2]}}, """);
+        sb.Append($$$"""{"id": "end", "name": "End point", "position": [0, 1, {{{F(Length)}}}], "components": [{"type": "BoxCollider", "fields": {"isTrigger": true, "size": [{{{F(2 * HalfWidth)}}}, 2, 2]}}, """);
         sb.Append("""{"type": "EndPointControl", "fields": {"uglyTr": {"ref": "spot0"}, "decentTr": {"ref": "spot1"}, "beautifulTr": {"ref": "spot2"}, "eliteTr": {"ref": "spot3"}}}]},""");
         for (int i = 0; i < 4; i++)
             sb.Append($$$"""{"id": "spot{{{i}}}", "name": "Spot {{{i}}}", "position": [{{{F(-3f + 2f * i)}}}, 0.5, {{{F(Length + 6f)}}}], "rotation": [0, 180, 0]}""").Append(i < 3 ? "," : "");
@@ -136,19 +136,19 @@ public sealed class BotTrack
             "levelCompleteUIDelayAtEnd": 0.5,
             "commonStuffsToHideOnLevelCompletion": [{"ref": "coins"}, {"ref": "progress"}]}}
         ], "children": [
-          {"id": "prompt", "name": "Tap to play", "components": [{"type": "UIRect", "fields": {"AnchorMin": [0.5, 0.25], "AnchorMax": [0.5, 0.25], "Size": [700, 160]}}, {"type": "UIText", "fields": {"_text": "TAP TO PLAY"}}]},
-          {"id": "coins", "name": "Coins", "components": [{"type": "UIRect", "fields": {"AnchorMin": [1, 1], "AnchorMax": [1, 1], "Pivot": [1, 1], "Size": [300, 100]}}, {"type": "UIText", "fields": {"_text": "0"}}]},
-          {"id": "progress", "name": "Progress", "components": [{"type": "UIRect", "fields": {"AnchorMin": [0.5, 1], "AnchorMax": [0.5, 1], "Pivot": [0.5, 1], "Size": [800, 60]}}], "children": [
+          {"id": "prompt", "name": "Tap to play", "components": [{"type": "UIRect", "fields": {"anchorMin": [0.5, 0.25], "anchorMax": [0.5, 0.25], "size": [700, 160]}}, {"type": "UIText", "fields": {"text": "TAP TO PLAY"}}]},
+          {"id": "coins", "name": "Coins", "components": [{"type": "UIRect", "fields": {"anchorMin": [1, 1], "anchorMax": [1, 1], "pivot": [1, 1], "size": [300, 100]}}, {"type": "UIText", "fields": {"text": "0"}}]},
+          {"id": "progress", "name": "Progress", "components": [{"type": "UIRect", "fields": {"anchorMin": [0.5, 1], "anchorMax": [0.5, 1], "pivot": [0.5, 1], "size": [800, 60]}}], "children": [
             {"id": "bar", "name": "Bar", "components": [{"type": "UIImage"}]}
           ]},
           {"id": "success", "name": "Success", "children": [
-            {"name": "Backdrop", "components": [{"type": "UIImage", "fields": {"Color": [0, 0, 0, 0.5]}}]},
-            {"id": "banner", "name": "Banner", "components": [{"type": "UIRect", "fields": {"AnchorMin": [0.5, 0.6], "AnchorMax": [0.5, 0.6], "Size": [900, 200]}}, {"type": "UIText"}]},
-            {"id": "next", "name": "Next", "components": [{"type": "UIRect", "fields": {"AnchorMin": [0.5, 0.3], "AnchorMax": [0.5, 0.3], "Size": [500, 180]}}, {"type": "UIImage"}, {"type": "UIButton"}]}
+            {"name": "Backdrop", "components": [{"type": "UIImage", "fields": {"color": [0, 0, 0, 0.5]}}]},
+            {"id": "banner", "name": "Banner", "components": [{"type": "UIRect", "fields": {"anchorMin": [0.5, 0.6], "anchorMax": [0.5, 0.6], "size": [900, 200]}}, {"type": "UIText"}]},
+            {"id": "next", "name": "Next", "components": [{"type": "UIRect", "fields": {"anchorMin": [0.5, 0.3], "anchorMax": [0.5, 0.3], "size": [500, 180]}}, {"type": "UIImage"}, {"type": "UIButton"}]}
           ]},
           {"id": "failed", "name": "Failed", "children": [
-            {"name": "Backdrop", "components": [{"type": "UIImage", "fields": {"Color": [0.3, 0, 0, 0.5]}}]},
-            {"id": "retry", "name": "Retry", "components": [{"type": "UIRect", "fields": {"AnchorMin": [0.5, 0.3], "AnchorMax": [0.5, 0.3], "Size": [500, 180]}}, {"type": "UIImage"}, {"type": "UIButton"}]}
+            {"name": "Backdrop", "components": [{"type": "UIImage", "fields": {"color": [0.3, 0, 0, 0.5]}}]},
+            {"id": "retry", "name": "Retry", "components": [{"type": "UIRect", "fields": {"anchorMin": [0.5, 0.3], "anchorMax": [0.5, 0.3], "size": [500, 180]}}, {"type": "UIImage"}, {"type": "UIButton"}]}
           ]}
         ]}
         """;

@@ -37,7 +37,7 @@ public sealed partial class BrokenLevelTests : IDisposable
     {
         { "malformed JSON", ["scenes/{0}.json", """{"objects": [{"name": "Half"}"""], "malformed JSON" },
         { "missing template", ["scenes/{0}.json", """{"objects": [{"template": "templates/gone.json"}]}"""], "templates/gone.json" },
-        { "missing asset", ["scenes/{0}.json", """{"objects": [{"name": "A", "components": [{"type": "MeshRenderer", "fields": {"SharedMaterial": {"asset": "assets/gone.json"}}}]}]}"""], "assets/gone.json" },
+        { "missing asset", ["scenes/{0}.json", """{"objects": [{"name": "A", "components": [{"type": "MeshRenderer", "fields": {"sharedMaterial": {"asset": "assets/gone.json"}}}]}]}"""], "assets/gone.json" },
         {
             "template cycle",
             [
@@ -47,7 +47,7 @@ public sealed partial class BrokenLevelTests : IDisposable
             ],
             "templates/ring_"
         },
-        { "wrong field type", ["scenes/{0}.json", """{"objects": [{"name": "Cam", "components": [{"type": "Camera", "fields": {"FieldOfView": "wide"}}]}]}"""], "FieldOfView" },
+        { "wrong field type", ["scenes/{0}.json", """{"objects": [{"name": "Cam", "components": [{"type": "Camera", "fields": {"fieldOfView": "wide"}}]}]}"""], "fieldOfView" },
         { "duplicate id", ["scenes/{0}.json", """{"objects": [{"id": "twin", "name": "A"}, {"id": "twin", "name": "B"}]}"""], "twin" },
         { "binary file", ["scenes/{0}.json", "\u007fELF\u0002\u0001\u0001\0\0\0"], "scenes/{0}.json" },
     };

@@ -49,17 +49,17 @@ public sealed class ValidateCommandTests
         content.Write("build.json", """{"scenes": ["boot"]}""");
         // Neither file is used by a scene: they are checked on their own.
         content.Write("assets/stats/gem.json", """{"type": "PickableStatTag", "fields": {"sparkle": 3}}""");
-        content.Write("templates/props/lamp.json", """{"root": {"name": "Lamp", "components": [{"type": "MeshRenderer", "fields": {"SharedMaterial": {"asset": "materials/nope.json"}}}]}}""");
-        content.Write("scenes/boot.json", """{"objects": [{"name": "Main Camera", "tag": "MainCamera", "components": [{"type": "Camera", "fields": {"FieldOfView": "wide"}}]}]}""");
+        content.Write("templates/props/lamp.json", """{"root": {"name": "Lamp", "components": [{"type": "MeshRenderer", "fields": {"sharedMaterial": {"asset": "materials/nope.json"}}}]}}""");
+        content.Write("scenes/boot.json", """{"objects": [{"name": "Main Camera", "tag": "MainCamera", "components": [{"type": "Camera", "fields": {"fieldOfView": "wide"}}]}]}""");
 
         HostRun run = Validate(content.Tree, HostRun.EmptyDirectory());
 
         Assert.Equal(ExitCodes.Faulted, run.ExitCode);
         string[] lines = Lines(run.Output);
         Assert.Equal(4, lines.Length);
-        Assert.StartsWith("scenes/boot.json: $.objects[0].components[0].fields.FieldOfView: ", lines[0]);
+        Assert.StartsWith("scenes/boot.json: $.objects[0].components[0].fields.fieldOfView: ", lines[0]);
         Assert.StartsWith("assets/stats/gem.json: $.fields.sparkle: ", lines[1]);
-        Assert.StartsWith("templates/props/lamp.json: $.root.components[0].fields.SharedMaterial.asset: ", lines[2]);
+        Assert.StartsWith("templates/props/lamp.json: $.root.components[0].fields.sharedMaterial.asset: ", lines[2]);
         Assert.Equal("validate: 3 issues", lines[3]);
         Assert.DoesNotContain(" at ", run.Output);
     }

@@ -37,20 +37,20 @@ public sealed class ValidationTests
     private const string HandBuiltRival =
         """
         {"name": "Odd rival", "layer": "Runner", "position": [1.1, 0, 3], "components": [
-          {"type": "RigidBody", "fields": {"_useGravity": false, "_freezeRotation": true}},
-          {"type": "NavAgent", "fields": {"Speed": 22}},
+          {"type": "RigidBody", "fields": {"useGravity": false, "freezeRotation": true}},
+          {"type": "NavAgent", "fields": {"speed": 22}},
           {"type": "RunnerActor", "fields": {"tags": [{"asset": "assets/tags/rival.json"}], "richness": 4, "maxRichness": 12}},
           {"type": "AIControl", "fields": {"m_groundMask": ["Ground"], "startTarget": {"ref": "goal"}}}],
          "children": [CHILDREN]}
         """;
 
-    private const string CapsuleChild = """{"name": "Hitbox", "components": [{"type": "CapsuleCollider", "fields": {"_radius": 0.28, "_height": 1.8, "_center": [0, 0.85, 0]}}]}""";
+    private const string CapsuleChild = """{"name": "Hitbox", "components": [{"type": "CapsuleCollider", "fields": {"radius": 0.28, "height": 1.8, "center": [0, 0.85, 0]}}]}""";
 
     private const string ModelChild = """{"template": "templates/characters/runner.json", "name": "Model"}""";
 
     private static readonly Dictionary<string, Action<FixtureContent>> Mistakes = new()
     {
-        ["actor status"] = c => c.Override("Player", """{"component": "CapsuleCollider", "fields": {"_isTrigger": true}}"""),
+        ["actor status"] = c => c.Override("Player", """{"component": "CapsuleCollider", "fields": {"isTrigger": true}}"""),
         ["too few AI target pairs"] = c =>
         {
             c.Add("""{"template": "templates/runners/rival_jade.json", "name": "Rival Jade", "position": [1.1, 0, 3], "overrides": [{"component": "AIControl", "fields": {"startTarget": {"ref": "goal"}}}]}""");
@@ -67,18 +67,18 @@ public sealed class ValidationTests
         ["waypoint pad without a waypoint"] = c => c.Add(
             """{"template": "templates/trampolines/line.json", "name": "Swoop pad", "position": [1.2, 0, 10], "overrides": [{"component": "PathTrampoline", "fields": {"pathMode": "FollowWayPoint"}}]}"""),
         ["crumb outside the mask"] = c => c.Add(
-            """{"name": "Crumb lost", "position": [1.8, 0.8, 20], "components": [{"type": "BoxCollider", "fields": {"_isTrigger": true}}, {"type": "Crumb"}]}"""),
+            """{"name": "Crumb lost", "position": [1.8, 0.8, 20], "components": [{"type": "BoxCollider", "fields": {"isTrigger": true}}, {"type": "Crumb"}]}"""),
         ["no pad over the gap"] = c => c.Remove("Pad"),
         ["a pad for the player only"] = c => c.Override("Pad", """{"component": "PathTrampoline", "fields": {"whoCanFollow": "CanFollowPlayer"}}"""),
         ["a landing in the canal"] = c => c.Override("Pad", """{"path": "Landing", "position": [0, 0, 8]}"""),
         ["no fall zone"] = c => c.Remove("Fall zone"),
-        ["a floor above the fall zone"] = c => c.Add("""{"name": "Canal bed", "position": [0, -2, 35], "components": [{"type": "BoxCollider", "fields": {"_size": [10, 0.5, 10]}}]}"""),
+        ["a floor above the fall zone"] = c => c.Add("""{"name": "Canal bed", "position": [0, -2, 35], "components": [{"type": "BoxCollider", "fields": {"size": [10, 0.5, 10]}}]}"""),
         ["collider below the runner's root"] = c => c.Add(HandBuiltRival.Replace("CHILDREN", CapsuleChild + ", " + ModelChild)),
         ["first renderer not the body"] = c => c.Add(HandBuiltRival.Replace("CHILDREN",
-            """{"name": "Badge", "position": [0, 2, 0], "components": [{"type": "MeshRenderer", "fields": {"Primitive": "Sphere"}}]}, """ + ModelChild)
+            """{"name": "Badge", "position": [0, 2, 0], "components": [{"type": "MeshRenderer", "fields": {"primitive": "Sphere"}}]}, """ + ModelChild)
             .Replace("\"components\": [\n", "\"components\": [{\"type\": \"CapsuleCollider\"},\n")),
         ["a trampoline without a trigger"] = c => c.Add(
-            """{"template": "templates/trampolines/jump.json", "name": "Hop pad", "position": [1.1, 0, 12], "overrides": [{"component": "BoxCollider", "fields": {"_isTrigger": false}}]}"""),
+            """{"template": "templates/trampolines/jump.json", "name": "Hop pad", "position": [1.1, 0, 12], "overrides": [{"component": "BoxCollider", "fields": {"isTrigger": false}}]}"""),
         ["a pad off the track"] = c => c.Add("""{"template": "templates/trampolines/jump.json", "name": "Lost pad", "position": [9, 0, 12]}"""),
         ["a jump pad for the player only"] = c =>
         {

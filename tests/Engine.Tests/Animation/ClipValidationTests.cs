@@ -11,11 +11,11 @@ public class ClipValidationTests
 
     public static TheoryData<string, AnimationClip, string> BadClips => new()
     {
-        { "keys out of order", Clip(Curve("LocalPosition", K(0f), K(0.75f), K(0.5f))), "Keys[2] at time 0.5 is not after Keys[1] at time 0.75" },
-        { "two keys at one time", Clip(Curve("LocalPosition", K(0f), K(0f))), "Keys[1] at time 0 is not after Keys[0]" },
-        { "NaN value", Clip(Curve("LocalRotation", K(0f), K(1f, 0f, float.NaN))), "Keys[1].Y is not a finite number" },
-        { "infinite time", Clip(Curve("LocalScale", K(float.PositiveInfinity))), "Keys[0].Time is not a finite number" },
-        { "negative time", Clip(Curve("LocalScale", K(-0.1f), K(1f))), "Keys[0] is at time -0.1" },
+        { "keys out of order", Clip(Curve("LocalPosition", K(0f), K(0.75f), K(0.5f))), "keys[2] at time 0.5 is not after keys[1] at time 0.75" },
+        { "two keys at one time", Clip(Curve("LocalPosition", K(0f), K(0f))), "keys[1] at time 0 is not after keys[0]" },
+        { "NaN value", Clip(Curve("LocalRotation", K(0f), K(1f, 0f, float.NaN))), "keys[1].y is not a finite number" },
+        { "infinite time", Clip(Curve("LocalScale", K(float.PositiveInfinity))), "keys[0].time is not a finite number" },
+        { "negative time", Clip(Curve("LocalScale", K(-0.1f), K(1f))), "keys[0] is at time -0.1" },
         { "unknown property", Clip(Curve("Position", K(0f))), "unknown property 'Position'; expected LocalPosition, LocalRotation or LocalScale" },
         { "no keys", Clip(Curve("LocalPosition")), "has no keys" },
         { "same property twice", Clip(Curve("LocalPosition", K(0f)), Curve("LocalPosition", K(1f))), "a second curve for the same transform and property" },
@@ -29,7 +29,7 @@ public class ClipValidationTests
         Assert.NotNull(error);
         Assert.Contains(expected, error);
         Assert.Contains("'Hips/Spine'", error);
-        Assert.StartsWith("Curves[", error);
+        Assert.StartsWith("curves[", error);
     }
 
     [Theory]
@@ -39,7 +39,7 @@ public class ClipValidationTests
     {
         AnimationClip clip = Clip(Curve("LocalPosition", K(0f)));
         clip.Length = length;
-        Assert.Contains("Length is", clip.ValidateData());
+        Assert.Contains("length is", clip.ValidateData());
     }
 
     [Fact]

@@ -11,9 +11,9 @@ namespace Engine.Tests.Animation;
 public class ContentFileTests
 {
     private const string Wave = """
-        {"type": "AnimationClip", "fields": {"Length": 1, "Loop": true, "Curves": [
-          {"Path": "Arm", "Property": "LocalPosition", "Interpolation": "Linear",
-           "Keys": [{"Time": 0, "X": 0, "Y": 1, "Z": 0}, {"Time": 0.5, "X": 4, "Y": 1, "Z": 0}, {"Time": 1, "X": 0, "Y": 1, "Z": 0}]}]}}
+        {"type": "AnimationClip", "fields": {"length": 1, "loop": true, "curves": [
+          {"path": "Arm", "property": "LocalPosition", "interpolation": "Linear",
+           "keys": [{"time": 0, "x": 0, "y": 1, "z": 0}, {"time": 0.5, "x": 4, "y": 1, "z": 0}, {"time": 1, "x": 0, "y": 1, "z": 0}]}]}}
         """;
 
     [Fact]
@@ -22,19 +22,19 @@ public class ContentFileTests
         using var content = new ContentFolder(
             ("anim/wave.json", Wave),
             ("anim/runner.json", """
-                {"type": "AnimatorController", "fields": {"DefaultState": "Wave",
-                  "States": [{"Name": "Wave", "Clip": {"asset": "anim/wave.json"}, "Speed": 1}],
-                  "Triggers": [], "Transitions": []}}
+                {"type": "AnimatorController", "fields": {"defaultState": "Wave",
+                  "states": [{"name": "Wave", "clip": {"asset": "anim/wave.json"}, "speed": 1}],
+                  "triggers": [], "transitions": []}}
                 """),
-            ("materials/red.json", """{"type": "Material", "fields": {"Color": "#FF0000", "Emission": [0.1, 0, 0, 1], "Unlit": true}}"""),
+            ("materials/red.json", """{"type": "Material", "fields": {"color": "#FF0000", "emission": [0.1, 0, 0, 1], "unlit": true}}"""),
             ("scenes/level.json", """
                 {"objects": [{"id": "model", "name": "Model", "components": [
-                    {"type": "Animator", "fields": {"Controller": {"asset": "anim/runner.json"}}}],
+                    {"type": "Animator", "fields": {"controller": {"asset": "anim/runner.json"}}}],
                   "children": [
                     {"id": "arm", "name": "Arm", "position": [0, 1, 0], "components": [
-                      {"type": "MeshRenderer", "fields": {"Primitive": "Capsule", "SharedMaterial": {"asset": "materials/red.json"}}}]},
+                      {"type": "MeshRenderer", "fields": {"primitive": "Capsule", "sharedMaterial": {"asset": "materials/red.json"}}}]},
                     {"name": "Hat", "components": [
-                      {"type": "SkinnedMeshRenderer", "fields": {"Bone": {"ref": "arm"}, "BoneOffset": [0, 0.5, 0], "BodyPartTag": "Hat"}}]}]}]}
+                      {"type": "SkinnedMeshRenderer", "fields": {"bone": {"ref": "arm"}, "boneOffset": [0, 0.5, 0], "bodyPartTag": "Hat"}}]}]}]}
                 """));
         var (world, log) = content.NewWorld("level");
         world.Boot();
@@ -56,13 +56,13 @@ public class ContentFileTests
     }
 
     [Theory]
-    [InlineData("""{"Time": 0, "X": 0, "Y": 0, "Z": 0}, {"Time": 0.5, "X": 1, "Y": 0, "Z": 0}, {"Time": 0.25, "X": 0, "Y": 0, "Z": 0}""", "Curves[0] ('Hips/Spine' LocalRotation): Keys[2] at time 0.25 is not after Keys[1] at time 0.5")]
-    [InlineData("""{"Time": 0, "X": 0, "Y": 1e39, "Z": 0}""", "Curves[0].Keys[0].Y")] // beyond a float: the loader refuses it itself
+    [InlineData("""{"time": 0, "x": 0, "y": 0, "z": 0}, {"time": 0.5, "x": 1, "y": 0, "z": 0}, {"time": 0.25, "x": 0, "y": 0, "z": 0}""", "curves[0] ('Hips/Spine' LocalRotation): keys[2] at time 0.25 is not after keys[1] at time 0.5")]
+    [InlineData("""{"time": 0, "x": 0, "y": 1e39, "z": 0}""", "curves[0].keys[0].y")] // beyond a float: the loader refuses it itself
     public void A_bad_clip_file_is_refused_with_its_file_and_curve(string keys, string expected)
     {
         using var content = new ContentFolder(("anim/bad.json", $$$"""
-            {"type": "AnimationClip", "fields": {"Length": 1, "Curves": [
-              {"Path": "Hips/Spine", "Property": "LocalRotation", "Keys": [{{{keys}}}]}]}}
+            {"type": "AnimationClip", "fields": {"length": 1, "curves": [
+              {"path": "Hips/Spine", "property": "LocalRotation", "keys": [{{{keys}}}]}]}}
             """));
 
         var e = Assert.Throws<DataException>(() => content.Loader.LoadAsset<AnimationClip>("anim/bad.json"));
@@ -75,8 +75,8 @@ public class ContentFileTests
     public void An_unknown_property_name_is_refused_at_load()
     {
         using var content = new ContentFolder(("anim/bad.json", """
-            {"type": "AnimationClip", "fields": {"Length": 1, "Curves": [
-              {"Path": "Arm", "Property": "Position", "Keys": [{"Time": 0, "X": 0, "Y": 0, "Z": 0}]}]}}
+            {"type": "AnimationClip", "fields": {"length": 1, "curves": [
+              {"path": "Arm", "property": "Position", "keys": [{"time": 0, "x": 0, "y": 0, "z": 0}]}]}}
             """));
 
         var e = Assert.Throws<DataException>(() => content.Loader.LoadAsset<AnimationClip>("anim/bad.json"));

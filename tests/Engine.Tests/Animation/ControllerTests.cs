@@ -201,12 +201,12 @@ public class ControllerTests
     public static TheoryData<string, Action<AnimatorController>, string> BadControllers => new()
     {
         { "duplicate state", c => c.States.Add(new ControllerState("Idle", null)), "a second state named 'Idle'" },
-        { "missing default", c => c.DefaultState = "Sleep", "DefaultState 'Sleep' is not one of the states" },
-        { "transition to nowhere", c => c.Transitions.Add(new ControllerTransition("Idle", "Fly", "", 0.1f)), "To 'Fly' is not one of the states" },
-        { "unknown trigger", c => c.Transitions.Add(new ControllerTransition("Idle", "Run", "Dash", 0.1f)), "Trigger 'Dash' is not one of the triggers" },
+        { "missing default", c => c.DefaultState = "Sleep", "defaultState 'Sleep' is not one of the states" },
+        { "transition to nowhere", c => c.Transitions.Add(new ControllerTransition("Idle", "Fly", "", 0.1f)), "to 'Fly' is not one of the states" },
+        { "unknown trigger", c => c.Transitions.Add(new ControllerTransition("Idle", "Run", "Dash", 0.1f)), "trigger 'Dash' is not one of the triggers" },
         { "any state without trigger", c => c.Transitions.Add(new ControllerTransition("", "Run", "", 0.1f)), "from any state needs a trigger" },
-        { "negative fade", c => c.Transitions.Add(new ControllerTransition("Idle", "Run", "", -1f)), "Duration is -1" },
-        { "non-finite speed", c => c.States[0].Speed = float.PositiveInfinity, "Speed is Infinity" },
+        { "negative fade", c => c.Transitions.Add(new ControllerTransition("Idle", "Run", "", -1f)), "duration is -1" },
+        { "non-finite speed", c => c.States[0].Speed = float.PositiveInfinity, "speed is Infinity" },
     };
 
     [Theory]

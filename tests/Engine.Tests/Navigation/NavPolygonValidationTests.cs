@@ -46,13 +46,13 @@ public class NavPolygonValidationTests
         {
             // The loader adds file and object to what the validator says.
             Assert.NotNull(message);
-            Assert.StartsWith("Polygons[1] ", message);
+            Assert.StartsWith("polygons[1] ", message);
             Assert.Contains(refusal, message);
             var thrown = Assert.Throws<ArgumentException>(surface.Validate);
             Assert.Equal($"Navigation surface 'Track': {message}", thrown.Message);
             // A scene built in code without validating still refuses it, says so, and keeps the rest.
             Assert.Equal(1, host.World.Navigation.PolygonCount);
-            Assert.Contains(host.Errors, e => e.Contains("'Track'") && e.Contains("Polygons[1]") && e.Contains(refusal));
+            Assert.Contains(host.Errors, e => e.Contains("'Track'") && e.Contains("polygons[1]") && e.Contains(refusal));
         }
     }
 
@@ -61,7 +61,7 @@ public class NavPolygonValidationTests
     {
         var host = NavFixture.Host();
         NavSurface surface = NavFixture.Surface(host.World, "Ramp", new NavPolygon { Points = null! });
-        Assert.Equal("Polygons[0] has 0 points; a walkable polygon needs at least 3.", surface.ValidateData());
+        Assert.Equal("polygons[0] has 0 points; a walkable polygon needs at least 3.", surface.ValidateData());
         Assert.Null(new NavSurface { Polygons = null! }.ValidateData());
     }
 

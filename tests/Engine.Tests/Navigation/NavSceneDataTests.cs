@@ -9,18 +9,18 @@ public class NavSceneDataTests
 {
     private static string Scene(string secondPolygon) => $$$"""
         {"objects": [
-          {"name": "Track", "position": [0, 1, 0], "components": [{"type": "NavSurface", "fields": {"Polygons": [
-            {"Points": [[0, 0, 0], [4, 0, 0], [4, 0, 10], [0, 0, 10]]},
+          {"name": "Track", "position": [0, 1, 0], "components": [{"type": "NavSurface", "fields": {"polygons": [
+            {"points": [[0, 0, 0], [4, 0, 0], [4, 0, 10], [0, 0, 10]]},
             {{{secondPolygon}}}
           ]}}]},
-          {"name": "Rival", "position": [2, 5, 3], "components": [{"type": "NavAgent", "fields": {"Speed": 20, "StoppingDistance": 0.5}}]}
+          {"name": "Rival", "position": [2, 5, 3], "components": [{"type": "NavAgent", "fields": {"speed": 20, "stoppingDistance": 0.5}}]}
         ]}
         """;
 
     [Fact]
     public void Surface_and_agent_load_from_a_scene_file_and_the_agent_stands_on_the_track()
     {
-        using var content = new ContentFolder(("scenes/level.json", Scene("""{"Points": [[0, 0, 20], [4, 0, 20], [4, 0, 10], [0, 0, 10]]}""")));
+        using var content = new ContentFolder(("scenes/level.json", Scene("""{"points": [[0, 0, 20], [4, 0, 20], [4, 0, 10], [0, 0, 10]]}""")));
         var (world, _) = content.NewWorld("level");
         world.Boot(0);
 
@@ -37,9 +37,9 @@ public class NavSceneDataTests
     [Fact]
     public void Scene_with_a_concave_polygon_is_refused_naming_the_object()
     {
-        using var content = new ContentFolder(("scenes/level.json", Scene("""{"Points": [[0, 0, 10], [4, 0, 10], [4, 0, 20], [2, 0, 12], [0, 0, 20]]}""")));
+        using var content = new ContentFolder(("scenes/level.json", Scene("""{"points": [[0, 0, 10], [4, 0, 10], [4, 0, 20], [2, 0, 12], [0, 0, 20]]}""")));
         DataException e = Assert.Throws<DataException>(() => content.Loader.Prepare("level"));
         Assert.Equal("scenes/level.json", e.File);
-        Assert.Contains("NavSurface on 'Track': Polygons[1] is not convex (it turns inward at point 3)", e.Message);
+        Assert.Contains("NavSurface on 'Track': polygons[1] is not convex (it turns inward at point 3)", e.Message);
     }
 }

@@ -39,14 +39,14 @@ public sealed class ValidationTests
 
     public static TheoryData<Type, string, object, string> BadData => new()
     {
-        { typeof(BoxCollider), "_size", new Vector3(1f, 0f, 1f), "size y" },
-        { typeof(SphereCollider), "_radius", -1f, "radius" },
-        { typeof(CapsuleCollider), "_height", 0f, "height" },
-        { typeof(CapsuleCollider), "_direction", 5, "direction" },
-        { typeof(BoxCollider), "_center", new Vector3(float.NaN), "centre" },
-        { typeof(RigidBody), "_velocity", new Vector3(float.NaN), "velocity" },
-        { typeof(RigidBody), "_mass", -3f, "mass" },
-        { typeof(RigidBody), "_drag", float.NaN, "drag" },
+        { typeof(BoxCollider), "size", new Vector3(1f, 0f, 1f), "size y" },
+        { typeof(SphereCollider), "radius", -1f, "radius" },
+        { typeof(CapsuleCollider), "height", 0f, "height" },
+        { typeof(CapsuleCollider), "direction", 5, "direction" },
+        { typeof(BoxCollider), "center", new Vector3(float.NaN), "centre" },
+        { typeof(RigidBody), "velocity", new Vector3(float.NaN), "velocity" },
+        { typeof(RigidBody), "mass", -3f, "mass" },
+        { typeof(RigidBody), "drag", float.NaN, "drag" },
     };
 
     [Theory]
@@ -93,7 +93,7 @@ public sealed class ValidationTests
         RigidBody ball = _scene.Ball("Ball", new Vector3(0f, 0.5f, 0f));
         _scene.Step(5);
 
-        TypeModel.Of(typeof(BoxCollider)).Find("_size")!.SetValue(ground, new Vector3(40f, -1f, 40f));
+        TypeModel.Of(typeof(BoxCollider)).Find("size")!.SetValue(ground, new Vector3(40f, -1f, 40f));
         _scene.Step(20);
 
         Assert.True(ball.Position.Y < 0f, "with the ground left out the ball falls");

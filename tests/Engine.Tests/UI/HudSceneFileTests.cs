@@ -12,19 +12,19 @@ public sealed class HudSceneFileTests
     private const string Hud = """
         {"objects": [
           {"name": "Main Camera", "tag": "MainCamera", "position": [0, 3, -8],
-           "components": [{"type": "Camera", "fields": {"FieldOfView": 50, "DepthTextureMode": "Depth"}}]},
+           "components": [{"type": "Camera", "fields": {"fieldOfView": 50, "depthTextureMode": "Depth"}}]},
           {"name": "Spark", "components": [{"type": "ParticleSystem", "fields": {
-             "PlayOnEnable": false, "EmissionRate": 0, "Bursts": [{"Time": 0, "Count": 12}], "Shape": "Sphere"}}]},
+             "playOnEnable": false, "emissionRate": 0, "bursts": [{"time": 0, "count": 12}], "shape": "Sphere"}}]},
           {"name": "HUD", "components": [{"type": "Canvas"}],
            "children": [
              {"name": "Coins", "components": [
-               {"type": "UIRect", "fields": {"AnchorMin": [1, 1], "AnchorMax": [1, 1], "Pivot": [1, 1], "Position": [-20, -20], "Size": [300, 100]}},
-               {"type": "UIText", "fields": {"_text": "0", "FontSize": 64, "Alignment": "Right", "Color": "#FFD700"}}]},
+               {"type": "UIRect", "fields": {"anchorMin": [1, 1], "anchorMax": [1, 1], "pivot": [1, 1], "position": [-20, -20], "size": [300, 100]}},
+               {"type": "UIText", "fields": {"text": "0", "fontSize": 64, "alignment": "Right", "color": "#FFD700"}}]},
              {"name": "Progress", "components": [
-               {"type": "UIRect", "fields": {"AnchorMin": [0.1, 0.9], "AnchorMax": [0.9, 0.9], "Size": [0, 40]}},
-               {"type": "UIImage", "fields": {"_fillAmount": 0.4}}]},
+               {"type": "UIRect", "fields": {"anchorMin": [0.1, 0.9], "anchorMax": [0.9, 0.9], "size": [0, 40]}},
+               {"type": "UIImage", "fields": {"fillAmount": 0.4}}]},
              {"name": "Retry", "active": true, "components": [
-               {"type": "UIRect", "fields": {"Size": [400, 150]}},
+               {"type": "UIRect", "fields": {"size": [400, 150]}},
                {"type": "UIImage"},
                {"type": "UIButton"}]}
            ]}
@@ -62,10 +62,10 @@ public sealed class HudSceneFileTests
     }
 
     [Theory]
-    [InlineData("ParticleSystem", "\"MaxParticles\": 0", "MaxParticles must be at least 1")]
-    [InlineData("ParticleSystem", "\"Bursts\": [{\"Time\": 0, \"Count\": -3}]", "Burst 0 of a particle system")]
-    [InlineData("Camera", "\"NearClip\": 5, \"FarClip\": 2", "far clip distance must be finite and beyond the near clip distance 5")]
-    [InlineData("Canvas", "\"ReferenceWidth\": 0", "reference resolution must be positive")]
+    [InlineData("ParticleSystem", "\"maxParticles\": 0", "maxParticles must be at least 1")]
+    [InlineData("ParticleSystem", "\"bursts\": [{\"time\": 0, \"count\": -3}]", "Burst 0 of a particle system")]
+    [InlineData("Camera", "\"nearClip\": 5, \"farClip\": 2", "far clip distance must be finite and beyond the near clip distance 5")]
+    [InlineData("Canvas", "\"referenceWidth\": 0", "reference resolution must be positive")]
     public void Settings_that_cannot_work_are_refused_at_load(string type, string fields, string problem)
     {
         using var content = new ContentFolder(("scenes/bad.json",

@@ -128,7 +128,7 @@ public sealed class NormalsReplacementShaderTests
     {
         using var content = new CosmeticsContent("""
             {"objects": [{"name": "Main Camera", "tag": "MainCamera", "position": [0, 5, -6], "components": [
-              {"type": "Camera", "fields": {"Depth": -1}},
+              {"type": "Camera", "fields": {"depth": -1}},
               {"type": "NormalsReplacementShader", "fields": {"normalsShader": "normals"}}
             ]}]}
             """);

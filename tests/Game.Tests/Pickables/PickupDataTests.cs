@@ -15,7 +15,7 @@ public sealed class PickupDataTests
         {"objects": [
           {"id": "fx", "name": "Sparkle", "components": [{"type": "VFXLife", "fields": {"delay": 0.75, "destroyAfter": true}}]},
           {"name": "Coin", "position": [0, 0.5, 20], "components": [
-            {"type": "BoxCollider", "fields": {"_isTrigger": true}},
+            {"type": "BoxCollider", "fields": {"isTrigger": true}},
             {"type": "Pickable", "fields": {
               "whoCanPick": "Both",
               "isCharacterType": true,

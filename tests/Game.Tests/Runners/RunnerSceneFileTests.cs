@@ -28,12 +28,12 @@ public sealed class RunnerSceneFileTests : IDisposable
         """
         {"objects": [
           {"name": "Main Camera", "tag": "MainCamera", "position": [0, 5, -8], "components": [{"type": "Camera"}]},
-          {"name": "Ground", "layer": 8, "position": [0, -0.5, 180], "components": [{"type": "BoxCollider", "fields": {"_size": [40, 1, 400]}}]},
-          {"name": "Nav floor", "components": [{"type": "NavSurface", "fields": {"Polygons": [{"Points": [[-20, 0, -20], [-20, 0, 380], [20, 0, 380], [20, 0, -20]]}]}}]},
+          {"name": "Ground", "layer": 8, "position": [0, -0.5, 180], "components": [{"type": "BoxCollider", "fields": {"size": [40, 1, 400]}}]},
+          {"name": "Nav floor", "components": [{"type": "NavSurface", "fields": {"polygons": [{"points": [[-20, 0, -20], [-20, 0, 380], [20, 0, 380], [20, 0, -20]]}]}}]},
           {"id": "end", "name": "End point", "position": [0, 0.5, 100], "components": [{"type": "JumpData"}]},
           {"id": "target", "name": "Rival target", "position": [5, 0, 300]},
           {"id": "player", "name": "Player", "position": [0, 0.5, 0], "components": [
-            {"type": "RigidBody", "fields": {"_useGravity": false, "_freezeRotation": true}},
+            {"type": "RigidBody", "fields": {"useGravity": false, "freezeRotation": true}},
             {"type": "BoxCollider"},
             {"type": "MeshRenderer"},
             {"type": "FAnimator"},
@@ -58,10 +58,10 @@ public sealed class RunnerSceneFileTests : IDisposable
             {"id": "rags", "name": "Rags"}
           ]},
           {"id": "rival", "name": "Rival", "position": [4, 0.5, 0], "components": [
-            {"type": "RigidBody", "fields": {"_useGravity": false}},
+            {"type": "RigidBody", "fields": {"useGravity": false}},
             {"type": "BoxCollider"},
             {"type": "MeshRenderer"},
-            {"type": "NavAgent", "fields": {"BaseOffset": 0.5}},
+            {"type": "NavAgent", "fields": {"baseOffset": 0.5}},
             {"type": "RunnerActor", "fields": {"tags": [{"asset": "assets/tags/rival.json"}]}},
             {"type": "AIControl", "fields": {"m_groundMask": ["Ground"], "startTarget": {"ref": "target"}, "m_forwardSpeedMin": 8, "m_forwardSpeedMax": 9}}
           ]},
@@ -77,7 +77,7 @@ public sealed class RunnerSceneFileTests : IDisposable
               "commonStuffsToHideOnLevelCompletion": [{"ref": "coins"}, null]}}
           ], "children": [
             {"id": "prompt", "name": "Tap to play"},
-            {"id": "coins", "name": "Coins", "components": [{"type": "UIText", "fields": {"_text": "0"}}]},
+            {"id": "coins", "name": "Coins", "components": [{"type": "UIText", "fields": {"text": "0"}}]},
             {"id": "progress", "name": "Progress", "children": [
               {"id": "bar", "name": "Bar", "components": [{"type": "UIImage"}]},
               {"id": "current", "name": "Current", "components": [{"type": "UIText"}]},

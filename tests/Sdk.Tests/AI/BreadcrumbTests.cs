@@ -332,7 +332,7 @@ public sealed class BreadcrumbTests
                       "inputTasks": [{"$type": "BreadcrumbInputTask", "pathWidth": 2, "pointLookupDistance": 30, "interestPointMask": ["Crumbs"]}],
                       "outputTasks": [{"$type": "BreadcrumbOutputTask"}]}}}]},
                   {"name": "Crumb", "layer": "Crumbs", "position": [1.5, 0, 30],
-                   "components": [{"type": "SphereCollider", "fields": {"_radius": 0.25}}, {"type": "Crumb", "fields": {"ai_probability": 1}}]}
+                   "components": [{"type": "SphereCollider", "fields": {"radius": 0.25}}, {"type": "Crumb", "fields": {"ai_probability": 1}}]}
                 ]}
                 """));
         World world = content.Boot(null, "boot");

@@ -12,9 +12,9 @@ namespace Sdk.Tests.Animation;
 public sealed class AnimationContentTests : IDisposable
 {
     private const string Clip = """
-        {"type": "AnimationClip", "fields": {"Length": 0.25, "Loop": LOOP, "Curves": [
-          {"Path": "Arm", "Property": "LocalPosition", "Interpolation": "Linear",
-           "Keys": [{"Time": 0, "X": 0, "Y": 0, "Z": 0}, {"Time": 0.25, "X": 1, "Y": 0, "Z": 0}]}]}}
+        {"type": "AnimationClip", "fields": {"length": 0.25, "loop": LOOP, "curves": [
+          {"path": "Arm", "property": "LocalPosition", "interpolation": "Linear",
+           "keys": [{"time": 0, "x": 0, "y": 0, "z": 0}, {"time": 0.25, "x": 1, "y": 0, "z": 0}]}]}}
         """;
 
     private const string Scene = """

@@ -548,7 +548,7 @@ public sealed class MoveableActorTests
                   {"name": "SystemManager", "components": [{"type": "SystemManager"}]},
                   {"name": "ActorManager", "components": [{"type": "ActorManager"}]},
                   {"name": "Runner", "components": [
-                    {"type": "RigidBody", "fields": {"_useGravity": false}}, {"type": "BoxCollider"},
+                    {"type": "RigidBody", "fields": {"useGravity": false}}, {"type": "BoxCollider"},
                     {"type": "MoveableActor", "fields": {
                       "commonMoveList": [{"asset": "assets/move/probe.json"}, null, {"asset": "assets/move/probe.json"}],
                       "playerMoveList": null}}]}

@@ -278,7 +278,7 @@ public sealed class MoveableActor2DTests
                   {"name": "ActorManager", "components": [{"type": "ActorManager"}]},
                   {"name": "Runner", "components": [
                     {"type": "MoveableActor2D", "fields": {"commonMoveList": [{"asset": "move/walk.json"}, null], "AIMoveList": [{"asset": "move/walk.json"}]}},
-                    {"type": "RigidBody2D", "fields": {"_useGravity": false}},
+                    {"type": "RigidBody2D", "fields": {"useGravity": false}},
                     {"type": "BoxCollider2D"}]}
                 ]}
                 """),

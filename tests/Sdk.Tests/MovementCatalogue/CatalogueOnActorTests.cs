@@ -131,7 +131,7 @@ public sealed class CatalogueOnActorTests
                     {"type": "MoveableActor", "fields": {
                       "commonMoveList": [{"asset": "move/runner.json"}, {"asset": "move/spline.json"}, {"asset": "move/volume.json"}, {"asset": "move/zigzag.json"}],
                       "AIMoveList": [{"asset": "move/sine.json"}, {"asset": "move/jump.json"}, {"asset": "move/navmesh.json"}, {"asset": "move/sidewise.json"}]}},
-                    {"type": "RigidBody", "fields": {"_useGravity": false}},
+                    {"type": "RigidBody", "fields": {"useGravity": false}},
                     {"type": "BoxCollider"}]}
                 ]}
                 """),

@@ -18,7 +18,7 @@ public sealed class PickableTaskContentTests
           {"name": "ActorManager", "components": [{"type": "ActorManager"}]},
           {"id": "runner", "name": "Runner", "components": [
              {"type": "MoveableActor", "fields": {"playerMoveList": [{"asset": "moves/walk.json"}]}},
-             {"type": "RigidBody", "fields": {"_useGravity": false}},
+             {"type": "RigidBody", "fields": {"useGravity": false}},
              {"type": "BoxCollider"},
              {"type": "TestCollector"}],
            "children": [
@@ -46,7 +46,7 @@ public sealed class PickableTaskContentTests
             ("moves/walk.json", """{"type": "ProbeMove", "fields": {"label": "walk"}}"""),
             ("moves/dash.json", """{"type": "ProbeMove", "fields": {"label": "dash"}}"""),
             ("tags/hat.json", """{"type": "VisualTag", "fields": {"tName": "Hat"}}"""),
-            ("mats/gold.json", """{"type": "Material", "fields": {"Color": "#FFCC00"}}"""),
+            ("mats/gold.json", """{"type": "Material", "fields": {"color": "#FFCC00"}}"""),
             ("templates/spark.json", """{"root": {"name": "Spark", "components": [{"type": "PlainActor"}]}}"""));
         World world = content.Boot(null, "boot");
         world.Step(2);
