@@ -69,6 +69,7 @@ public sealed class NewAssetTests : IDisposable
         var loader = new ContentLoader(content, log, types) { TemplateWorld = new World() };
         DataAsset loaded = loader.LoadAsset("assets/made/new.json");
         Assert.IsType(type, loaded);
+        Assert.Empty(loader.Warnings); // written with the current keys
         AssertSameFields(DataAsset.Create(type), loaded, type.Name);
     }
 

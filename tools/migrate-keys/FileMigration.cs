@@ -3,8 +3,8 @@ using System.Text.RegularExpressions;
 namespace MigrateKeys;
 
 /// <summary>
-/// The migration of one file's text: the JSON of a <c>.json</c> file, or the JSON in the string
-/// literals of a <c>.cs</c> file. Only the names of old keys change; layout and comments stay.
+/// The migration of one file's text: the JSON of a <c>.json</c> file, the JSON in the string
+/// literals of a <c>.cs</c> file, or the JSON in the fenced blocks of a <c>.md</c> page. Only the names of old keys change; layout and comments stay.
 /// </summary>
 public sealed partial class FileMigration
 {
@@ -41,6 +41,17 @@ public sealed partial class FileMigration
                     else notes.Add((start, $"\"{e.OldKey}\" is written with escapes; rename it to \"{e.NewKey}\" by hand"));
                 }
                 foreach ((int at, string note) in seen) notes.Add((literal.Sources[Math.Min(at, literal.Sources.Length - 1)], note));
+            }
+        }
+        else if (path.EndsWith(".md", StringComparison.OrdinalIgnoreCase))
+        {
+            // The JSON examples of a page: its fenced blocks.
+            foreach (Match block in FencedBlock().Matches(text))
+            {
+                Group body = block.Groups["body"];
+                Read(body.Value, catalogue, out List<KeyEdit> found, out List<(int At, string Text)> seen, lenient: true);
+                edits.AddRange(found.Select(e => (body.Index + e.Start, body.Index + e.End, e.OldKey, e.NewKey)));
+                notes.AddRange(seen.Select(n => (body.Index + n.At, n.Text)));
             }
         }
         else
@@ -101,4 +112,7 @@ public sealed partial class FileMigration
 
     [GeneratedRegex("\"([A-Za-z_][A-Za-z0-9_]*)\"\\s*:")]
     private static partial Regex KeyLike();
+
+    [GeneratedRegex("^[ \t]*```[ \t]*(json|jsonc)?[ \t]*\r?\n(?<body>.*?)^[ \t]*```", RegexOptions.Multiline | RegexOptions.Singleline)]
+    private static partial Regex FencedBlock();
 }

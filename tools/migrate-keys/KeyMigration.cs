@@ -14,12 +14,16 @@ public static class KeyMigration
           (no options)  rename old field keys in place
           --check       rename nothing; exit 1 and name the files that still hold old keys
           --dry-run     rename nothing; list every key it would rename
-          PATH...       files (.json, .cs) or folders to migrate; by default the repository's
-                        content/, tests/, bench/ and tools/
+          PATH...       files (.json, .cs, .md) or folders to migrate; by default the
+                        repository's content/, tests/, bench/, tools/ and docs/
+        Files holding the text "migrate-keys: keep" are left as they are.
         """;
 
     /// <summary>Folders the migration looks in by default, relative to the repository root.</summary>
-    public static readonly string[] DefaultFolders = ["content", "tests", "bench", "tools"];
+    public static readonly string[] DefaultFolders = ["content", "tests", "bench", "tools", "docs"];
+
+    /// <summary>A file holding this text (in a comment) keeps its old keys: fixtures of the old keys themselves.</summary>
+    public const string KeepMarker = "migrate-keys: keep";
 
     private static readonly HashSet<string> SkippedFolders = new(StringComparer.Ordinal) { "bin", "obj", ".git", "node_modules" };
 
@@ -74,6 +78,7 @@ public static class KeyMigration
         foreach (string file in paths.SelectMany(p => Files(p, root)).Distinct().Order(StringComparer.Ordinal))
         {
             string text = File.ReadAllText(file);
+            if (text.Contains(KeepMarker, StringComparison.Ordinal)) continue;
             FileMigration migration = FileMigration.Of(file, text, catalogue);
             string shown = Path.GetRelativePath(shownFrom, file).Replace('\\', '/');
             foreach (MigrationNote note in migration.Notes) output.WriteLine($"{shown}:{note.Line}: note: {note.Text}");
@@ -132,7 +137,8 @@ public static class KeyMigration
             }
             foreach (string file in Directory.EnumerateFiles(dir))
             {
-                if (file.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".cs", StringComparison.OrdinalIgnoreCase)) yield return file;
+                if (file.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".cs", StringComparison.OrdinalIgnoreCase)
+                    || file.EndsWith(".md", StringComparison.OrdinalIgnoreCase)) yield return file;
             }
         }
     }
