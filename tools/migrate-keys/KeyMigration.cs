@@ -33,8 +33,14 @@ public static class KeyMigration
         var paths = new List<string>();
         foreach (string arg in args)
         {
-            if (arg == "--check") check = true;
-            else if (arg == "--dry-run") dryRun = true;
+            if (arg == "--check")
+            {
+                check = true;
+            }
+            else if (arg == "--dry-run")
+            {
+                dryRun = true;
+            }
             else if (arg is "--help" or "-h")
             {
                 output.WriteLine(Usage);
@@ -46,7 +52,10 @@ public static class KeyMigration
                 error.WriteLine(Usage);
                 return 2;
             }
-            else paths.Add(Path.GetFullPath(arg, currentDirectory));
+            else
+            {
+                paths.Add(Path.GetFullPath(arg, currentDirectory));
+            }
         }
         if (check && dryRun)
         {
@@ -137,8 +146,8 @@ public static class KeyMigration
             }
             foreach (string file in Directory.EnumerateFiles(dir))
             {
-                if (file.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".cs", StringComparison.OrdinalIgnoreCase)
-                    || file.EndsWith(".md", StringComparison.OrdinalIgnoreCase)) yield return file;
+                string extension = Path.GetExtension(file).ToLowerInvariant();
+                if (extension is ".json" or ".cs" or ".md") yield return file;
             }
         }
     }
