@@ -3,7 +3,7 @@ namespace TestKit;
 /// <summary>
 /// A test that needs a folder the process really cannot write to: skipped, saying why, where a
 /// read-only folder does not stop it (root, or a platform without Unix modes). The same cases are
-/// covered as root through <see cref="FaultyDisk"/>.
+/// covered as root through Vorla.Testing's FaultyDisk. It stays out of the kit because it is an xUnit attribute.
 /// </summary>
 public sealed class ReadOnlyFolderFactAttribute : FactAttribute
 {

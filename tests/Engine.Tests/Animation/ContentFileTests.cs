@@ -4,6 +4,7 @@ using Engine.Data;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Tests.Data;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Animation;
 
@@ -19,7 +20,7 @@ public class ContentFileTests
     [Fact]
     public void A_model_with_renderers_an_animator_and_its_controller_loads_and_plays()
     {
-        using var content = new ContentFolder(
+        using var content = TestContent.Folder(
             ("anim/wave.json", Wave),
             ("anim/runner.json", """
                 {"type": "AnimatorController", "fields": {"defaultState": "Wave",
@@ -60,7 +61,7 @@ public class ContentFileTests
     [InlineData("""{"time": 0, "x": 0, "y": 1e39, "z": 0}""", "curves[0].keys[0].y")] // beyond a float: the loader refuses it itself
     public void A_bad_clip_file_is_refused_with_its_file_and_curve(string keys, string expected)
     {
-        using var content = new ContentFolder(("anim/bad.json", $$$"""
+        using var content = TestContent.Folder(("anim/bad.json", $$$"""
             {"type": "AnimationClip", "fields": {"length": 1, "curves": [
               {"path": "Hips/Spine", "property": "LocalRotation", "keys": [{{{keys}}}]}]}}
             """));
@@ -74,7 +75,7 @@ public class ContentFileTests
     [Fact]
     public void An_unknown_property_name_is_refused_at_load()
     {
-        using var content = new ContentFolder(("anim/bad.json", """
+        using var content = TestContent.Folder(("anim/bad.json", """
             {"type": "AnimationClip", "fields": {"length": 1, "curves": [
               {"path": "Arm", "property": "Position", "keys": [{"time": 0, "x": 0, "y": 0, "z": 0}]}]}}
             """));

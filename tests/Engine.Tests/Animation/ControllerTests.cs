@@ -156,7 +156,7 @@ public class ControllerTests
         }
 
         Assert.Equal("Idle", f.Animator.CurrentState.Name);
-        var warnings = f.Host.LogSink.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        var warnings = f.Host.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
         Assert.Equal(3, warnings.Count);
         Assert.Contains(warnings, w => w.Contains($"no state with name hash {NameHash.Of("Fly")}") && w.Contains("'Model'"));
         Assert.Contains(warnings, w => w.Contains("no trigger"));

@@ -189,7 +189,7 @@ public class GraphEvaluationTests
 
         f.Host.Step(5);
 
-        var warnings = f.Host.LogSink.Entries.Where(e => e.Level == LogLevel.Warning && e.Message.Contains("'Tail'")).Select(e => e.Message).ToList();
+        var warnings = f.Host.Log.Entries.Where(e => e.Level == LogLevel.Warning && e.Message.Contains("'Tail'")).Select(e => e.Message).ToList();
         Assert.Equal(2, warnings.Count);
         Assert.Contains(warnings, w => w.Contains("model 'Model'") && w.Contains("clip 'Wag'"));
         Assert.Contains(warnings, w => w.Contains("model 'Second'"));

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Animation;
 
@@ -14,11 +14,11 @@ internal sealed class ModelFixture
 
     public ModelFixture(string name = "Model")
     {
-        Host = new TestHost().Boot();
+        Host = new TestWorld().Boot();
         Animator = CreateModel(name);
     }
 
-    public TestHost Host { get; }
+    public TestWorld Host { get; }
 
     public World World => Host.World;
 

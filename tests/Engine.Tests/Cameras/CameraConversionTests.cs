@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Cameras;
 
@@ -9,7 +9,7 @@ public sealed class CameraConversionTests
 {
     private static Camera MakeCamera(Vector3 position, Vector3 euler, int width = 1080, int height = 1920, float fov = 60f)
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         host.World.Input.Feed.SetScreenSize(width, height);
         host.Step();
         SceneObject obj = host.World.CreateObject("Camera");

@@ -1,5 +1,5 @@
 using Engine.Rendering;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Cameras;
 
@@ -8,7 +8,7 @@ public sealed class CameraSettingsTests
     [Fact]
     public void Copying_a_camera_takes_every_setting()
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         Camera source = host.World.CreateObject("Main").AddComponent<Camera>();
         source.FieldOfView = 42f;
         source.NearClip = 0.1f;
@@ -36,7 +36,7 @@ public sealed class CameraSettingsTests
     [Fact]
     public void Enabled_cameras_draw_in_depth_order_ties_by_creation()
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         Camera Make(string name, float depth)
         {
             var c = host.World.CreateObject(name).AddComponent<Camera>();
@@ -59,8 +59,8 @@ public sealed class CameraSettingsTests
     [Fact]
     public void Global_shader_textures_are_kept_by_name_per_world()
     {
-        var host = new TestHost().Boot();
-        var other = new TestHost().Boot();
+        var host = new TestWorld().Boot();
+        var other = new TestWorld().Boot();
         var texture = new RenderTexture(540, 960, 24);
 
         host.World.Cameras.SetGlobalTexture("_CameraNormalsTexture", texture);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Cameras;
 
@@ -17,7 +17,7 @@ public sealed class FrustumTests
     [InlineData(0, 7, 10, false)]    // above the top edge (60° vertical field)
     public void Boxes_are_kept_when_any_part_is_inside(float x, float y, float z, bool expected)
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         host.World.Input.Feed.SetScreenSize(1000, 1000);
         host.Step();
         Camera camera = host.World.CreateObject("Camera").AddComponent<Camera>();
@@ -28,7 +28,7 @@ public sealed class FrustumTests
     [Fact]
     public void Turning_the_camera_turns_its_view_volume()
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         Camera camera = host.World.CreateObject("Camera").AddComponent<Camera>();
         var box = new Bounds(new Vector3(10, 0, 0), Vector3.One);
         Assert.False(camera.IsInView(box));

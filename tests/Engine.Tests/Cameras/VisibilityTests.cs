@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Cameras;
 
@@ -20,17 +20,17 @@ public sealed class VisibilityTests
     {
         public VisibilityScene()
         {
-            Host = new TestHost().Boot();
+            Host = new TestWorld().Boot();
             Camera = Host.World.CreateObject("Camera").AddComponent<Camera>();
             SceneObject box = Host.World.CreateObject("Box");
             box.Transform.Position = new Vector3(10, 0, 0); // to the camera's right, out of view
             Renderer = box.AddComponent<MeshRenderer>();
             Host.AddProbe<Watcher>(box);
             Host.Step();
-            Host.TakeCalls();
+            Host.Journal.Take();
         }
 
-        public TestHost Host { get; }
+        public TestWorld Host { get; }
         public Camera Camera { get; }
         public MeshRenderer Renderer { get; }
 
@@ -38,8 +38,8 @@ public sealed class VisibilityTests
         public List<string> StepAndTake(int frames = 1)
         {
             Host.Step(frames);
-            List<string> seen = Host.CallsOf("visible", "invisible");
-            Host.TakeCalls();
+            List<string> seen = Host.Journal.Of("visible", "invisible");
+            Host.Journal.Take();
             return seen;
         }
     }

@@ -1,5 +1,5 @@
 using Engine.Diagnostics;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Core;
 
@@ -14,17 +14,17 @@ public sealed class CallbackExceptionTests
             if (FailIn == kind) throw new InvalidOperationException($"{kind} failed");
         }
 
-        protected internal override void OnCreate() { base.OnCreate(); Maybe("create"); }
+        protected override void OnCreate() { base.OnCreate(); Maybe("create"); }
 
-        protected internal override void OnEnable() { base.OnEnable(); Maybe("enable"); }
+        protected override void OnEnable() { base.OnEnable(); Maybe("enable"); }
 
-        protected internal override void OnStart() { base.OnStart(); Maybe("start"); }
+        protected override void OnStart() { base.OnStart(); Maybe("start"); }
 
-        protected internal override void OnFixedStep() { base.OnFixedStep(); Maybe("fixed"); }
+        protected override void OnFixedStep() { base.OnFixedStep(); Maybe("fixed"); }
 
-        protected internal override void OnFrame() { base.OnFrame(); Maybe("frame"); }
+        protected override void OnFrame() { base.OnFrame(); Maybe("frame"); }
 
-        protected internal override void OnAfterFrame() { base.OnAfterFrame(); Maybe("after"); }
+        protected override void OnAfterFrame() { base.OnAfterFrame(); Maybe("after"); }
     }
 
     [Theory]
@@ -36,7 +36,7 @@ public sealed class CallbackExceptionTests
     [InlineData("after", 3)]
     public void An_exception_ends_only_that_callback_is_reported_each_time_and_the_others_run(string failIn, int reports)
     {
-        var host = new TestHost();
+        var host = new TestWorld();
         host.Scene("boot", (world, _) =>
         {
             host.AddProbe(world.CreateObject("A"));
@@ -49,7 +49,7 @@ public sealed class CallbackExceptionTests
         foreach (string kind in new[] { "create", "enable", "start", "fixed", "frame", "after" })
         {
             int expected = kind switch { "fixed" => 2, "frame" or "after" => 3, _ => 1 };
-            foreach (string name in new[] { "A", "T", "C" }) Assert.Equal(expected, host.Calls.Count(c => c == $"{kind}:{name}"));
+            foreach (string name in new[] { "A", "T", "C" }) Assert.Equal(expected, host.Journal.Count(c => c == $"{kind}:{name}"));
         }
         List<string> errors = host.Errors;
         Assert.Equal(reports, errors.Count);
@@ -64,21 +64,21 @@ public sealed class CallbackExceptionTests
     [Fact]
     public void Exceptions_are_reported_even_with_debug_output_off()
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         host.World.Log.DebugOutputEnabled = false;
         host.World.Log.Error("silenced");
         host.AddProbe<Thrower>(host.World.CreateObject("T")).FailIn = "frame";
         host.Step();
 
-        Assert.Equal(1, host.LogSink.Count(LogLevel.Exception));
-        Assert.False(host.LogSink.Contains(LogLevel.Error, "silenced"));
-        Assert.True(host.ErrorSink.Contains(LogLevel.Error, "silenced"));
+        Assert.Equal(1, host.Log.Count(LogLevel.Exception));
+        Assert.False(host.Log.Contains(LogLevel.Error, "silenced"));
+        Assert.True(host.ErrorLog.Contains(LogLevel.Error, "silenced"));
     }
 
     [Fact]
     public void A_failing_wait_condition_ends_its_routine_as_faulted()
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         Probe p = host.CreateProbe("A");
         System.Collections.IEnumerator Body()
         {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Data;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Core;
 
@@ -53,7 +53,7 @@ public sealed class CloningTests
         internal override void OnActivityChanged(bool active) => Changes.Add(active);
     }
 
-    private readonly TestHost _host = new TestHost().Boot();
+    private readonly TestWorld _host = new TestWorld().Boot();
 
     private (Holder Holder, Mover RootMover, Mover ChildMover, SceneObject External) BuildOriginal()
     {
@@ -132,7 +132,7 @@ public sealed class CloningTests
         off.Enabled = false;
         off.HiddenFromInspector = true;
         root.HiddenFromInspector = true;
-        _host.Calls.Clear();
+        _host.Journal.Clear();
 
         SceneObject copy = world.Clone(root);
 
@@ -144,9 +144,9 @@ public sealed class CloningTests
         Assert.False(copyHidden.ActiveSelf);
         Assert.False(copy.GetComponent<Probe>()!.Enabled);
         // Only the disabled probe on the active root is created; nothing is enabled.
-        Assert.Equal(new[] { "create:off" }, _host.Calls);
+        Assert.Equal(new[] { "create:off" }, _host.Journal);
         copyHidden.SetActive(true);
-        Assert.Equal(new[] { "create:off", "create:Hidden", "enable:Hidden" }, _host.Calls);
+        Assert.Equal(new[] { "create:off", "create:Hidden", "enable:Hidden" }, _host.Journal);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Core;
 
@@ -49,7 +49,7 @@ public sealed class DataAssetTests
     [Fact]
     public void Destroying_an_asset_calls_its_destroy_callback_once()
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         var asset = DataAsset.Create<DestroyCounting>();
         host.World.Destroy(asset);
         host.World.Destroy(asset);

@@ -1,10 +1,10 @@
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Core;
 
 public sealed class DestructionTests
 {
-    private readonly TestHost _host = new TestHost().Boot();
+    private readonly TestWorld _host = new TestWorld().Boot();
 
     [Fact]
     public void Destroying_an_object_takes_effect_at_the_end_of_the_frame_with_disable_then_destroy()
@@ -14,7 +14,7 @@ public sealed class DestructionTests
         Probe child = _host.CreateProbe("C", parent.Transform);
         _host.Step();
         parent.WhenFrame = p => p.World.Destroy(p.SceneObject);
-        _host.Calls.Clear();
+        _host.Journal.Clear();
 
         _host.Step();
 
@@ -22,7 +22,7 @@ public sealed class DestructionTests
         {
             "fixed:P", "fixed:C", "frame:P", "frame:C", "after:P", "after:C",
             "disable:P", "disable:C", "destroy:P", "destroy:C",
-        }, _host.Calls);
+        }, _host.Journal);
         Assert.False(parent.SceneObject.Exists());
         Assert.False(child.Exists());
         Assert.False(child.SceneObject.Exists());
@@ -50,16 +50,16 @@ public sealed class DestructionTests
     public void Immediate_destruction_runs_the_callbacks_now_and_fails_the_existence_test_on_return()
     {
         Probe probe = _host.CreateProbe("A");
-        _host.Calls.Clear();
+        _host.Journal.Clear();
 
         _host.World.DestroyImmediate(probe.SceneObject);
 
-        Assert.Equal(new[] { "disable:A", "destroy:A" }, _host.Calls);
+        Assert.Equal(new[] { "disable:A", "destroy:A" }, _host.Journal);
         Assert.False(probe.Exists());
         Assert.False(probe.SceneObject.Exists());
         Assert.NotNull(probe.SceneObject); // the raw reference stays
         _host.Step();
-        Assert.Equal(new[] { "disable:A", "destroy:A" }, _host.Calls);
+        Assert.Equal(new[] { "disable:A", "destroy:A" }, _host.Journal);
     }
 
     [Fact]
@@ -70,13 +70,13 @@ public sealed class DestructionTests
         SceneObject inactive = _host.World.CreateObject("I");
         inactive.SetActive(false);
         _host.AddProbe(inactive);
-        _host.Calls.Clear();
+        _host.Journal.Clear();
 
         _host.World.Destroy(disabled.SceneObject);
         _host.World.Destroy(inactive);
         _host.Step();
 
-        Assert.Equal(new[] { "destroy:D" }, _host.Calls);
+        Assert.Equal(new[] { "destroy:D" }, _host.Journal);
         Assert.False(inactive.Exists());
     }
 
@@ -86,14 +86,14 @@ public sealed class DestructionTests
         SceneObject obj = _host.World.CreateObject("A");
         Probe first = _host.AddProbe(obj, "first");
         Probe second = _host.AddProbe(obj, "second");
-        _host.Calls.Clear();
+        _host.Journal.Clear();
 
         _host.World.Destroy(first);
         Assert.Same(first, obj.GetComponent<Probe>()); // still listed until the end of the frame
         _host.Step();
 
-        Assert.Contains("destroy:first", _host.Calls);
-        Assert.DoesNotContain("destroy:second", _host.Calls);
+        Assert.Contains("destroy:first", _host.Journal);
+        Assert.DoesNotContain("destroy:second", _host.Journal);
         Assert.True(obj.Exists());
         Assert.Same(second, obj.GetComponent<Probe>());
         Assert.DoesNotContain(first, obj.Components);
@@ -139,7 +139,7 @@ public sealed class DestructionTests
     [Fact]
     public void An_object_destroyed_at_once_from_its_creation_callback_during_a_load_is_gone_before_any_other_callback()
     {
-        var host = new TestHost();
+        var host = new TestWorld();
         host.Scene("boot", (world, _) =>
         {
             Probe dup = host.AddProbe(world.CreateObject("Duplicate"));
@@ -148,7 +148,7 @@ public sealed class DestructionTests
         });
         host.Boot().Step();
 
-        Assert.Equal(new[] { "create:Duplicate", "destroy:Duplicate", "create:Other", "enable:Other", "start:Other", "frame:Other", "after:Other" }, host.Calls);
+        Assert.Equal(new[] { "create:Duplicate", "destroy:Duplicate", "create:Other", "enable:Other", "start:Other", "frame:Other", "after:Other" }, host.Journal);
         Assert.Null(host.World.FindObject("Duplicate"));
     }
 
@@ -158,14 +158,14 @@ public sealed class DestructionTests
         Probe? late = null;
         Probe second = _host.CreateProbe("B");
         second.RecordsFrames = false;
-        _host.Calls.Clear();
+        _host.Journal.Clear();
         second.WhenDisabled = p => late = _host.AddProbe(p.SceneObject, "late");
         _host.World.Destroy(second.SceneObject);
         _host.Step();
 
         Assert.NotNull(late);
         Assert.False(late.Exists());
-        Assert.Equal(new[] { "start:B", "disable:B", "create:late", "enable:late", "disable:late", "destroy:B", "destroy:late" }, _host.Calls);
+        Assert.Equal(new[] { "start:B", "disable:B", "create:late", "enable:late", "disable:late", "destroy:B", "destroy:late" }, _host.Journal);
         Assert.Empty(_host.Errors);
     }
 

@@ -1,4 +1,4 @@
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Core;
 
@@ -25,7 +25,7 @@ public sealed class FixedStepTests
         }
     }
 
-    private readonly TestHost _host = new TestHost().Boot();
+    private readonly TestWorld _host = new TestWorld().Boot();
     private readonly StepCounter _counter;
 
     public FixedStepTests() => _counter = _host.World.CreateObject("Counter").AddComponent<StepCounter>();

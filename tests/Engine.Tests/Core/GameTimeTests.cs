@@ -1,13 +1,13 @@
 using System.Collections;
 using Engine.Routines;
-using Engine.Tests.Support;
+using Vorla.Testing;
 using Engine.Timing;
 
 namespace Engine.Tests.Core;
 
 public sealed class GameTimeTests
 {
-    private readonly TestHost _host = new TestHost().Boot();
+    private readonly TestWorld _host = new TestWorld().Boot();
 
     private GameTime Time => _host.World.Time;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using Engine.Routines;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Core;
 
@@ -26,7 +26,7 @@ public sealed class LifecycleOrderTests
 
     private sealed class RoutineProbe : Probe
     {
-        protected internal override void OnStart()
+        protected override void OnStart()
         {
             base.OnStart();
             StartRoutine(Body());
@@ -44,8 +44,8 @@ public sealed class LifecycleOrderTests
     [Fact]
     public void Scene_load_runs_create_and_enable_then_scene_loaded_then_start_before_the_first_frame()
     {
-        var host = new TestHost();
-        host.World.Scenes.SceneLoaded += (scene, _) => host.Calls.Add("loaded:" + scene.Name);
+        var host = new TestWorld();
+        host.World.Scenes.SceneLoaded += (scene, _) => host.Journal.Add("loaded:" + scene.Name);
         host.Scene("boot", (world, _) =>
         {
             host.AddProbe(world.CreateObject("A"));
@@ -53,22 +53,22 @@ public sealed class LifecycleOrderTests
         });
 
         host.Boot();
-        Assert.Equal(new[] { "create:A", "enable:A", "create:B", "enable:B", "loaded:boot" }, host.TakeCalls());
+        Assert.Equal(new[] { "create:A", "enable:A", "create:B", "enable:B", "loaded:boot" }, host.Journal.Take());
 
         host.Step();
         // 1/60 s frames with 0.02 s fixed steps: frame 0 gathers 0.0167 s, no fixed step yet.
-        Assert.Equal(new[] { "start:A", "start:B", "frame:A", "frame:B", "after:A", "after:B" }, host.TakeCalls());
+        Assert.Equal(new[] { "start:A", "start:B", "frame:A", "frame:B", "after:A", "after:B" }, host.Journal.Take());
 
         host.Step();
-        Assert.Equal(new[] { "fixed:A", "fixed:B", "frame:A", "frame:B", "after:A", "after:B" }, host.TakeCalls());
+        Assert.Equal(new[] { "fixed:A", "fixed:B", "frame:A", "frame:B", "after:A", "after:B" }, host.Journal.Take());
     }
 
     [Fact]
     public void One_frame_runs_every_phase_in_order()
     {
-        var host = new TestHost();
-        host.World.AddModule(new RecordingModule(host.Calls));
-        host.World.EndOfFrameFlush += () => host.Calls.Add("flush");
+        var host = new TestWorld();
+        host.World.AddModule(new RecordingModule(host.Journal));
+        host.World.EndOfFrameFlush += () => host.Journal.Add("flush");
         Probe doomed = null!;
         host.Scene("boot", (world, _) =>
         {
@@ -77,7 +77,7 @@ public sealed class LifecycleOrderTests
             doomed.RecordsFrames = false;
         });
         host.Boot().Step();
-        host.Calls.Clear();
+        host.Journal.Clear();
 
         doomed.WhenFrame = p => p.World.Destroy(p.SceneObject);
         host.Step();
@@ -95,59 +95,59 @@ public sealed class LifecycleOrderTests
             "disable:B", "destroy:B",
             "module-end",
             "flush",
-        }, host.Calls);
+        }, host.Journal);
     }
 
     [Fact]
     public void Creation_waits_until_the_object_is_first_active_and_enable_follows_activity()
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         SceneObject obj = host.World.CreateObject("A");
         obj.SetActive(false);
         Probe probe = host.AddProbe(obj);
-        Assert.Empty(host.Calls);
+        Assert.Empty(host.Journal);
 
         obj.SetActive(true);
-        Assert.Equal(new[] { "create:A", "enable:A" }, host.TakeCalls());
+        Assert.Equal(new[] { "create:A", "enable:A" }, host.Journal.Take());
 
         obj.SetActive(false);
         obj.SetActive(true);
         probe.Enabled = false;
         probe.Enabled = true;
-        Assert.Equal(new[] { "disable:A", "enable:A", "disable:A", "enable:A" }, host.TakeCalls());
+        Assert.Equal(new[] { "disable:A", "enable:A", "disable:A", "enable:A" }, host.Journal.Take());
 
         host.Step();
-        Assert.Equal(new[] { "start:A", "frame:A", "after:A" }, host.TakeCalls());
+        Assert.Equal(new[] { "start:A", "frame:A", "after:A" }, host.Journal.Take());
     }
 
     [Fact]
     public void Disabled_behaviour_is_created_but_neither_enabled_nor_started_until_enabled()
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         SceneObject obj = host.World.CreateObject("A");
         host.World.BeginCreationBatch();
         var probe = obj.AddComponent<Probe>();
         probe.Enabled = false;
         host.World.EndCreationBatch();
         host.Step(2);
-        Assert.Equal(new[] { "create:A" }, host.TakeCalls());
+        Assert.Equal(new[] { "create:A" }, host.Journal.Take());
 
         probe.Enabled = true;
         host.Step();
-        Assert.Equal(new[] { "enable:A", "start:A", "fixed:A", "frame:A", "after:A" }, host.TakeCalls());
+        Assert.Equal(new[] { "enable:A", "start:A", "fixed:A", "frame:A", "after:A" }, host.Journal.Take());
     }
 
     [Fact]
     public void Deactivating_a_parent_disables_its_children_and_reactivating_enables_them_parent_first()
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         Probe parent = host.CreateProbe("P");
         host.CreateProbe("C", parent.Transform);
-        host.Calls.Clear();
+        host.Journal.Clear();
 
         parent.SceneObject.SetActive(false);
         parent.SceneObject.SetActive(true);
 
-        Assert.Equal(new[] { "disable:P", "disable:C", "enable:P", "enable:C" }, host.Calls);
+        Assert.Equal(new[] { "disable:P", "disable:C", "enable:P", "enable:C" }, host.Journal);
     }
 }

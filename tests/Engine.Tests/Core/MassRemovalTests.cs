@@ -1,4 +1,4 @@
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Core;
 
@@ -34,7 +34,7 @@ public sealed class MassRemovalTests
     }
 
     /// <summary>Probes P0..P(n-1) in creation order, with three execution orders interleaved.</summary>
-    private static List<Probe> MakeProbes(TestHost host, World world, int count)
+    private static List<Probe> MakeProbes(TestWorld host, World world, int count)
     {
         var probes = new List<Probe>();
         for (int i = 0; i < count; i++)
@@ -71,14 +71,14 @@ public sealed class MassRemovalTests
     [InlineData(Removal.Unload)]
     public void Survivors_keep_their_order_and_the_destroyed_are_never_called_again(Removal removal)
     {
-        var host = new TestHost("boot", "next");
+        var host = new TestWorld("boot", "next");
         List<Probe> probes = null!;
         host.Scene("boot", (world, _) => probes = MakeProbes(host, world, Count));
         host.Scene("next", (_, _) => { });
         host.Boot().Step();
         World world = host.World;
         var survivors = Enumerable.Range(0, Count).Where(i => !Doomed(i)).ToList();
-        host.Calls.Clear();
+        host.Journal.Clear();
 
         switch (removal)
         {
@@ -95,8 +95,8 @@ public sealed class MassRemovalTests
                 host.Step();
                 break;
         }
-        int destroyed = host.Calls.Count(c => c.StartsWith("destroy:", StringComparison.Ordinal));
-        host.Calls.Clear();
+        int destroyed = host.Journal.Count(c => c.StartsWith("destroy:", StringComparison.Ordinal));
+        host.Journal.Clear();
 
         host.Step();
         world.SetApplicationFocus(false);
@@ -106,7 +106,7 @@ public sealed class MassRemovalTests
         Assert.Equal(doomedCount + Enumerable.Range(0, Count).Count(i => Doomed(i) && i % 5 == 0), destroyed);
         foreach (string kind in new[] { "fixed", "frame", "after", "focus" })
         {
-            Assert.Equal(expected, host.CallsOf(kind).Select(c => c[(kind.Length + 1)..]).ToList());
+            Assert.Equal(expected, host.Journal.Of(kind).Select(c => c[(kind.Length + 1)..]).ToList());
         }
         Assert.Equal(expected.Count, world.Objects.Count);
         Assert.All(world.Objects, o => Assert.True(o.Exists()));
@@ -116,7 +116,7 @@ public sealed class MassRemovalTests
     [Fact]
     public void A_survivor_disabled_and_enabled_again_while_others_are_destroyed_is_called_once_in_its_place()
     {
-        var host = new TestHost();
+        var host = new TestWorld();
         List<Probe> probes = null!;
         host.Scene("boot", (world, _) => probes = MakeProbes(host, world, 30));
         host.Boot().Step();
@@ -135,18 +135,18 @@ public sealed class MassRemovalTests
         int[] doomed = { 2, 3, 4, 5, 6, 7, 8, 9, 12, 14, 15, 16, 17 };
         foreach (int i in doomed) world.Destroy(probes[i].SceneObject);
         host.Step();
-        host.Calls.Clear();
+        host.Journal.Clear();
 
         host.Step();
 
         var survivors = Enumerable.Range(0, 30).Except(doomed).Except(new[] { 11 });
-        Assert.Equal(DispatchOrder(survivors), host.CallsOf("frame").Select(c => c["frame:".Length..]).ToList());
+        Assert.Equal(DispatchOrder(survivors), host.Journal.Of("frame").Select(c => c["frame:".Length..]).ToList());
     }
 
     [Fact]
     public void Callbacks_during_an_unload_see_no_object_destroyed_before_them()
     {
-        var host = new TestHost("boot", "next");
+        var host = new TestWorld("boot", "next");
         List<Probe> probes = null!;
         host.Scene("boot", (world, _) => probes = MakeProbes(host, world, 60));
         host.Scene("next", (_, _) => { });

@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Core;
 
@@ -8,7 +8,7 @@ public sealed class PersistenceTests
     [Fact]
     public void Persisting_objects_survive_a_single_load_with_their_children_state_and_routines()
     {
-        var host = new TestHost("boot", "level1");
+        var host = new TestWorld("boot", "level1");
         Probe keeper = null!;
         host.Scene("boot", (world, _) =>
         {
@@ -30,12 +30,12 @@ public sealed class PersistenceTests
             }
         }
         keeper.StartRoutine(Tick());
-        host.Calls.Clear();
+        host.Journal.Clear();
 
         host.World.Scenes.LoadScene(1);
         host.Step(2);
 
-        Assert.Equal(new[] { "disable:Temp", "destroy:Temp", "create:L1", "enable:L1", "start:L1" }, host.Calls);
+        Assert.Equal(new[] { "disable:Temp", "destroy:Temp", "create:L1", "enable:L1", "start:L1" }, host.Journal);
         Assert.True(keeper.SceneObject.Exists());
         Assert.True(keeper.SceneObject.Persists);
         Assert.True(keeper.Transform.GetChild(0).SceneObject.Persists);
@@ -47,7 +47,7 @@ public sealed class PersistenceTests
     [Fact]
     public void An_object_created_under_a_persisting_parent_persists_too()
     {
-        var host = new TestHost("boot", "level1").Boot();
+        var host = new TestWorld("boot", "level1").Boot();
         SceneObject keeper = host.World.CreateObject("Keeper");
         host.World.Persist(keeper);
         SceneObject late = host.World.CreateObject("Late", keeper.Transform);
@@ -63,7 +63,7 @@ public sealed class PersistenceTests
     [Fact]
     public void An_object_moved_under_a_persisting_parent_persists_with_its_children()
     {
-        var host = new TestHost("boot", "level1").Boot();
+        var host = new TestWorld("boot", "level1").Boot();
         host.Source.Add("level1", static (_, _) => { });
         SceneObject keeper = host.World.CreateObject("Keeper");
         host.World.Persist(keeper);

@@ -1,12 +1,12 @@
 using System.Collections;
 using Engine.Routines;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Core;
 
 public sealed class RoutineLifetimeTests
 {
-    private readonly TestHost _host = new();
+    private readonly TestWorld _host = new();
     private readonly Probe _probe;
 
     public RoutineLifetimeTests()
@@ -14,7 +14,7 @@ public sealed class RoutineLifetimeTests
         _host.Boot();
         _probe = _host.CreateProbe("Runner", _host.World.CreateObject("Parent").Transform);
         _probe.RecordsFrames = false;
-        _host.Calls.Clear();
+        _host.Journal.Clear();
     }
 
     private IEnumerator Ticking()
@@ -42,7 +42,7 @@ public sealed class RoutineLifetimeTests
     {
         Routine routine = _probe.StartRoutine(Ticking());
         _host.Step();
-        Assert.Equal(new[] { "tick:Runner" }, _host.TakeCalls().Where(c => c.StartsWith("tick", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "tick:Runner" }, _host.Journal.Take().Where(c => c.StartsWith("tick", StringComparison.Ordinal)));
 
         World world = _host.World;
         switch (what)
@@ -56,7 +56,7 @@ public sealed class RoutineLifetimeTests
         }
         _host.Step(3);
 
-        int ticks = _host.Calls.Count(c => c.StartsWith("tick", StringComparison.Ordinal));
+        int ticks = _host.Journal.Count(c => c.StartsWith("tick", StringComparison.Ordinal));
         if (keepsRunning)
         {
             Assert.Equal(3, ticks);
@@ -79,7 +79,7 @@ public sealed class RoutineLifetimeTests
         _probe.SceneObject.SetActive(true);
         _host.Step(2);
         Assert.True(routine.IsDone);
-        Assert.DoesNotContain(_host.Calls, c => c.StartsWith("tick", StringComparison.Ordinal));
+        Assert.DoesNotContain(_host.Journal, c => c.StartsWith("tick", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public sealed class RoutineLifetimeTests
         _host.Step();
         _probe.SceneObject.SetActive(false);
         other.WhenFrame = p => _probe.StartRoutine(Ticking());
-        _host.Calls.Clear();
+        _host.Journal.Clear();
 
         _host.Step();
 
@@ -109,7 +109,7 @@ public sealed class RoutineLifetimeTests
     [Fact]
     public void A_start_routine_runs_as_a_routine_hosted_by_its_behaviour()
     {
-        var host = new TestHost();
+        var host = new TestWorld();
         StartsWithRoutine starter = null!;
         host.Scene("boot", (world, _) => starter = world.CreateObject("S").AddComponent<StartsWithRoutine>());
         host.Boot().Step(3);

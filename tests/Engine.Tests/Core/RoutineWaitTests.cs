@@ -1,12 +1,12 @@
 using System.Collections;
 using Engine.Routines;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Core;
 
 public sealed class RoutineWaitTests
 {
-    private readonly TestHost _host = new();
+    private readonly TestWorld _host = new();
     private readonly Probe _probe;
 
     public RoutineWaitTests()
@@ -15,7 +15,7 @@ public sealed class RoutineWaitTests
         _probe = _host.CreateProbe("A");
         _probe.RecordsFrames = false;
         _host.Step();
-        _host.Calls.Clear();
+        _host.Journal.Clear();
     }
 
     private int Frame => _host.World.Time.FrameCount;
@@ -57,7 +57,7 @@ public sealed class RoutineWaitTests
     {
         _probe.StartRoutine(WaitOnce(WaitNamed(wait)));
         _host.Step(10);
-        Assert.Equal(new[] { $"resumed@{frame}/{phase}:A" }, _host.Calls);
+        Assert.Equal(new[] { $"resumed@{frame}/{phase}:A" }, _host.Journal);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class RoutineWaitTests
             p.StartRoutine(WaitOnce(null));
         };
         _host.Step(3);
-        Assert.Equal(new[] { "resumed@2/Routines:A" }, _host.Calls);
+        Assert.Equal(new[] { "resumed@2/Routines:A" }, _host.Journal);
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public sealed class RoutineWaitTests
             p.StartRoutine(WaitOnce(Wait.Until(() => ready)));
         };
         _host.Step(2);
-        Assert.Equal(new[] { "resumed@1/Routines:A" }, _host.Calls);
+        Assert.Equal(new[] { "resumed@1/Routines:A" }, _host.Journal);
     }
 
     [Fact]
@@ -92,11 +92,11 @@ public sealed class RoutineWaitTests
         _probe.StartRoutine(WaitOnce(Wait.Until(() => flag)));
         _probe.StartRoutine(WaitOnce(Wait.While(() => !flag)));
         _host.Step(3);
-        Assert.Empty(_host.Calls);
+        Assert.Empty(_host.Journal);
 
         flag = true;
         _host.Step();
-        Assert.Equal(new[] { "resumed@4/Routines:A", "resumed@4/Routines:A" }, _host.Calls);
+        Assert.Equal(new[] { "resumed@4/Routines:A", "resumed@4/Routines:A" }, _host.Journal);
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public sealed class RoutineWaitTests
         _probe.StartRoutine(Twice("y"));
         _host.Step(12);
         // x waits from 0.0167 s, y from 0.0333 s; 0.05 s each time.
-        Assert.Equal(new[] { "x@3:A", "y@4:A", "x@6:A", "y@7:A" }, _host.Calls);
+        Assert.Equal(new[] { "x@3:A", "y@4:A", "x@6:A", "y@7:A" }, _host.Journal);
     }
 
     [Fact]
@@ -165,7 +165,7 @@ public sealed class RoutineWaitTests
         _probe.StartRoutine(Outer());
         _host.Step(8);
         // The waiter resumes in the phase in which the awaited routine ends, though it is listed after it.
-        Assert.Equal(new[] { "other-done@3:A", "awaited@3:A", "nested-done@5:A", "after-nested@5:A" }, _host.Calls);
+        Assert.Equal(new[] { "other-done@3:A", "awaited@3:A", "nested-done@5:A", "after-nested@5:A" }, _host.Journal);
     }
 
     [Fact]
@@ -189,7 +189,7 @@ public sealed class RoutineWaitTests
         Assert.True(failing.Faulted);
         Assert.True(waiter.IsDone);
         Assert.False(waiter.Faulted);
-        Assert.Equal(new[] { "waited@1:A" }, _host.Calls);
+        Assert.Equal(new[] { "waited@1:A" }, _host.Journal);
         Assert.Single(_host.Errors, e => e.Contains("boom", StringComparison.Ordinal));
     }
 
@@ -221,7 +221,7 @@ public sealed class RoutineWaitTests
         Assert.True(first.Faulted);
         Assert.True(second.Faulted);
         Assert.False(waiter.Faulted);
-        Assert.Equal(new[] { "released@1:A" }, _host.Calls);
+        Assert.Equal(new[] { "released@1:A" }, _host.Journal);
         Assert.Single(_host.Errors);
         Assert.Contains("boom", _host.Errors[0], StringComparison.Ordinal);
     }
@@ -257,7 +257,7 @@ public sealed class RoutineWaitTests
             _probe.Record("second-step");
         }
         Routine r = _probe.StartRoutine(Body());
-        Assert.Equal(new[] { "first-step:A" }, _host.Calls);
+        Assert.Equal(new[] { "first-step:A" }, _host.Journal);
         Assert.True(r.IsRunning);
     }
 
@@ -291,7 +291,7 @@ public sealed class RoutineWaitTests
 
         Assert.True(a.IsDone && b.IsDone);
         Assert.False(a.Faulted || b.Faulted);
-        Assert.Equal(new[] { "rest-of-step:A", "finally:A" }, _host.Calls);
+        Assert.Equal(new[] { "rest-of-step:A", "finally:A" }, _host.Journal);
         Assert.Empty(_host.Errors);
     }
 
@@ -314,6 +314,6 @@ public sealed class RoutineWaitTests
         r.Stop();
         _host.Step(2);
         Assert.True(r.IsDone);
-        Assert.Equal(new[] { "finally:A" }, _host.Calls);
+        Assert.Equal(new[] { "finally:A" }, _host.Journal);
     }
 }

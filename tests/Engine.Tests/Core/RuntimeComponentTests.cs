@@ -1,10 +1,10 @@
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Core;
 
 public sealed class RuntimeComponentTests
 {
-    private readonly TestHost _host = new TestHost().Boot();
+    private readonly TestWorld _host = new TestWorld().Boot();
 
     [Fact]
     public void A_behaviour_added_during_a_frame_is_created_at_once_and_starts_in_the_next_frame()
@@ -19,7 +19,7 @@ public sealed class RuntimeComponentTests
             _host.AddProbe(p.SceneObject, "added");
             p.Record("added");
         };
-        _host.Calls.Clear();
+        _host.Journal.Clear();
 
         _host.Step(2);
 
@@ -28,7 +28,7 @@ public sealed class RuntimeComponentTests
             "adding:Adder", "create:added", "enable:added", "added:Adder",
             // No frame callback in the frame it was added in; start comes first in the next.
             "start:added", "fixed:added", "frame:added", "after:added",
-        }, _host.Calls);
+        }, _host.Journal);
     }
 
     [Fact]
@@ -37,11 +37,11 @@ public sealed class RuntimeComponentTests
         Probe first = _host.CreateProbe("First");
         first.RecordsFrames = false;
         first.WhenStarted = p => _host.AddProbe(p.SceneObject, "second").RecordsFrames = false;
-        _host.Calls.Clear();
+        _host.Journal.Clear();
 
         _host.Step();
 
-        Assert.Equal(new[] { "start:First", "create:second", "enable:second", "start:second" }, _host.Calls);
+        Assert.Equal(new[] { "start:First", "create:second", "enable:second", "start:second" }, _host.Journal);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class RuntimeComponentTests
         _host.Step(2);
         probe.Enabled = true;
         _host.Step();
-        Assert.Equal(new[] { "create:A", "enable:A", "disable:A", "enable:A", "start:A" }, _host.Calls);
+        Assert.Equal(new[] { "create:A", "enable:A", "disable:A", "enable:A", "start:A" }, _host.Journal);
     }
 
     [Fact]
@@ -62,12 +62,12 @@ public sealed class RuntimeComponentTests
         SceneObject obj = _host.World.CreateObject("A");
         Probe probe = _host.AddProbe(obj);
         _host.Step();
-        _host.Calls.Clear();
+        _host.Journal.Clear();
 
         _host.World.Destroy(probe);
         _host.Step(2);
 
-        Assert.Equal(new[] { "fixed:A", "frame:A", "after:A", "disable:A", "destroy:A" }, _host.Calls);
+        Assert.Equal(new[] { "fixed:A", "frame:A", "after:A", "disable:A", "destroy:A" }, _host.Journal);
         Assert.Null(obj.GetComponent<Probe>());
         Assert.Equal(new Component[] { obj.Transform }, obj.Components);
     }
@@ -94,10 +94,10 @@ public sealed class RuntimeComponentTests
         obj.SetActive(false);
         _host.AddProbe(obj).RecordsFrames = false;
         _host.Step();
-        Assert.Empty(_host.Calls);
+        Assert.Empty(_host.Journal);
 
         obj.SetActive(true);
         _host.Step();
-        Assert.Equal(new[] { "create:A", "enable:A", "start:A" }, _host.Calls);
+        Assert.Equal(new[] { "create:A", "enable:A", "start:A" }, _host.Journal);
     }
 }

@@ -1,16 +1,16 @@
 using System.Collections;
 using Engine.Scenes;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Core;
 
 public sealed class SceneLoadTests
 {
-    private readonly TestHost _host = new("boot", "level1", "level2");
+    private readonly TestWorld _host = new("boot", "level1", "level2");
 
     public SceneLoadTests()
     {
-        _host.World.Scenes.SceneLoaded += (scene, mode) => _host.Calls.Add($"loaded:{scene.Name}/{mode}");
+        _host.World.Scenes.SceneLoaded += (scene, mode) => _host.Journal.Add($"loaded:{scene.Name}/{mode}");
         _host.Scene("level1", (world, _) => LevelProbe(world, "L1"));
         _host.Scene("level2", (world, _) => LevelProbe(world, "L2"));
     }
@@ -43,7 +43,7 @@ public sealed class SceneLoadTests
 
         _host.Boot();
         Assert.Equal("boot", _host.World.Scenes.ActiveScene.Name);
-        Assert.Equal(new[] { "create:Boot", "enable:Boot", "loaded:boot/Single" }, _host.TakeCalls());
+        Assert.Equal(new[] { "create:Boot", "enable:Boot", "loaded:boot/Single" }, _host.Journal.Take());
 
         _host.Step();
         Assert.Equal(new[]
@@ -51,12 +51,12 @@ public sealed class SceneLoadTests
             "start:Boot", "routine@0:Boot",
             "disable:Boot", "destroy:Boot",
             "create:L1", "enable:L1", "loaded:level1/Single",
-        }, _host.TakeCalls());
+        }, _host.Journal.Take());
         Scene active = _host.World.Scenes.ActiveScene;
         Assert.Equal(("level1", 1), (active.Name, active.BuildIndex));
 
         _host.Step();
-        Assert.Equal(new[] { "start:L1" }, _host.TakeCalls());
+        Assert.Equal(new[] { "start:L1" }, _host.Journal.Take());
     }
 
     [Theory]
@@ -76,12 +76,12 @@ public sealed class SceneLoadTests
             _host.Scene("level1", (world, _) => LevelProbe(world, "L1").WhenCreated = p => p.World.Scenes.LoadScene(2));
         }
         _host.Boot(1);
-        _host.Calls.Clear();
+        _host.Journal.Clear();
 
         _host.Step();
 
         // One whole frame of level1 runs first, its start and routines included.
-        Assert.Equal(new[] { "start:L1", "disable:L1", "destroy:L1", "create:L2", "enable:L2", "loaded:level2/Single" }, _host.TakeCalls());
+        Assert.Equal(new[] { "start:L1", "disable:L1", "destroy:L1", "create:L2", "enable:L2", "loaded:level2/Single" }, _host.Journal.Take());
         Assert.Equal("level2", _host.World.Scenes.ActiveScene.Name);
     }
 
@@ -100,11 +100,11 @@ public sealed class SceneLoadTests
             p.World.Scenes.LoadScene("level1");
             p.Record($"asked, active={p.World.Scenes.ActiveScene.Name}");
         };
-        _host.Calls.Clear();
+        _host.Journal.Clear();
 
         _host.Step();
 
-        Assert.Equal(new[] { "start:Asker", "asked, active=boot:Asker", "disable:Asker", "destroy:Asker", "create:L1", "enable:L1", "loaded:level1/Single" }, _host.Calls);
+        Assert.Equal(new[] { "start:Asker", "asked, active=boot:Asker", "disable:Asker", "destroy:Asker", "create:L1", "enable:L1", "loaded:level1/Single" }, _host.Journal);
         Assert.False(bootObject.Exists());
         Assert.False(boot.IsLoaded);
         Assert.False(_host.World.Scenes.HasPendingLoad);
@@ -139,7 +139,7 @@ public sealed class SceneLoadTests
     [Fact]
     public void A_refused_load_is_raised_once_with_the_scene_and_the_reason_and_a_failing_handler_ends_only_itself()
     {
-        var host = new TestHost("boot", "level1", "unregistered");
+        var host = new TestWorld("boot", "level1", "unregistered");
         host.Scene("level1", (world, _) => world.CreateObject("L1"));
         var refusals = new List<SceneLoadRefusal>();
         host.World.Scenes.LoadRefused += _ => throw new InvalidOperationException("the listener is broken");
@@ -191,6 +191,6 @@ public sealed class SceneLoadTests
 
         Assert.Null(_host.World.FindObject("L1"));
         _host.Step();
-        Assert.DoesNotContain("start:L1", _host.Calls);
+        Assert.DoesNotContain("start:L1", _host.Journal);
     }
 }

@@ -1,5 +1,5 @@
 using Engine.Rendering;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Core;
 
@@ -21,7 +21,7 @@ public sealed class SceneQueryTests
     {
     }
 
-    private readonly TestHost _host = new TestHost().Boot();
+    private readonly TestWorld _host = new TestWorld().Boot();
     private readonly SceneObject _root;
     private readonly SceneObject _inactiveChild;
     private readonly SceneObject _grandChild;

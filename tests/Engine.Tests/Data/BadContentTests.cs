@@ -1,5 +1,7 @@
 using Engine.Data;
 using Engine.Diagnostics;
+using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Data;
 
@@ -152,7 +154,7 @@ public sealed class BadContentTests
     public void Bad_input_is_refused_naming_file_path_and_expectation(string name)
     {
         Case c = Cases[name];
-        using var content = new ContentFolder(c.Files);
+        using var content = TestContent.Folder(c.Files);
         DataException e = Assert.Throws<DataException>(() => content.Loader.Prepare(c.Scene));
         Assert.Equal(c.File, e.File);
         Assert.Equal(c.JsonPath, e.JsonPath);
@@ -163,7 +165,7 @@ public sealed class BadContentTests
     [Fact]
     public void A_refused_scene_load_keeps_the_current_scene_and_reports_why()
     {
-        using var content = new ContentFolder(
+        using var content = TestContent.Folder(
             ("scenes/boot.json", """{"objects": [{"name": "Keeper", "components": [{"type": "ProbeTarget"}]}]}"""),
             ("scenes/broken.json", """{"objects": [{"name": "Newcomer"}, {"components": [{"type": "ProbeBehaviour", "fields": {"speed": "fast"}}]}]}"""));
         var (world, log) = content.NewWorld("boot", "broken");
@@ -186,7 +188,7 @@ public sealed class BadContentTests
     [Fact]
     public void A_refused_load_caches_nothing_it_read()
     {
-        using var content = new ContentFolder(
+        using var content = TestContent.Folder(
             ("assets/first.json", """{"type": "ProbeAsset", "fields": {"speed": 1, "next": {"asset": "assets/second.json"}}}"""),
             ("assets/second.json", """{"type": "ProbeAsset", "fields": {"speed": "two", "next": {"asset": "assets/first.json"}}}"""));
         Assert.Throws<DataException>(() => content.Loader.LoadAsset("assets/first.json"));

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using Engine.Data;
 using Engine.Mathematics;
+using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Data;
 
@@ -36,7 +38,7 @@ public sealed class KeptSceneTests : IDisposable
 
     public KeptSceneTests()
     {
-        _content = new ContentFolder(
+        _content = TestContent.Folder(
             ("scenes/level.json", Level(4.5f)),
             ("scenes/other.json", """{"objects": [{"name": "Other"}]}"""),
             ("templates/coin.json", """

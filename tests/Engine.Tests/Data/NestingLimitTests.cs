@@ -1,4 +1,6 @@
 using Engine.Data;
+using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Data;
 
@@ -12,7 +14,7 @@ public sealed class NestingLimitTests
     /// <summary>Templates t0 … t(count-1), each placing the next; each root holds <paramref name="children"/> nested objects above it.</summary>
     private static ContentFolder Chain(int count, int children = 0)
     {
-        var folder = new ContentFolder(
+        var folder = TestContent.Folder(
             ("build.json", """{"scenes": ["chain"]}"""),
             ("scenes/chain.json", """{"objects": [{"template": "templates/t0.json", "name": "Chain"}]}"""));
         for (int i = 0; i < count; i++)
@@ -87,7 +89,7 @@ public sealed class NestingLimitTests
     {
         string inner = """{"name": "Leaf"}""";
         for (int i = 0; i < depth; i++) inner = $$"""{"name": "Link", "children": [{{inner}}]}""";
-        return new ContentFolder(("build.json", """{"scenes": ["deep"]}"""), ("scenes/deep.json", $$"""{"objects": [{{inner}}]}"""));
+        return TestContent.Folder(("build.json", """{"scenes": ["deep"]}"""), ("scenes/deep.json", $$"""{"objects": [{{inner}}]}"""));
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Data;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Data;
 
@@ -9,7 +10,7 @@ public sealed class ProjectFilesTests
     [Fact]
     public void Missing_project_settings_give_the_defaults()
     {
-        using var content = new ContentFolder();
+        using var content = TestContent.Folder();
         ProjectSettings s = content.Loader.Settings;
         Assert.Equal(new[] { "Default", "TransparentFX", "Ignore Raycast", "", "Water", "UI" }, s.Layers[..6]);
         Assert.Equal(32, s.Layers.Length);
@@ -22,7 +23,7 @@ public sealed class ProjectFilesTests
     [Fact]
     public void Project_settings_name_layers_and_keep_other_sections()
     {
-        using var content = new ContentFolder(("project.json", """
+        using var content = TestContent.Folder(("project.json", """
             {"layers": {"8": "Ground", "9": "Player", "4": ""},
              "gravity": [0, -20, 0], "fixedDeltaTime": 0.01,
              "ignoredLayerPairs": [["Player", "Ground"]],
@@ -44,7 +45,7 @@ public sealed class ProjectFilesTests
     [InlineData("""{"layers": []}""", "$.layers", "mapping layer indices to names")]
     public void Bad_project_settings_are_refused(string json, string path, string problem)
     {
-        using var content = new ContentFolder(("project.json", json));
+        using var content = TestContent.Folder(("project.json", json));
         DataException e = Assert.Throws<DataException>(() => content.Loader.Settings);
         Assert.Equal(("project.json", path), (e.File, e.JsonPath));
         Assert.Contains(problem, e.Problem);
@@ -53,7 +54,7 @@ public sealed class ProjectFilesTests
     [Fact]
     public void The_build_list_names_scenes_that_have_files()
     {
-        using var content = new ContentFolder(
+        using var content = TestContent.Folder(
             ("build.json", """{"scenes": ["boot", "level_01"]}"""),
             ("scenes/boot.json", """{"objects": []}"""),
             ("scenes/level_01.json", """{"objects": []}"""));
@@ -68,7 +69,7 @@ public sealed class ProjectFilesTests
     [InlineData("""{"levels": ["boot"]}""", "$.levels", "takes only \"scenes\"")]
     public void Bad_build_lists_are_refused(string? json, string path, string problem)
     {
-        using var content = new ContentFolder(("scenes/boot.json", """{"objects": []}"""));
+        using var content = TestContent.Folder(("scenes/boot.json", """{"objects": []}"""));
         if (json is not null) content.Write("build.json", json);
         DataException e = Assert.Throws<DataException>(() => content.Loader.ReadBuildList());
         Assert.Equal(("build.json", path), (e.File, e.JsonPath));

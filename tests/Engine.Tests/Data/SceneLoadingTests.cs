@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Data;
 using Engine.Mathematics;
+using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Data;
 
@@ -58,7 +60,7 @@ public sealed class SceneLoadingTests : IDisposable
           "children": [{"id": "glow", "name": "Glow"}]}}
         """;
 
-    private readonly ContentFolder _content = new(
+    private readonly ContentFolder _content = TestContent.Folder(
         ("project.json", """{"layers": {"8": "Ground"}}"""),
         ("scenes/level.json", Level),
         ("scenes/other.json", """{"objects": [{"name": "Other", "components": [{"type": "ProbeBehaviour", "fields": {"asset": {"asset": "assets/fast.json"}}}]}]}"""),

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Data;
+using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Data;
 
@@ -18,7 +20,7 @@ public sealed class TemplateTests
     [Fact]
     public void A_template_is_kept_once_per_world_and_clones_with_its_references_remapped()
     {
-        using var content = new ContentFolder(("templates/spark.json", Spark), ("scenes/empty.json", """{"objects": []}"""));
+        using var content = TestContent.Folder(("templates/spark.json", Spark), ("scenes/empty.json", """{"objects": []}"""));
         var (world, _) = content.NewWorld("empty");
         world.Boot(0);
 
@@ -57,7 +59,7 @@ public sealed class TemplateTests
     [Fact]
     public void A_template_may_refer_to_its_own_kind_and_to_templates_that_place_it()
     {
-        using var content = new ContentFolder(
+        using var content = TestContent.Folder(
             ("templates/spawner.json", """{"root": {"name": "Spawner", "components": [{"type": "ProbeSpawner", "fields": {"prefab": {"template": "templates/spawner.json"}}}]}}"""),
             ("templates/nest.json", """{"root": {"name": "Nest", "children": [{"template": "templates/egg.json"}]}}"""),
             ("templates/egg.json", """{"root": {"name": "Egg", "components": [{"type": "ProbeSpawner", "fields": {"prefab": {"template": "templates/nest.json", "path": "Egg"}}}]}}"""),
@@ -78,7 +80,7 @@ public sealed class TemplateTests
     [Fact]
     public void Template_references_inside_assets_are_kept_in_the_loaders_template_world()
     {
-        using var content = new ContentFolder(
+        using var content = TestContent.Folder(
             ("templates/spark.json", Spark),
             ("assets/fx.json", """{"type": "ProbeAsset", "fields": {"effect": {"template": "templates/spark.json", "path": "Glow"}}}"""));
         var fx = content.Loader.LoadAsset<ProbeAsset>("assets/fx.json");

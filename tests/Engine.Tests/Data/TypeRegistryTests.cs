@@ -1,5 +1,7 @@
 using System.Reflection;
 using Engine.Data;
+using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Data;
 
@@ -35,7 +37,7 @@ public sealed class TypeRegistryTests
     [Fact]
     public void A_shared_name_is_no_problem_where_only_one_of_them_fits()
     {
-        using var content = new ContentFolder(("scenes/twins.json", """{"objects": [{"name": "T", "components": [{"type": "ProbeTwin", "fields": {"side": 2}}]}]}"""));
+        using var content = TestContent.Folder(("scenes/twins.json", """{"objects": [{"name": "T", "components": [{"type": "ProbeTwin", "fields": {"side": 2}}]}]}"""));
         var (world, _) = content.NewWorld("twins");
         world.Boot(0);
         Assert.Equal(2, world.FindObject("T")!.GetComponent<Left.ProbeTwin>()!.side);

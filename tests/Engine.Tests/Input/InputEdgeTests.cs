@@ -1,5 +1,5 @@
 using Engine.Input;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Input;
 
@@ -23,7 +23,7 @@ public sealed class InputEdgeTests
     [MemberData(nameof(Controls))]
     public void Down_and_up_last_exactly_one_frame(Control control)
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         InputModule input = host.World.Input;
 
         control.Press(input.Feed);
@@ -44,7 +44,7 @@ public sealed class InputEdgeTests
     [MemberData(nameof(Controls))]
     public void Press_and_release_between_two_frames_are_seen_in_consecutive_frames(Control control)
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         InputModule input = host.World.Input;
 
         control.Press(input.Feed);
@@ -61,7 +61,7 @@ public sealed class InputEdgeTests
     [Fact]
     public void A_quick_release_and_press_of_a_held_button_gives_up_then_down()
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         InputModule input = host.World.Input;
         input.Feed.PressButton(0);
         host.Step(2);
@@ -79,7 +79,7 @@ public sealed class InputEdgeTests
     [Fact]
     public void Events_after_a_deferred_release_wait_with_it_so_their_order_is_kept()
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         InputModule input = host.World.Input;
 
         input.Feed.SetPointer(10, 10);
@@ -97,7 +97,7 @@ public sealed class InputEdgeTests
     [Fact]
     public void Every_callback_of_a_frame_sees_the_same_state_even_when_events_arrive_mid_frame()
     {
-        var host = new TestHost();
+        var host = new TestWorld();
         var seen = new List<bool>();
         host.Scene("boot", (world, _) =>
         {
@@ -121,7 +121,7 @@ public sealed class InputEdgeTests
     [Fact]
     public void Screen_size_is_latched_with_the_frame()
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         InputModule input = host.World.Input;
         Assert.Equal((1080, 1920), (input.ScreenWidth, input.ScreenHeight));
 
@@ -134,7 +134,7 @@ public sealed class InputEdgeTests
     [Fact]
     public void Bad_buttons_keys_and_sizes_are_refused_with_the_rule()
     {
-        var input = new TestHost().World.Input;
+        var input = new TestWorld().World.Input;
         var button = Assert.Throws<ArgumentOutOfRangeException>(() => input.Feed.PressButton(3));
         Assert.Contains("0 (primary), 1 (secondary) or 2 (middle); got 3", button.Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => input.GetMouseButton(-1));

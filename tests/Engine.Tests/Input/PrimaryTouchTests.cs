@@ -1,15 +1,15 @@
 using System.Numerics;
 using Engine.Input;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Input;
 
 /// <summary>The first touch as the primary pointer: button 0 and the pointer on a touch screen.</summary>
 public sealed class PrimaryTouchTests
 {
-    private static (TestHost Host, InputModule Input) Start()
+    private static (TestWorld Host, InputModule Input) Start()
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         return (host, host.World.Input);
     }
 

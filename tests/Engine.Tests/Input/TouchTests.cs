@@ -1,14 +1,14 @@
 using System.Numerics;
 using Engine.Input;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Input;
 
 public sealed class TouchTests
 {
-    private static (TestHost Host, InputModule Input) Start()
+    private static (TestWorld Host, InputModule Input) Start()
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         return (host, host.World.Input);
     }
 

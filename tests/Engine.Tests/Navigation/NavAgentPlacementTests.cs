@@ -165,7 +165,7 @@ public class NavAgentPlacementTests
         Assert.False(agent.SetDestination(End));
         host.Step(5);
         NavFixture.AssertNear(new Vector3(1, 2, 1), agent.Transform.Position, 1e-5f);
-        Assert.Single(host.LogSink.Entries, e => e.Message.Contains("'Runner'") && e.Message.Contains("no walkable area"));
+        Assert.Single(host.Log.Entries, e => e.Message.Contains("'Runner'") && e.Message.Contains("no walkable area"));
 
         NavFixture.Surface(host.World, "Track", NavFixture.LCorridor());
         host.Step();

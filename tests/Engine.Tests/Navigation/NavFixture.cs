@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Navigation;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Navigation;
 
@@ -32,9 +32,9 @@ internal static class NavFixture
         Rect(10, 12, 12, 22),
     };
 
-    public static TestHost Host()
+    public static TestWorld Host()
     {
-        var host = new TestHost();
+        var host = new TestWorld();
         host.Boot();
         return host;
     }

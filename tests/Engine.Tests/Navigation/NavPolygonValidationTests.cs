@@ -73,7 +73,7 @@ public class NavPolygonValidationTests
         NavSurface surface = NavFixture.Surface(host.World, "Wall", upright);
         Assert.Null(surface.ValidateData());
         Assert.Equal(0, host.World.Navigation.PolygonCount);
-        Assert.Contains(host.LogSink.Entries, e => e.Message.Contains("'Wall'") && e.Message.Contains("vertical"));
+        Assert.Contains(host.Log.Entries, e => e.Message.Contains("'Wall'") && e.Message.Contains("vertical"));
 
         surface.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         Assert.Equal(1, host.World.Navigation.PolygonCount);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Data;
 using Engine.Navigation;
 using Engine.Tests.Data;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Navigation;
 
@@ -20,7 +21,7 @@ public class NavSceneDataTests
     [Fact]
     public void Surface_and_agent_load_from_a_scene_file_and_the_agent_stands_on_the_track()
     {
-        using var content = new ContentFolder(("scenes/level.json", Scene("""{"points": [[0, 0, 20], [4, 0, 20], [4, 0, 10], [0, 0, 10]]}""")));
+        using var content = TestContent.Folder(("scenes/level.json", Scene("""{"points": [[0, 0, 20], [4, 0, 20], [4, 0, 10], [0, 0, 10]]}""")));
         var (world, _) = content.NewWorld("level");
         world.Boot(0);
 
@@ -37,7 +38,7 @@ public class NavSceneDataTests
     [Fact]
     public void Scene_with_a_concave_polygon_is_refused_naming_the_object()
     {
-        using var content = new ContentFolder(("scenes/level.json", Scene("""{"points": [[0, 0, 10], [4, 0, 10], [4, 0, 20], [2, 0, 12], [0, 0, 20]]}""")));
+        using var content = TestContent.Folder(("scenes/level.json", Scene("""{"points": [[0, 0, 10], [4, 0, 10], [4, 0, 20], [2, 0, 12], [0, 0, 20]]}""")));
         DataException e = Assert.Throws<DataException>(() => content.Loader.Prepare("level"));
         Assert.Equal("scenes/level.json", e.File);
         Assert.Contains("NavSurface on 'Track': polygons[1] is not convex (it turns inward at point 3)", e.Message);

@@ -1,5 +1,5 @@
 using Engine.Rendering.Particles;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Particles;
 
@@ -8,7 +8,7 @@ public sealed class ParticleAllocationTests
     [Fact]
     public void Playing_stopping_clearing_and_simulating_allocate_nothing_once_the_pool_exists()
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         var systems = new List<ParticleSystem>();
         for (int i = 0; i < 20; i++)
         {

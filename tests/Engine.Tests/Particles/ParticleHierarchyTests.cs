@@ -1,5 +1,5 @@
 using Engine.Rendering.Particles;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Particles;
 
@@ -15,7 +15,7 @@ public sealed class ParticleHierarchyTests
     [Fact]
     public void Play_and_stop_reach_the_systems_below_unless_told_otherwise()
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         World w = host.World;
         SceneObject root = w.CreateObject("Root");
         SceneObject mid = w.CreateObject("Mid", root.Transform);
@@ -37,7 +37,7 @@ public sealed class ParticleHierarchyTests
     [Fact]
     public void Play_on_enable_starts_in_the_first_frame_unless_a_stop_came_first()
     {
-        var host = new TestHost();
+        var host = new TestWorld();
         ParticleSystem? auto = null, stopped = null;
         host.Scene("boot", (world, _) =>
         {
@@ -60,7 +60,7 @@ public sealed class ParticleHierarchyTests
     [Fact]
     public void Disabling_removes_the_particles_and_enabling_again_replays()
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         ParticleSystem ps = Add(host.World.CreateObject("Effect"), playOnEnable: true);
         host.Step(10);
         Assert.True(ps.ParticleCount > 0);
@@ -78,7 +78,7 @@ public sealed class ParticleHierarchyTests
     [Fact]
     public void A_clone_plays_on_its_own()
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         ParticleSystem template = Add(host.World.CreateObject("Template"));
         template.EmissionRate = 120f;
         template.Bursts = new[] { new ParticleSystemBurst(0f, 7) };

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering.Particles;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Particles;
 
@@ -9,9 +9,9 @@ public sealed class ParticleSystemTests
 {
     private const float Frame = 1f / 60f;
 
-    private static (TestHost Host, ParticleSystem System) Make(Action<ParticleSystem> setup)
+    private static (TestWorld Host, ParticleSystem System) Make(Action<ParticleSystem> setup)
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         host.World.BeginCreationBatch();
         var ps = host.World.CreateObject("Effect").AddComponent<ParticleSystem>();
         ps.PlayOnEnable = false;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
-using Engine.Tests.Support;
+using Vorla.Testing;
 using Engine.Timing;
 
 namespace Engine.Tests.Physics;
@@ -15,10 +15,10 @@ public sealed class PhysicsScene
 
     public PhysicsScene()
     {
-        Host = new TestHost(new WorldOptions { Clock = new VirtualClock(Dt), FixedDeltaTime = Dt, Seed = 1 }).Boot();
+        Host = new TestWorld(new WorldOptions { Clock = new VirtualClock(Dt), FixedDeltaTime = Dt, Seed = 1 }).Boot();
     }
 
-    public TestHost Host { get; }
+    public TestWorld Host { get; }
 
     public World World => Host.World;
 

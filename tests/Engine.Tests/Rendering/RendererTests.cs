@@ -1,13 +1,13 @@
 using System.Numerics;
 using Engine.Mathematics;
 using Engine.Rendering;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Rendering;
 
 public class RendererTests
 {
-    private readonly TestHost _host = new TestHost().Boot();
+    private readonly TestWorld _host = new TestWorld().Boot();
 
     private World World => _host.World;
 

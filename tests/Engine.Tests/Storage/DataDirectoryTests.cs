@@ -1,4 +1,5 @@
 using Engine.Storage;
+using Vorla.Testing;
 
 namespace Engine.Tests.Storage;
 

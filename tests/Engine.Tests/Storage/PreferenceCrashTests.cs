@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Diagnostics;
 using Engine.Storage;
+using Vorla.Testing;
 using Xunit.Abstractions;
 
 namespace Engine.Tests.Storage;

@@ -1,6 +1,7 @@
 using Engine.Diagnostics;
 using Engine.Storage;
 using TestKit;
+using Vorla.Testing;
 
 namespace Engine.Tests.Storage;
 

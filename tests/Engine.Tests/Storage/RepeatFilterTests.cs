@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Engine.Diagnostics;
 using Engine.Storage;
+using Vorla.Testing;
 
 namespace Engine.Tests.Storage;
 

@@ -2,6 +2,7 @@ using Engine.Data;
 using Engine.Mathematics;
 using Engine.Rendering.Particles;
 using Engine.Tests.Data;
+using Engine.Tests.Support;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -34,7 +35,7 @@ public sealed class HudSceneFileTests
     [Fact]
     public void A_hud_scene_loads_lays_out_and_clicks()
     {
-        using var content = new ContentFolder(("scenes/hud.json", Hud));
+        using var content = TestContent.Folder(("scenes/hud.json", Hud));
         var (world, _) = content.NewWorld("hud");
         world.Boot(0);
         world.Input.Feed.SetScreenSize(540, 960);
@@ -68,7 +69,7 @@ public sealed class HudSceneFileTests
     [InlineData("Canvas", "\"referenceWidth\": 0", "reference resolution must be positive")]
     public void Settings_that_cannot_work_are_refused_at_load(string type, string fields, string problem)
     {
-        using var content = new ContentFolder(("scenes/bad.json",
+        using var content = TestContent.Folder(("scenes/bad.json",
             "{\"objects\": [{\"name\": \"a\", \"components\": [{\"type\": \"" + type + "\", \"fields\": {" + fields + "}}]}]}"));
         DataException e = Assert.Throws<DataException>(() => content.Loader.Prepare("bad"));
         Assert.Equal("scenes/bad.json", e.File);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Tests.Support;
+using Vorla.Testing;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -9,13 +9,13 @@ internal sealed class UIFixture
 {
     public UIFixture(int width = 1080, int height = 1920)
     {
-        Host = new TestHost().Boot();
+        Host = new TestWorld().Boot();
         Host.World.Input.Feed.SetScreenSize(width, height);
         Host.Step();
         Canvas = World.CreateObject("Canvas").AddComponent<Canvas>();
     }
 
-    public TestHost Host { get; }
+    public TestWorld Host { get; }
 
     public World World => Host.World;
 

@@ -1,16 +1,17 @@
 using System.Runtime.CompilerServices;
+using Engine;
 
-namespace Engine.Tests.Support;
+namespace Vorla.Testing;
 
 /// <summary>
-/// Records the callbacks it receives as "kind:Label" ("create:A", "enable:A", "start:A", "fixed:A",
-/// "frame:A", "after:A", "disable:A", "destroy:A") into a journal shared by every probe of the same
-/// world, so an order test is one assertion over a list. Subclass it to add behaviour or an
-/// execution order; call <see cref="Record"/> for extra entries.
+/// A behaviour that records the engine callbacks it receives as "kind:Label" ("create:A",
+/// "enable:A", "start:A", "fixed:A", "frame:A", "after:A", "disable:A", "destroy:A") into the
+/// journal shared by every probe of its world (<see cref="JournalOf"/>, <see cref="TestWorld.Journal"/>).
+/// Subclass it to add behaviour or an execution order; call <see cref="Record"/> for entries of your own.
 /// </summary>
 public class Probe : Behaviour
 {
-    private static readonly ConditionalWeakTable<World, List<string>> Journals = new();
+    private static readonly ConditionalWeakTable<World, Journal> Journals = new();
 
     // Fields, not properties, so that a clone keeps them.
 
@@ -32,49 +33,62 @@ public class Probe : Behaviour
     /// <summary>Runs in the disable callback, after it is recorded.</summary>
     public Action<Probe>? WhenDisabled { get; set; }
 
-    /// <summary>The journal shared by every probe of <paramref name="world"/>.</summary>
-    public static List<string> JournalOf(World world) => Journals.GetValue(world, static _ => new List<string>());
+    /// <summary>The journal shared by every probe of <paramref name="world"/>; it lives as long as the world.</summary>
+    public static Journal JournalOf(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return Journals.GetValue(world, static _ => new Journal());
+    }
 
-    public List<string> Journal => JournalOf(World);
+    /// <summary>The journal of this probe's world.</summary>
+    public Journal Journal => JournalOf(World);
 
     /// <summary>Writes "<paramref name="kind"/>:Label".</summary>
     public void Record(string kind) => Journal.Add(kind + ":" + (Label ?? SceneObject.Name));
 
-    protected internal override void OnCreate()
+    /// <inheritdoc />
+    protected override void OnCreate()
     {
         Record("create");
         WhenCreated?.Invoke(this);
     }
 
-    protected internal override void OnEnable() => Record("enable");
+    /// <inheritdoc />
+    protected override void OnEnable() => Record("enable");
 
-    protected internal override void OnStart()
+    /// <inheritdoc />
+    protected override void OnStart()
     {
         Record("start");
         WhenStarted?.Invoke(this);
     }
 
-    protected internal override void OnFixedStep()
+    /// <inheritdoc />
+    protected override void OnFixedStep()
     {
         if (RecordsFrames) Record("fixed");
     }
 
-    protected internal override void OnFrame()
+    /// <inheritdoc />
+    protected override void OnFrame()
     {
         if (RecordsFrames) Record("frame");
         WhenFrame?.Invoke(this);
     }
 
-    protected internal override void OnAfterFrame()
+    /// <inheritdoc />
+    protected override void OnAfterFrame()
     {
         if (RecordsFrames) Record("after");
     }
 
-    protected internal override void OnDisable()
+    /// <inheritdoc />
+    protected override void OnDisable()
     {
         Record("disable");
         WhenDisabled?.Invoke(this);
     }
 
-    protected internal override void OnDestroy() => Record("destroy");
+    /// <inheritdoc />
+    protected override void OnDestroy() => Record("destroy");
 }

@@ -1,6 +1,6 @@
 using Engine.Storage;
 
-namespace TestKit;
+namespace Vorla.Testing;
 
 /// <summary>
 /// The real disk with faults a test switches on: a disk that fills after a number of bytes, folders
@@ -41,14 +41,19 @@ public sealed class FaultyDisk : IFileSystem
         return path => Path.GetFullPath(path).StartsWith(full + Path.DirectorySeparatorChar, StringComparison.Ordinal);
     }
 
+    /// <inheritdoc />
     public bool FileExists(string path) => _disk.FileExists(path);
 
+    /// <inheritdoc />
     public bool DirectoryExists(string path) => _disk.DirectoryExists(path);
 
+    /// <inheritdoc />
     public long FileLength(string path) => _disk.FileLength(path);
 
+    /// <inheritdoc />
     public byte[] ReadAllBytes(string path) => _disk.ReadAllBytes(path);
 
+    /// <inheritdoc />
     public void CreateDirectory(string path)
     {
         if (!_disk.DirectoryExists(path))
@@ -59,6 +64,7 @@ public sealed class FaultyDisk : IFileSystem
         _disk.CreateDirectory(path);
     }
 
+    /// <inheritdoc />
     public Stream OpenWrite(string path, bool append)
     {
         Note($"open {Path.GetFileName(path)}");
@@ -66,6 +72,7 @@ public sealed class FaultyDisk : IFileSystem
         return new FillingStream(this, path, _disk.OpenWrite(path, append));
     }
 
+    /// <inheritdoc />
     public Stream CreateNew(string path)
     {
         Note($"create {Path.GetFileName(path)}");
@@ -73,6 +80,7 @@ public sealed class FaultyDisk : IFileSystem
         return new FillingStream(this, path, _disk.CreateNew(path));
     }
 
+    /// <inheritdoc />
     public void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
         Note($"durable {Path.GetFileName(path)}");
@@ -83,6 +91,7 @@ public sealed class FaultyDisk : IFileSystem
         if (fits < bytes.Length) throw Full(path);
     }
 
+    /// <inheritdoc />
     public void Move(string source, string destination, bool overwrite)
     {
         Note($"move {Path.GetFileName(source)} {Path.GetFileName(destination)}");
@@ -92,6 +101,7 @@ public sealed class FaultyDisk : IFileSystem
         _disk.Move(source, destination, overwrite);
     }
 
+    /// <inheritdoc />
     public void Delete(string path)
     {
         Note($"delete {Path.GetFileName(path)}");
@@ -99,6 +109,7 @@ public sealed class FaultyDisk : IFileSystem
         _disk.Delete(path);
     }
 
+    /// <inheritdoc />
     public bool FlushDirectory(string path)
     {
         Note($"flush {Path.GetFileName(path)}");
