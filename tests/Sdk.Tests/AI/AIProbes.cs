@@ -1,5 +1,5 @@
 using Engine;
-using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK.AI;
 using VorlaSDK.PredicateLib;
 

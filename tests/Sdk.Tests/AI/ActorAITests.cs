@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Navigation;
 using Engine.Timing;
-using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK.AI;
 
 namespace Sdk.Tests.AI;
@@ -9,7 +9,7 @@ namespace Sdk.Tests.AI;
 public sealed class ActorAITests
 {
     private readonly Journal _j = new();
-    private World _world = TestWorlds.Create();
+    private World _world = TestWorld.NewWorld();
 
     private void UseFrames(double frameDelta) =>
         _world = new World(new WorldOptions { Clock = new VirtualClock(frameDelta), FixedDeltaTime = 0.02f, Seed = 1 });

@@ -321,7 +321,7 @@ public sealed class BreadcrumbTests
     [Fact]
     public void A_breadcrumb_pipeline_loads_from_content_with_its_class_names()
     {
-        using var content = new SdkContentFolder(
+        using var content = SdkContent.Folder(
             ("project.json", """{"layers": {"8": "Crumbs"}}"""),
             ("scenes/boot.json", """
                 {"objects": [

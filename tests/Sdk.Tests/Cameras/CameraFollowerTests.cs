@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine;
 using Engine.Timing;
-using Sdk.Tests.Support;
 using VorlaSDK.Camera;
 
 namespace Sdk.Tests.Cameras;

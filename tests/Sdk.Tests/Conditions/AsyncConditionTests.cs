@@ -1,18 +1,18 @@
 using System.Collections;
 using Engine;
 using Engine.Routines;
-using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK.PredicateLib;
 
 namespace Sdk.Tests.Conditions;
 
 public sealed class AsyncConditionTests
 {
-    private readonly World _world = TestWorlds.Create();
-    private readonly Host _host;
+    private readonly World _world = TestWorld.NewWorld();
+    private readonly RoutineHost _host;
     private readonly List<string> _events = new();
 
-    public AsyncConditionTests() => _host = _world.AddHost<Host>();
+    public AsyncConditionTests() => _host = _world.AddHost<RoutineHost>();
 
     /// <summary>An entry that reports after some frames (never when <see cref="frames"/> is negative) and records its run.</summary>
     private sealed class Timed : IConditionAsync, IConditionAsyncComplex

@@ -1,5 +1,6 @@
 using Engine;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK;
 
 namespace Sdk.Tests.Core;
@@ -7,13 +8,13 @@ namespace Sdk.Tests.Core;
 [Collection(SdkWorldCollection.Name)]
 public sealed class ActorManagerTests
 {
-    private readonly SdkTestScene _scene = new();
+    private readonly TestWorld _scene = new();
 
     private Journal J => _scene.Journal;
 
     private void BootWith(Action<World> content, bool persist = false)
     {
-        _scene.Scene("boot", SdkTestScene.WithManagers(content, persist)).Scene("level", _ => { }).Boot();
+        _scene.Scene("boot", SdkBoot.Scene(content, persist)).Scene("level", _ => { }).Boot();
     }
 
     private int Count(string entry) => J.CountOf(entry);
@@ -212,7 +213,7 @@ public sealed class ActorManagerTests
     [Fact]
     public void A_persistent_manager_keeps_its_runners_and_lists_the_next_levels_actors()
     {
-        _scene.Scene("boot", SdkTestScene.WithManagers(w => w.Add<TickActor>("BootRunner", J), persistActorManager: true))
+        _scene.Scene("boot", SdkBoot.Scene(w => w.Add<TickActor>("BootRunner", J), persistActorManager: true))
             .Scene("level", w => w.Add<TickActor>("LevelRunner", J))
             .Boot();
         _scene.Step(3);

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Timing;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK;
 
 namespace Sdk.Tests.Core;
@@ -8,11 +9,11 @@ namespace Sdk.Tests.Core;
 [Collection(SdkWorldCollection.Name)]
 public sealed class ActorTests
 {
-    private readonly SdkTestScene _scene = new();
+    private readonly TestWorld _scene = new();
 
     private Journal J => _scene.Journal;
 
-    private void BootWith(Action<World> content) => _scene.Scene("boot", SdkTestScene.WithManagers(content)).Scene("level", _ => { }).Boot();
+    private void BootWith(Action<World> content) => _scene.Scene("boot", SdkBoot.Scene(content)).Scene("level", _ => { }).Boot();
 
     private T Find<T>(string name) where T : class => _scene.World.Objects.First(o => o.Name == name).GetComponent<T>()!;
 
@@ -71,8 +72,8 @@ public sealed class ActorTests
     [Fact]
     public void The_actor_delta_times_apply_its_own_scale_except_the_unscaled_one()
     {
-        var scene = new SdkTestScene(frameDelta: 0.02f);
-        scene.Scene("boot", SdkTestScene.WithManagers(w => w.Add<TickActor>("Runner"))).Boot();
+        var scene = new TestWorld(TestWorld.Options(frameDelta: 0.02f));
+        scene.Scene("boot", SdkBoot.Scene(w => w.Add<TickActor>("Runner"))).Boot();
         scene.Step();
         var runner = scene.World.FindFirst<TickActor>()!;
         runner.TimeScale = 0.5f;
@@ -111,13 +112,13 @@ public sealed class ActorTests
         BootWith(w =>
         {
             var a = w.Add<TickActor>("Runner", J);
-            a.SceneObject.Add<TickComponent>(J).asyncFrames = 1;
+            a.SceneObject.Add<TickComponent>(J).AsyncFrames = 1;
             a.SceneObject.Add<DerivedTickComponent>(J);
-            a.SceneObject.Add<TickComponent>(J).asyncFrames = 2;
+            a.SceneObject.Add<TickComponent>(J).AsyncFrames = 2;
         });
         var runner = Find<TickActor>("Runner");
-        Assert.Equal(2, runner.GetGameplayComponent<TickComponent>()!.asyncFrames);
-        Assert.Equal(new[] { 1, 2 }, runner.GetGameplayComponents<TickComponent>().Select(c => c.asyncFrames));
+        Assert.Equal(2, runner.GetGameplayComponent<TickComponent>()!.AsyncFrames);
+        Assert.Equal(new[] { 1, 2 }, runner.GetGameplayComponents<TickComponent>().Select(c => c.AsyncFrames));
         Assert.Null(runner.GetGameplayComponent<OtherProbeComponent>());
         Assert.Empty(runner.GetGameplayComponents<ProbeComponent>());
     }
@@ -188,7 +189,7 @@ public sealed class ActorTests
         {
             var a = w.Add<TickActor>("Runner", J);
             a.waitForAsyncInitForComponents = true;
-            a.SceneObject.Add<TickComponent>(J).asyncFrames = 2;
+            a.SceneObject.Add<TickComponent>(J).AsyncFrames = 2;
             a.SceneObject.Add<OtherProbeComponent>(J);
         });
         _scene.Step(6);

@@ -1,5 +1,6 @@
 using Engine;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK;
 using VorlaSDK.CoreDataLib;
 
@@ -8,11 +9,11 @@ namespace Sdk.Tests.Core;
 [Collection(SdkWorldCollection.Name)]
 public sealed class ComponentLookupTests
 {
-    private readonly SdkTestScene _scene = new();
+    private readonly TestWorld _scene = new();
 
     private Transform T(string name) => _scene.World.Objects.First(o => o.Name == name).Transform;
 
-    private void BootWith(Action<World> content) => _scene.Scene("boot", SdkTestScene.WithManagers(content)).Boot();
+    private void BootWith(Action<World> content) => _scene.Scene("boot", SdkBoot.Scene(content)).Boot();
 
     [Theory]
     [InlineData("Outer", "Outer")]
@@ -60,37 +61,37 @@ public sealed class ComponentLookupTests
     [Fact]
     public void Parent_walks_pass_inactive_objects_and_collect_nearest_first()
     {
-        World world = TestWorlds.Create();
+        World world = TestWorld.NewWorld();
         SdkSession.Enter(world);
         SceneObject root = world.CreateObject("Root");
-        root.AddComponent<Host>();
+        root.AddComponent<RoutineHost>();
         SceneObject mid = world.CreateObject("Mid", root.Transform);
-        mid.AddComponent<Host>();
+        mid.AddComponent<RoutineHost>();
         SceneObject leaf = world.CreateObject("Leaf", mid.Transform);
-        Component probe = leaf.AddComponent<Host>();
+        Component probe = leaf.AddComponent<RoutineHost>();
         mid.SetActive(false);
         root.SetActive(false);
 
-        Assert.Same(leaf.GetComponent<Host>(), GetComponentExt.GetComponentInParentSupportsInactive<Host>(probe));
-        Assert.Equal(new[] { "Leaf", "Mid", "Root" }, GetComponentExt.GetComponentsInParentSupportsInactive<Host>(probe).Select(h => h.SceneObject.Name));
-        Assert.Same(mid.GetComponent<Host>(), GetComponentExt.GetComponentInParentSupportsInactive<Host>(mid.Transform));
+        Assert.Same(leaf.GetComponent<RoutineHost>(), GetComponentExt.GetComponentInParentSupportsInactive<RoutineHost>(probe));
+        Assert.Equal(new[] { "Leaf", "Mid", "Root" }, GetComponentExt.GetComponentsInParentSupportsInactive<RoutineHost>(probe).Select(h => h.SceneObject.Name));
+        Assert.Same(mid.GetComponent<RoutineHost>(), GetComponentExt.GetComponentInParentSupportsInactive<RoutineHost>(mid.Transform));
         Assert.Null(GetComponentExt.GetComponentInParentSupportsInactive<TickActor>(probe));
     }
 
     [Fact]
     public void GetAllChildren_returns_every_descendant_depth_first_including_childless_ones()
     {
-        World world = TestWorlds.Create();
+        World world = TestWorld.NewWorld();
         SceneObject root = world.CreateObject("Root");
         SceneObject a = world.CreateObject("A", root.Transform);
         world.CreateObject("A1", a.Transform);
         world.CreateObject("B", root.Transform).SetActive(false);
-        world.CreateObject("C", root.Transform).AddComponent<Host>();
+        world.CreateObject("C", root.Transform).AddComponent<RoutineHost>();
 
         Assert.Equal(new[] { "Root", "A", "A1", "B", "C" }, GetComponentExt.GetAllChildren(root.Transform).Select(t => t.SceneObject.Name));
         Assert.Empty(GetComponentExt.GetAllChildren(null));
-        Assert.Equal("C", GetComponentExt.GetComponentInChildrenSupportsInactive<Host>(root.Transform)!.SceneObject.Name);
-        Assert.Single(GetComponentExt.GetComponentsInChildrenSupportsInactive<Host>(root.Transform));
+        Assert.Equal("C", GetComponentExt.GetComponentInChildrenSupportsInactive<RoutineHost>(root.Transform)!.SceneObject.Name);
+        Assert.Single(GetComponentExt.GetComponentsInChildrenSupportsInactive<RoutineHost>(root.Transform));
     }
 
     [Theory]
@@ -99,19 +100,19 @@ public sealed class ComponentLookupTests
     [InlineData(StoreUtil.SearchMode.OnOrChildOfKey, new[] { "Above", "Host" })]
     public void Store_search_modes_decide_where_a_value_is_looked_for(StoreUtil.SearchMode mode, string[] keysWithValue)
     {
-        World world = TestWorlds.Create();
+        World world = TestWorld.NewWorld();
         SceneObject above = world.CreateObject("Above");
         SceneObject host = world.CreateObject("Host", above.Transform);
-        host.AddComponent<Host>();
+        host.AddComponent<RoutineHost>();
         world.CreateObject("Below", host.Transform);
 
-        FOrderedDictionary<Transform, Host>? store = null;
+        FOrderedDictionary<Transform, RoutineHost>? store = null;
         StoreUtil.UpdateStoreWithComponents(world, ref store, mode);
         var keys = new List<string>();
         for (int i = 0; i < store!.Count; i++)
         {
             keys.Add(store.Get(i)._Key.SceneObject.Name);
-            Assert.Same(host.GetComponent<Host>(), store.Get(i)._Value);
+            Assert.Same(host.GetComponent<RoutineHost>(), store.Get(i)._Value);
         }
         Assert.Equal(keysWithValue, keys);
     }

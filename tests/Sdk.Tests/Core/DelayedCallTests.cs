@@ -1,5 +1,6 @@
 using Engine;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK;
 using VorlaSDK.CoreDataLib;
 
@@ -9,14 +10,14 @@ namespace Sdk.Tests.Core;
 [Collection(SdkWorldCollection.Name)]
 public sealed class DelayedCallTests
 {
-    private readonly SdkTestScene _scene = new();
+    private readonly TestWorld _scene = new();
     private readonly List<string> _calls = new();
 
     private World W => _scene.World;
 
     private void Boot()
     {
-        _scene.Scene("boot", SdkTestScene.WithManagers(persistActorManager: true)).Boot();
+        _scene.Scene("boot", SdkBoot.Scene(persistActorManager: true)).Boot();
         _scene.Step();
     }
 

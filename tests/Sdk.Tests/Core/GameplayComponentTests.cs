@@ -1,5 +1,6 @@
 using Engine;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK;
 
 namespace Sdk.Tests.Core;
@@ -7,11 +8,11 @@ namespace Sdk.Tests.Core;
 [Collection(SdkWorldCollection.Name)]
 public sealed class GameplayComponentTests
 {
-    private readonly SdkTestScene _scene = new();
+    private readonly TestWorld _scene = new();
 
     private Journal J => _scene.Journal;
 
-    private void BootWith(Action<World> content) => _scene.Scene("boot", SdkTestScene.WithManagers(content)).Boot();
+    private void BootWith(Action<World> content) => _scene.Scene("boot", SdkBoot.Scene(content)).Boot();
 
     private T Find<T>(string name) where T : class => _scene.World.Objects.First(o => o.Name == name).GetComponent<T>()!;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK;
 
 namespace Sdk.Tests.Core;
@@ -10,11 +11,11 @@ namespace Sdk.Tests.Core;
 public sealed class PhysicsEventTests
 {
     // One fixed step (0.02 s) per frame; runners accept events 0.04 s after their first frame.
-    private readonly SdkTestScene _scene = new(frameDelta: 0.02f);
+    private readonly TestWorld _scene = new(TestWorld.Options(frameDelta: 0.02f));
 
     private Journal J => _scene.Journal;
 
-    private void BootWith(Action<World> content) => _scene.Scene("boot", SdkTestScene.WithManagers(content)).Boot();
+    private void BootWith(Action<World> content) => _scene.Scene("boot", SdkBoot.Scene(content)).Boot();
 
     private T Find<T>(string name) where T : class => _scene.World.Objects.First(o => o.Name == name).GetComponent<T>()!;
 

@@ -1,5 +1,6 @@
 using Engine;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK;
 
 namespace Sdk.Tests.Core;
@@ -10,8 +11,8 @@ public sealed class SdkSessionTests
     [Fact]
     public void A_new_world_resets_the_statics_of_the_previous_one()
     {
-        var first = new SdkTestScene();
-        first.Scene("boot", SdkTestScene.WithManagers(w => w.Add<TickActor>("Old"))).Boot();
+        var first = new TestWorld();
+        first.Scene("boot", SdkBoot.Scene(w => w.Add<TickActor>("Old"))).Boot();
         first.Step(2);
         first.World.Time.TimeScale = 0.3f;
         SystemManager.Pause(); // saves 0.3
@@ -22,7 +23,7 @@ public sealed class SdkSessionTests
         SdkSession.Resetting += onReset;
         try
         {
-            var second = new SdkTestScene();
+            var second = new TestWorld();
             second.Scene("boot", w => w.Add<PlainActor>("Lonely")).Boot();
             Assert.Equal(1, resets);
             Assert.Same(second.World, SdkSession.World);

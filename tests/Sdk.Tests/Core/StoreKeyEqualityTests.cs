@@ -1,5 +1,5 @@
 using Engine;
-using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK;
 using VorlaSDK.CoreDataLib;
 
@@ -27,9 +27,9 @@ public sealed class StoreKeyEqualityTests
 
     private static World MarkedWorld()
     {
-        World world = TestWorlds.Create();
+        World world = TestWorld.NewWorld();
         SceneObject owner = world.CreateObject("Owner");
-        owner.AddComponent<Host>();
+        owner.AddComponent<RoutineHost>();
         int[] groups = { 1, 2, 1, 3, 2 };
         for (int i = 0; i < groups.Length; i++)
         {
@@ -40,7 +40,7 @@ public sealed class StoreKeyEqualityTests
         return world;
     }
 
-    private static List<string> Keys<TKey>(FOrderedDictionary<TKey, Host> store) where TKey : Component
+    private static List<string> Keys<TKey>(FOrderedDictionary<TKey, RoutineHost> store) where TKey : Component
     {
         var keys = new List<string>();
         for (int i = 0; i < store.Count; i++) keys.Add(store.Get(i)._Key.SceneObject.Name);
@@ -52,11 +52,11 @@ public sealed class StoreKeyEqualityTests
     {
         World world = MarkedWorld();
 
-        FOrderedDictionary<GroupMarker, Host>? grouped = null;
+        FOrderedDictionary<GroupMarker, RoutineHost>? grouped = null;
         StoreUtil.UpdateStoreWithComponents(world, ref grouped, StoreUtil.SearchMode.OnOrParentOfKey);
-        FOrderedDictionary<PlainMarker, Host>? plain = null;
+        FOrderedDictionary<PlainMarker, RoutineHost>? plain = null;
         StoreUtil.UpdateStoreWithComponents(world, ref plain, StoreUtil.SearchMode.OnOrParentOfKey);
-        FOrderedDictionary<Transform, Host>? transforms = null;
+        FOrderedDictionary<Transform, RoutineHost>? transforms = null;
         StoreUtil.UpdateStoreWithComponents(world, ref transforms, StoreUtil.SearchMode.OnOrParentOfKey);
 
         Assert.Equal(new[] { "Piece 0", "Piece 1", "Piece 3" }, Keys(grouped!));

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Diagnostics;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK;
 
 namespace Sdk.Tests.Core;
@@ -8,7 +9,7 @@ namespace Sdk.Tests.Core;
 [Collection(SdkWorldCollection.Name)]
 public sealed class SystemManagerTests
 {
-    private readonly SdkTestScene _scene = new();
+    private readonly TestWorld _scene = new();
 
     private Journal J => _scene.Journal;
 
@@ -43,7 +44,7 @@ public sealed class SystemManagerTests
         _scene.Scene("boot", Boot(w =>
         {
             var a = w.Add<SystemA>("A", J);
-            a.asyncFrames = 3;
+            a.AsyncFrames = 3;
             a.WatchInit();
             w.Add<SystemB>("B", J).WatchInit();
         })).Boot();
@@ -63,7 +64,7 @@ public sealed class SystemManagerTests
         _scene.Scene("boot", Boot(w =>
         {
             var a = w.Add<SystemA>("A", J);
-            a.asyncFrames = 2;
+            a.AsyncFrames = 2;
             a.WatchInit();
             w.Add<SystemB>("B", J).WatchInit();
         }, oneByOne: true)).Boot();
@@ -85,7 +86,7 @@ public sealed class SystemManagerTests
         _scene.Scene("boot", Boot(w =>
         {
             var a = w.Add<SystemA>("A", J);
-            a.asyncFrames = 10;
+            a.AsyncFrames = 10;
             a.persistAcrossScenes = true;
         }, oneByOne: true))
             .Scene("level", _ => { })
@@ -96,7 +97,7 @@ public sealed class SystemManagerTests
         Assert.Contains(J, e => e == "A:update@0");
         _scene.Step(15);
         Assert.False(SystemManager.IsBusyIniting);
-        Assert.Equal(1, a.initSysCount);
+        Assert.Equal(1, a.InitSysCount);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Diagnostics;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK;
 using VorlaSDK.CoreDataLib;
 
@@ -9,7 +10,7 @@ namespace Sdk.Tests.Core;
 [Collection(SdkWorldCollection.Name)]
 public sealed class TagTests
 {
-    private readonly SdkTestScene _scene = new();
+    private readonly TestWorld _scene = new();
 
     public TagTests() => SdkSession.Enter(_scene.World);
 
@@ -81,7 +82,7 @@ public sealed class TagTests
     [MemberData(nameof(BrokenTrees))]
     public void A_broken_tree_is_reported_to_the_log_of_the_world_that_loads_it(string what, (string Path, string Json)[] files, string top, string named)
     {
-        using var folder = new SdkContentFolder(files);
+        using var folder = SdkContent.Folder(files);
         // The SDK's current world is another one: the report must not go there.
         var loading = new World();
         var loadingLog = new MemoryLogSink();
@@ -126,11 +127,11 @@ public sealed class TagTests
         for (int i = 0; i <= 40; i++) top = TestTags.Make("O" + i, false, top);
         Assert.Null(lowest.ParentTag);
 
-        var next = new SdkTestScene();
+        var next = new TestWorld();
         SdkSession.Enter(next.World);
         Assert.True(next.Log.Contains(LogLevel.Error, "Can not support parent-child level greater than 40 or there is cyclic relation! Error generated from: Orphan"));
         // Delivered once.
-        SdkSession.Enter(new SdkTestScene().World);
+        SdkSession.Enter(new TestWorld().World);
         SdkSession.Enter(next.World);
         Assert.Single(next.Log.Entries, e => e.Message.EndsWith("Orphan", StringComparison.Ordinal));
     }
@@ -195,8 +196,8 @@ public sealed class TagTests
     {
         var (character, runner, player) = Tree();
         player.isPlayer = true;
-        var scene = new SdkTestScene();
-        scene.Scene("boot", SdkTestScene.WithManagers(w =>
+        var scene = new TestWorld();
+        scene.Scene("boot", SdkBoot.Scene(w =>
         {
             w.Add<TickActor>("Hero").tags!.Add(player);
             w.Add<DerivedTickActor>("Rival").tags!.Add(runner);
@@ -232,8 +233,8 @@ public sealed class TagTests
     [Fact]
     public void SetParent_moves_an_actor_under_another_and_reloads_both()
     {
-        var scene = new SdkTestScene();
-        scene.Scene("boot", SdkTestScene.WithManagers(w =>
+        var scene = new TestWorld();
+        scene.Scene("boot", SdkBoot.Scene(w =>
         {
             var carrier = w.Add<TickActor>("Carrier");
             carrier.Transform.LocalScale = new System.Numerics.Vector3(2, 2, 2);

@@ -1,5 +1,6 @@
 using Engine;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK;
 
 namespace Sdk.Tests.Core;
@@ -11,7 +12,7 @@ public sealed class ValidationTests
     private const string Check6 = "Issue --'Uses 3D physics but it does not have a rigidbody. So the object that will interact with this one must have one. Carefull!Physics engine performance issue.'\n";
     private const string Check8 = "Issue--'Uses 3D collider events but does not have any collider that is NOT set as trigger.'\n";
 
-    private readonly World _world = TestWorlds.Create();
+    private readonly World _world = TestWorld.NewWorld();
 
     public ValidationTests() => SdkSession.Enter(_world);
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Diagnostics;
-using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK.CoreDataLib;
 
 namespace Sdk.Tests.CoreData;
@@ -10,14 +10,14 @@ public sealed class FSerialTaskSchedulerTests
 {
     private readonly MemoryLogSink _log = new();
     private readonly World _world;
-    private readonly Host _host;
+    private readonly RoutineHost _host;
     private readonly FSerialTaskScheduler _scheduler;
     private readonly List<string> _events = new();
 
     public FSerialTaskSchedulerTests()
     {
-        _world = TestWorlds.Create(_log);
-        _host = _world.AddHost<Host>();
+        _world = TestWorld.NewWorld(_log);
+        _host = _world.AddHost<RoutineHost>();
         _scheduler = new FSerialTaskScheduler(_host);
     }
 

@@ -1,6 +1,6 @@
 using Engine;
 using Engine.Rendering;
-using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK.InputLib;
 
 namespace Sdk.Tests.Input;

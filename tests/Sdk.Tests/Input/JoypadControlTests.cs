@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Rendering;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK.InputLib;
 
 namespace Sdk.Tests.Input;
@@ -9,9 +10,9 @@ namespace Sdk.Tests.Input;
 [Collection(SdkWorldCollection.Name)]
 public sealed class JoypadControlTests
 {
-    private const float Dt = TestWorlds.FrameDelta;
+    private const float Dt = (float)TestWorld.FrameDelta;
 
-    private readonly World _world = TestWorlds.Create();
+    private readonly World _world = TestWorld.NewWorld();
     private readonly JoypadControl _pad = DataAsset.Create<JoypadControl>();
     private readonly List<string> _events = new();
     private Camera? _camera;

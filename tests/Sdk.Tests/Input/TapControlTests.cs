@@ -1,5 +1,6 @@
 using Engine;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK.InputLib;
 
 namespace Sdk.Tests.Input;
@@ -7,7 +8,7 @@ namespace Sdk.Tests.Input;
 [Collection(SdkWorldCollection.Name)]
 public sealed class TapControlTests
 {
-    private readonly World _world = TestWorlds.Create();
+    private readonly World _world = TestWorld.NewWorld();
     private readonly List<string> _events = new();
     private readonly TapControl _tap = DataAsset.Create<TapControl>();
 

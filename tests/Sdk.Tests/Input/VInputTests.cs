@@ -2,6 +2,7 @@ using Engine;
 using Engine.Scenes;
 using Engine.Timing;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK.InputLib;
 
 namespace Sdk.Tests.Input;
@@ -11,7 +12,7 @@ public sealed class VInputTests
 {
     private readonly Journal _j = new();
 
-    private static World NewWorld() => TestWorlds.Create();
+    private static World NewWorld() => TestWorld.NewWorld();
 
     [Fact]
     public void Hub_gives_the_main_camera_then_initialises_then_processes_every_module_every_frame_in_list_order()
@@ -156,7 +157,7 @@ public sealed class VInputTests
     [Fact]
     public void Modules_load_from_content_as_shared_assets_in_list_order()
     {
-        using var content = new SdkContentFolder(
+        using var content = SdkContent.Folder(
             ("assets/input/tap.json", """{"type": "TapControl", "fields": {}}"""),
             ("assets/input/joypad.json", """{"type": "JoypadControl"}"""),
             ("assets/input/gesture.json", """{"type": "GestureControl", "fields": {"allowLoopGesture": true}}"""),

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Navigation;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK;
 using VorlaSDK.Movement;
 
@@ -16,7 +17,7 @@ public sealed class LateSetUpTests
 {
     private const int ActorsBefore = 20;
 
-    private readonly SdkTestScene _scene = new();
+    private readonly TestWorld _scene = new();
 
     private MoveableActor _actor = null!;
     private NavAgent _agent = null!;
@@ -24,7 +25,7 @@ public sealed class LateSetUpTests
 
     private void Boot()
     {
-        _scene.Scene("boot", SdkTestScene.WithManagers(w =>
+        _scene.Scene("boot", SdkBoot.Scene(w =>
         {
             for (int i = 0; i < ActorsBefore; i++) w.Add<Actor>("Before " + i);
             _actor = w.Add<MoveableActor>("Runner");

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Navigation;
 using Engine.Physics;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK;
 using VorlaSDK.AI;
 using VorlaSDK.Movement;
@@ -12,7 +13,7 @@ namespace Sdk.Tests.Movement;
 [Collection(SdkWorldCollection.Name)]
 public sealed class MoveableActorTests
 {
-    private readonly SdkTestScene _scene = new();
+    private readonly TestWorld _scene = new();
 
     private Journal J => _scene.Journal;
 
@@ -48,7 +49,7 @@ public sealed class MoveableActorTests
     /// <summary>Boots a scene built by <paramref name="build"/> and steps until the copies are bound.</summary>
     private void Boot(Action<World> build)
     {
-        _scene.Scene("boot", SdkTestScene.WithManagers(build)).Boot();
+        _scene.Scene("boot", SdkBoot.Scene(build)).Boot();
         _scene.Step();
     }
 
@@ -117,7 +118,7 @@ public sealed class MoveableActorTests
     {
         ProbeMove asset = Move("A");
         MoveableActor actor = null!;
-        _scene.Scene("boot", SdkTestScene.WithManagers(w => actor = Runner(w, "Runner", common: List(asset)))).Boot();
+        _scene.Scene("boot", SdkBoot.Scene(w => actor = Runner(w, "Runner", common: List(asset)))).Boot();
         Assert.Same(asset, actor.commonMoveList![0]); // the copies come with the asynchronous initialisation
         _scene.Step();
         Assert.DoesNotContain("A:tick", J);
@@ -397,7 +398,7 @@ public sealed class MoveableActorTests
     {
         ProbeMove asset = Move("A");
         MoveableActor actor = null!;
-        _scene.Scene("boot", SdkTestScene.WithManagers(w => actor = Runner(w, "Runner", common: List(asset)))).Boot();
+        _scene.Scene("boot", SdkBoot.Scene(w => actor = Runner(w, "Runner", common: List(asset)))).Boot();
         actor.OnCleanupActor();
         _scene.Step(3);
         Assert.True(asset.Exists());
@@ -437,7 +438,7 @@ public sealed class MoveableActorTests
     public void A_persistent_actor_is_bound_again_after_a_scene_load_and_keeps_one_copy_per_description()
     {
         MoveableActor actor = null!;
-        _scene.Scene("boot", SdkTestScene.WithManagers(w =>
+        _scene.Scene("boot", SdkBoot.Scene(w =>
             {
                 actor = Runner(w, "Runner", common: List(Move("C")));
                 w.Persist(actor.SceneObject);
@@ -541,7 +542,7 @@ public sealed class MoveableActorTests
     [Fact]
     public void Descriptions_and_the_lists_holding_them_load_from_content()
     {
-        using var content = new SdkContentFolder(
+        using var content = SdkContent.Folder(
             ("assets/move/probe.json", """{"type": "ProbeMove", "fields": {"label": "Loaded", "speed": 7, "values": [1, 2]}}"""),
             ("scenes/boot.json", """
                 {"objects": [

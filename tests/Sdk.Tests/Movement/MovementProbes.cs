@@ -1,6 +1,6 @@
 using Engine;
 using Engine.Data;
-using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK.Movement;
 
 namespace Sdk.Tests.Movement;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Mathematics;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK.Movement;
 
 namespace Sdk.Tests.Movement;
@@ -9,12 +10,12 @@ namespace Sdk.Tests.Movement;
 [Collection(SdkWorldCollection.Name)]
 public sealed class WaypointTests
 {
-    private readonly SdkTestScene _scene = new();
+    private readonly TestWorld _scene = new();
 
     private Waypoint Boot(params float[] pointZs)
     {
         Waypoint? waypoint = null;
-        _scene.Scene("boot", SdkTestScene.WithManagers(world =>
+        _scene.Scene("boot", SdkBoot.Scene(world =>
         {
             waypoint = world.Add<Waypoint>("Path");
             for (int i = 0; i < pointZs.Length; i++)

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Navigation;
 using Engine.Physics2D;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK;
 using VorlaSDK.AI;
 using VorlaSDK.Movement;
@@ -12,7 +13,7 @@ namespace Sdk.Tests.Movement2D;
 [Collection(SdkWorldCollection.Name)]
 public sealed class MoveableActor2DTests
 {
-    private readonly SdkTestScene _scene = new();
+    private readonly TestWorld _scene = new();
 
     private Journal J => _scene.Journal;
 
@@ -48,7 +49,7 @@ public sealed class MoveableActor2DTests
 
     private void Boot(Action<World> build)
     {
-        _scene.Scene("boot", SdkTestScene.WithManagers(build)).Boot();
+        _scene.Scene("boot", SdkBoot.Scene(build)).Boot();
         _scene.Step();
     }
 
@@ -59,7 +60,7 @@ public sealed class MoveableActor2DTests
     {
         ProbeMove2D asset = Move("A");
         Watched2DActor actor = null!;
-        _scene.Scene("boot", SdkTestScene.WithManagers(w =>
+        _scene.Scene("boot", SdkBoot.Scene(w =>
         {
             actor = Runner<Watched2DActor>(w, "Runner", common: List(asset, null, asset), ai: null, playerMoves: List(Move("P")));
             actor.journal = J;
@@ -271,7 +272,7 @@ public sealed class MoveableActor2DTests
     [Fact]
     public void A_2D_actor_and_its_descriptions_load_from_content()
     {
-        using var content = new SdkContentFolder(
+        using var content = SdkContent.Folder(
             ("scenes/boot.json", """
                 {"objects": [
                   {"name": "SystemManager", "components": [{"type": "SystemManager"}]},

@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Data;
-using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK.Movement;
 
 namespace Sdk.Tests.Movement2D;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK;
 using VorlaSDK.Movement;
 
@@ -9,7 +9,7 @@ namespace Sdk.Tests.MovementCatalogue;
 /// <summary>The operations of the catalogue kinds that do something, on transforms of a bare world.</summary>
 public sealed class CatalogueKindTests
 {
-    private readonly World _world = TestWorlds.Create();
+    private readonly World _world = TestWorld.NewWorld();
 
     private List<Transform?> Points(params float[] xs)
         => xs.Select((x, i) => (Transform?)Point("P" + i, new Vector3(x, i, 10 + i))).ToList();

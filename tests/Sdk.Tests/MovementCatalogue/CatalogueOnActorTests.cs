@@ -2,6 +2,7 @@ using Engine;
 using Engine.Diagnostics;
 using Sdk.Tests.Movement;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK;
 using VorlaSDK.Movement;
 
@@ -32,11 +33,11 @@ public sealed class CatalogueOnActorTests
     [Fact]
     public void Scaffold_kinds_never_stop_the_ticking_and_each_spline_copy_reports_once()
     {
-        var scene = new SdkTestScene();
+        var scene = new TestWorld();
         ProbeMove probe = DataAsset.Create<ProbeMove>();
         List<MoveDescription?> designer = EveryKind(probe);
         MoveableActor one = null!, two = null!;
-        scene.Scene("boot", SdkTestScene.WithManagers(w =>
+        scene.Scene("boot", SdkBoot.Scene(w =>
         {
             one = Runner(w, "One", designer);
             two = Runner(w, "Two", designer);
@@ -57,9 +58,9 @@ public sealed class CatalogueOnActorTests
     [Fact]
     public void Copies_without_a_bound_actor_are_destroyed_with_their_list_without_error()
     {
-        var scene = new SdkTestScene();
+        var scene = new TestWorld();
         MoveableActor actor = null!;
-        scene.Scene("boot", SdkTestScene.WithManagers(w => actor = Runner(w, "Runner", EveryKind(DataAsset.Create<ProbeMove>())))).Boot();
+        scene.Scene("boot", SdkBoot.Scene(w => actor = Runner(w, "Runner", EveryKind(DataAsset.Create<ProbeMove>())))).Boot();
         scene.Step(2);
         var runner = actor.GetModule<RunnerMovement>()!;
         Assert.Null(runner.actor);
@@ -78,9 +79,9 @@ public sealed class CatalogueOnActorTests
     [Fact]
     public void A_runner_movement_bound_by_hand_leaves_the_actor_s_contact_event_to_the_others()
     {
-        var scene = new SdkTestScene();
+        var scene = new TestWorld();
         MoveableActor actor = null!;
-        scene.Scene("boot", SdkTestScene.WithManagers(w => actor = Runner(w, "Runner", new() { DataAsset.Create<RunnerMovement>() }))).Boot();
+        scene.Scene("boot", SdkBoot.Scene(w => actor = Runner(w, "Runner", new() { DataAsset.Create<RunnerMovement>() }))).Boot();
         scene.Step(2);
         var runner = actor.GetModule<RunnerMovement>()!;
         runner.actor = actor;
@@ -98,7 +99,7 @@ public sealed class CatalogueOnActorTests
     [Fact]
     public void A_sine_wave_copy_starts_at_index_0_and_drops_a_destroyed_button_tag()
     {
-        var scene = new SdkTestScene();
+        var scene = new TestWorld();
         var kept = DataAsset.Create<ActorTag>();
         var gone = DataAsset.Create<ActorTag>();
         HorizontalSineWaveMovement Sine(ActorTag tag)
@@ -109,7 +110,7 @@ public sealed class CatalogueOnActorTests
             return sine;
         }
         MoveableActor actor = null!;
-        scene.Scene("boot", SdkTestScene.WithManagers(w => actor = Runner(w, "Runner", new() { Sine(kept), Sine(gone) }))).Boot();
+        scene.Scene("boot", SdkBoot.Scene(w => actor = Runner(w, "Runner", new() { Sine(kept), Sine(gone) }))).Boot();
         scene.World.DestroyImmediate(gone);
         scene.Step(2);
 
@@ -122,7 +123,7 @@ public sealed class CatalogueOnActorTests
     [Fact]
     public void Every_kind_loads_from_its_asset_file_by_class_name_with_its_fields()
     {
-        using var content = new SdkContentFolder(
+        using var content = SdkContent.Folder(
             ("scenes/boot.json", """
                 {"objects": [
                   {"name": "SystemManager", "components": [{"type": "SystemManager"}]},

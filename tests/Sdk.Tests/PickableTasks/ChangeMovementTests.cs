@@ -1,4 +1,5 @@
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK.Movement;
 using VorlaSDK.PickableTasks;
 

@@ -1,14 +1,14 @@
 using Engine;
 using Engine.Mathematics;
 using Engine.Rendering;
-using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK.PickableTasks;
 
 namespace Sdk.Tests.PickableTasks;
 
 public sealed class ChangeVisualTests
 {
-    private readonly World _world = TestWorlds.Create();
+    private readonly World _world = TestWorld.NewWorld();
     private readonly Material _old = Material.Of(Color.White, "Old");
     private readonly Material _gold = Material.Of(new Color(1f, 0.8f, 0f, 1f), "Gold");
     private readonly Material _red = Material.Of(new Color(1f, 0f, 0f, 1f), "Red");

@@ -3,6 +3,7 @@ using Engine;
 using Engine.Rendering;
 using Sdk.Tests.Movement;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK;
 using VorlaSDK.Movement;
 using VorlaSDK.PickableTasks;
@@ -41,7 +42,7 @@ public sealed class PickableTaskContentTests
     [Fact]
     public void Every_task_loads_from_a_pickup_s_list_by_its_class_name_and_acts_on_the_collector()
     {
-        using var content = new SdkContentFolder(
+        using var content = SdkContent.Folder(
             ("scenes/boot.json", Scene),
             ("moves/walk.json", """{"type": "ProbeMove", "fields": {"label": "walk"}}"""),
             ("moves/dash.json", """{"type": "ProbeMove", "fields": {"label": "dash"}}"""),

@@ -1,7 +1,7 @@
 using Engine;
 using Engine.Diagnostics;
 using Sdk.Tests.Movement;
-using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK;
 using VorlaSDK.Movement;
 
@@ -13,7 +13,7 @@ namespace Sdk.Tests.PickableTasks;
 /// </summary>
 internal sealed class PickupScene
 {
-    private readonly SdkTestScene _scene = new();
+    private readonly TestWorld _scene = new();
 
     public World World => _scene.World;
 
@@ -26,7 +26,7 @@ internal sealed class PickupScene
     /// <summary>Builds the scene, boots it and steps until the actors have their copies.</summary>
     public PickupScene Boot(Action<World> build)
     {
-        _scene.Scene("boot", SdkTestScene.WithManagers(build)).Boot();
+        _scene.Scene("boot", SdkBoot.Scene(build)).Boot();
         _scene.Step(2);
         return this;
     }

@@ -2,6 +2,7 @@ using Engine;
 using Engine.Animation;
 using Sdk.Tests.Animation;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK.Animation;
 using VorlaSDK.PickableTasks;
 

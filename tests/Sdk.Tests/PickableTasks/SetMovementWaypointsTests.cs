@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Sdk.Tests.Movement;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK.Movement;
 using VorlaSDK.PickableTasks;
 

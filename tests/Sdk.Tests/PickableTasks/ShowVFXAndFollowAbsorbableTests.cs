@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK;
 using VorlaSDK.PickableTasks;
 

@@ -1,5 +1,6 @@
 using Engine;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK.Pickables;
 
 namespace Sdk.Tests.Pickables;
@@ -22,7 +23,7 @@ public sealed class FakePickable : IPickable
 [Collection(SdkWorldCollection.Name)]
 public sealed class StatAbsorberTests
 {
-    private readonly World _world = TestWorlds.Create();
+    private readonly World _world = TestWorld.NewWorld();
     private readonly PickableStatTag _coin = Tag("coin");
     private readonly PickableStatTag _gem = Tag("gem");
     private readonly List<string> _raised = new();
@@ -146,7 +147,7 @@ public sealed class StatAbsorberTests
         absorber.OnAddStats(Stats("coin:9"), null);
         Assert.Equal(9, StatAbsorber.Score);
 
-        TestWorlds.Create().CreateObject("Next").AddComponent<StatAbsorber>();
+        TestWorld.NewWorld().CreateObject("Next").AddComponent<StatAbsorber>();
         Assert.Equal(0, StatAbsorber.Score);
     }
 
@@ -176,7 +177,7 @@ public sealed class StatAbsorberTests
     [Fact]
     public void A_store_loaded_from_content_shares_the_tag_asset()
     {
-        using var content = new SdkContentFolder(
+        using var content = SdkContent.Folder(
             ("assets/stats/coin.json", """{"type": "PickableStatTag", "fields": {"pName": "Coin"}}"""),
             ("scenes/boot.json", """
                 {"objects": [{"name": "Runner", "components": [{"type": "StatAbsorber", "fields": {

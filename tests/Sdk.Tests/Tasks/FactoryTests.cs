@@ -1,7 +1,7 @@
 using System.Collections;
 using Engine;
 using Engine.Routines;
-using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK.KTaskLib;
 using TaskFactory = VorlaSDK.KTaskLib.TaskFactory;
 
@@ -84,16 +84,16 @@ public sealed class FactoryTests
     {
         using var content = new TaskContent(("scenes/main.json", """
             {"objects": [
-              {"id": "runner", "name": "Runner", "components": [{"type": "Host"}]},
+              {"id": "runner", "name": "Runner", "components": [{"type": "RoutineHost"}]},
               {"name": "Factories", "components": [{"type": "TaskFactoryHolder", "fields": {
                 "normal": {},
                 "async": {"executioner": {"ref": "runner"}, "waitForCompletion": true},
-                "tickable": {"executioner": {"ref": "runner", "component": "Host"}, "waitForCompletion": false}}}]}
+                "tickable": {"executioner": {"ref": "runner", "component": "RoutineHost"}, "waitForCompletion": false}}}]}
             ]}
             """));
         World world = content.Boot("main");
         var holder = world.FindFirst<TaskFactoryHolder>()!;
-        Host runner = world.FindObject("Runner")!.GetComponent<Host>()!;
+        RoutineHost runner = world.FindObject("Runner")!.GetComponent<RoutineHost>()!;
         Assert.Same(runner, holder.async!.executioner);
         Assert.True(holder.async.waitForCompletion);
         Assert.Same(runner, holder.tickable!.executioner);

@@ -51,6 +51,7 @@ public sealed class TaskContent : IDisposable
     {
         var types = new TypeRegistry();
         types.AddAssembly(typeof(VorlaSDK.KTaskLib.TaskAsset).Assembly);
+        types.AddAssembly(typeof(Vorla.Testing.RoutineHost).Assembly);
         types.AddAssembly(typeof(TaskContent).Assembly);
         return types;
     }

@@ -2,7 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Routines;
-using Sdk.Tests.Support;
+using Vorla.Testing;
 
 namespace Sdk.Tests.Tasks;
 
@@ -14,9 +14,9 @@ public sealed class TaskKit
 {
     public TaskKit()
     {
-        World = TestWorlds.Create(Log);
-        Host = World.AddHost<Host>("host");
-        Executioner = World.AddHost<Host>("executioner");
+        World = TestWorld.NewWorld(Log);
+        Host = World.AddHost<RoutineHost>("host");
+        Executioner = World.AddHost<RoutineHost>("executioner");
         World.Step();
     }
 
@@ -24,9 +24,9 @@ public sealed class TaskKit
 
     public MemoryLogSink Log { get; } = new();
 
-    public Host Host { get; }
+    public RoutineHost Host { get; }
 
-    public Host Executioner { get; }
+    public RoutineHost Executioner { get; }
 
     public List<string> Journal { get; } = new();
 

@@ -1,0 +1,5 @@
+namespace Sdk.Tests.Support;
+
+public sealed class DerivedSystemB : SystemB
+{
+}

@@ -1,0 +1,7 @@
+using Vorla.Testing;
+
+namespace Sdk.Tests.Support;
+
+public sealed class DerivedTickComponent : TickComponent
+{
+}
