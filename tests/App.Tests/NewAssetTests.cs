@@ -120,7 +120,7 @@ public sealed class NewAssetTests : IDisposable
     public void A_disk_that_fills_while_writing_leaves_no_half_asset_and_says_so_with_exit_1()
     {
         string file = Path.Combine(_root.Path, "full", "tag.json");
-        var disk = new TestKit.FaultyDisk { SpaceLeft = 10 };
+        var disk = new Vorla.Testing.FaultyDisk { SpaceLeft = 10 };
         var output = new StringWriter();
         var error = new StringWriter();
 

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Engine;
 using Engine.Diagnostics;
 using Game.Tests.Support;
-using TestKit;
+using Vorla.Testing;
 using VorlaSDK.Pickables;
 
 namespace Game.Tests;

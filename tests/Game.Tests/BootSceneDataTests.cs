@@ -4,6 +4,7 @@ using Engine.Diagnostics;
 using Engine.Storage;
 using Engine.Timing;
 using Game.Tests.Support;
+using Vorla.Testing;
 
 namespace Game.Tests;
 

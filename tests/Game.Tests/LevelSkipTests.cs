@@ -2,6 +2,7 @@ using Engine;
 using Engine.Scenes;
 using Engine.UI;
 using Game.Tests.Support;
+using Vorla.Testing;
 
 namespace Game.Tests;
 

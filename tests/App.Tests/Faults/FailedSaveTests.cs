@@ -3,6 +3,7 @@ using System.Text.Json;
 using App.Tests.Bot;
 using Engine.UI;
 using TestKit;
+using Vorla.Testing;
 using Xunit.Abstractions;
 
 namespace App.Tests.Faults;

@@ -1,5 +1,5 @@
 using App.Tests.Bot;
-using TestKit;
+using Vorla.Testing;
 using Xunit.Abstractions;
 
 namespace App.Tests.Faults;

@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
 using Engine.Diagnostics;
 using Engine.Storage;
-using TestKit;
 using Vorla.Testing;
 
 namespace Engine.Tests.Storage;

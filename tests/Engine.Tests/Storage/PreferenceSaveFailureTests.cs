@@ -1,6 +1,5 @@
 using Engine.Diagnostics;
 using Engine.Storage;
-using TestKit;
 using Vorla.Testing;
 
 namespace Engine.Tests.Storage;

@@ -3,6 +3,7 @@ using Engine.Data;
 using Engine.Diagnostics;
 using Engine.Timing;
 using Game.Tests.Support;
+using Vorla.Testing;
 
 namespace Game.Tests.Content;
 

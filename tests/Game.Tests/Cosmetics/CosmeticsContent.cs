@@ -1,6 +1,7 @@
 using Engine.Data;
 using Engine.Diagnostics;
 using Game.Tests.Support;
+using Vorla.Testing;
 
 namespace Game.Tests.Cosmetics;
 

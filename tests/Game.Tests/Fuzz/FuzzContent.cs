@@ -5,6 +5,7 @@ using Engine.Scenes;
 using Game.Tests.Content;
 using Game.Tests.Slice;
 using Game.Tests.Support;
+using Vorla.Testing;
 
 namespace Game.Tests.Fuzz;
 

@@ -8,6 +8,7 @@ using Engine.Rendering.Particles;
 using Game.Tests.Content;
 using Game.Tests.Pickables;
 using Game.Tests.Support;
+using Vorla.Testing;
 
 namespace Game.Tests.Kit;
 

@@ -3,9 +3,8 @@ using Engine;
 using Engine.Data;
 using Engine.Diagnostics;
 using Engine.Physics;
-using Engine.Scenes;
-using Engine.Timing;
 using Game.Tests.Content;
+using Vorla.Testing;
 using VorlaSDK;
 
 namespace Game.Tests.Kit;
@@ -17,40 +16,33 @@ namespace Game.Tests.Kit;
 /// </summary>
 internal sealed class KitContent
 {
-    public const float FrameDelta = 1f / 60f;
+    public const float FrameDelta = (float)TestWorld.FrameDelta;
 
     public static readonly string[] Groups = ["pickups", "gates", "trampolines", "track", "props", "effects", "finish"];
 
     public KitContent(Action<KitContent>? build = null)
     {
-        World = new World(new WorldOptions { Clock = new VirtualClock(FrameDelta), FixedDeltaTime = 0.02f, Seed = 1 });
-        World.Log.AddSink(Log);
-        World.Log.AddErrorSink(Errors);
+        Test = new TestWorld("level");
         var types = new TypeRegistry();
         types.AddAssembly(typeof(World).Assembly);
         types.AddAssembly(typeof(SystemManager).Assembly);
         types.AddAssembly(typeof(Pickable).Assembly);
         Loader = new ContentLoader(CharacterContent.Root, World.Log, types) { TemplateWorld = World };
         World.Physics.ApplySettings(Loader.Settings);
-        World.Scenes.Source = new CodeSceneSource().Add("level", (world, _) =>
-        {
-            world.CreateObject("SystemManager").AddComponent<SystemManager>();
-            world.CreateObject("ActorManager").AddComponent<ActorManager>();
-            build?.Invoke(this);
-        });
-        World.Scenes.SetBuildList(["level"]);
-        World.Boot(0);
+        Test.Scene("level", SdkBoot.Scene(_ => build?.Invoke(this))).Boot();
         // Frame 0 runs the managers' processing pass; the next frames let actors finish their set-up.
-        World.Step(3);
+        Test.Step(3);
     }
 
-    public World World { get; }
+    public TestWorld Test { get; }
+
+    public World World => Test.World;
 
     public ContentLoader Loader { get; }
 
-    public MemoryLogSink Log { get; } = new();
+    public MemoryLogSink Log => Test.Log;
 
-    public MemoryLogSink Errors { get; } = new();
+    public MemoryLogSink Errors => Test.ErrorLog;
 
     /// <summary>Warnings, errors and exceptions: what a clean load and run must not report.</summary>
     public IEnumerable<string> Reports => Log.Entries.Concat(Errors.Entries)
@@ -90,17 +82,16 @@ internal sealed class KitContent
 
     public T Asset<T>(string path) where T : DataAsset => Loader.LoadAsset<T>(path);
 
-    public void Step(int frames = 1) => World.Step(frames);
+    public void Step(int frames = 1) => Test.Step(frames);
 
     /// <summary>Steps frames until <paramref name="seconds"/> of scaled time have passed (rounded up to whole frames).</summary>
-    public void StepSeconds(float seconds) => World.Step((int)MathF.Ceiling(seconds / FrameDelta - 1e-3f));
+    public void StepSeconds(float seconds) => Test.StepSeconds(seconds);
 
     /// <summary>Teleports <paramref name="runner"/> to <paramref name="position"/> and runs frames until a fixed step has reported it.</summary>
     public void MoveTo(Component runner, Vector3 position)
     {
         runner.Transform.Position = position;
-        double start = World.Time.FixedTime;
-        do World.Step(); while (World.Time.FixedTime == start);
+        Test.StepUntilFixedStep();
     }
 
     /// <summary>A static box whose top face is at y 0, on the Ground layer.</summary>

@@ -2,8 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Physics;
-using Engine.Scenes;
-using Engine.Timing;
+using Vorla.Testing;
 using VorlaSDK;
 
 namespace Game.Tests.Pickables;
@@ -16,38 +15,29 @@ namespace Game.Tests.Pickables;
 /// </summary>
 internal sealed class TrackScene
 {
-    public const float FrameDelta = 1f / 60f;
+    public const float FrameDelta = (float)TestWorld.FrameDelta;
 
     public TrackScene(Action<World> build, int seed = 1)
     {
-        World = new World(new WorldOptions { Clock = new VirtualClock(FrameDelta), FixedDeltaTime = 0.02f, Seed = seed });
-        World.Log.AddSink(Log);
-        World.Log.AddErrorSink(Errors);
-        World.Scenes.Source = new CodeSceneSource().Add("level", (world, _) =>
-        {
-            world.CreateObject("SystemManager").AddComponent<SystemManager>();
-            world.CreateObject("ActorManager").AddComponent<ActorManager>();
-            build(world);
-        });
-        World.Scenes.SetBuildList(new[] { "level" });
-        World.Boot(0);
-        // Frame 0 runs the managers' processing pass; a second frame lets every start callback run.
-        World.Step(2);
+        // Booted past the managers' processing pass (frame 0) and every start callback (frame 1).
+        Test = SdkBoot.Start(build, settleFrames: 2, sceneName: "level", options: TestWorld.Options(seed: seed));
     }
 
-    public World World { get; }
+    public TestWorld Test { get; }
 
-    public MemoryLogSink Log { get; } = new();
+    public World World => Test.World;
+
+    public MemoryLogSink Log => Test.Log;
 
     /// <summary>Errors and the exceptions the engine caught from callbacks and routines.</summary>
-    public MemoryLogSink Errors { get; } = new();
+    public MemoryLogSink Errors => Test.ErrorLog;
 
-    public IEnumerable<string> Exceptions => Errors.Entries.Where(e => e.Level == LogLevel.Exception).Select(e => e.Message);
+    public IEnumerable<string> Exceptions => Test.Exceptions;
 
-    public void Step(int frames = 1) => World.Step(frames);
+    public void Step(int frames = 1) => Test.Step(frames);
 
     /// <summary>Steps frames until <paramref name="seconds"/> of scaled time have passed (rounded up to whole frames).</summary>
-    public void StepSeconds(float seconds) => World.Step((int)MathF.Ceiling(seconds / FrameDelta - 1e-3f));
+    public void StepSeconds(float seconds) => Test.StepSeconds(seconds);
 
     /// <summary>Teleports <paramref name="runner"/> to <paramref name="position"/> and runs frames until a fixed step has reported it.</summary>
     public void MoveTo(Component runner, Vector3 position)
@@ -57,11 +47,7 @@ internal sealed class TrackScene
     }
 
     /// <summary>Runs frames until at least one fixed step has run (at most two frames at these rates).</summary>
-    public void StepFixed()
-    {
-        double start = World.Time.FixedTime;
-        do World.Step(); while (World.Time.FixedTime == start);
-    }
+    public void StepFixed() => Test.StepUntilFixedStep();
 
     // ---- building ----
 
@@ -101,14 +87,5 @@ internal sealed class TrackScene
         return actor;
     }
 
-    public static ActorTag Tag(string name, bool isPlayer = false, params ActorTag[] children)
-    {
-        var tag = DataAsset.Create<ActorTag>();
-        tag.Name = name;
-        tag.tagName = name;
-        tag.isPlayer = isPlayer;
-        foreach (ActorTag child in children) tag.childTags.Add(child);
-        tag.LoadReferencesIfReq();
-        return tag;
-    }
+    public static ActorTag Tag(string name, bool isPlayer = false, params ActorTag[] children) => TestTags.Make(name, isPlayer, children);
 }

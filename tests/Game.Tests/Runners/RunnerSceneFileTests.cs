@@ -3,6 +3,7 @@ using Engine.Data;
 using Engine.Diagnostics;
 using Engine.UI;
 using Game.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK.InputLib;
 
 namespace Game.Tests.Runners;

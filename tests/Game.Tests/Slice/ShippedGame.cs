@@ -7,6 +7,7 @@ using Engine.Storage;
 using Engine.Timing;
 using Game.Tests.Content;
 using Game.Tests.Support;
+using Vorla.Testing;
 
 namespace Game.Tests.Slice;
 

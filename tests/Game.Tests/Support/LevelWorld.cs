@@ -3,6 +3,7 @@ using Engine.Diagnostics;
 using Engine.Scenes;
 using Engine.Storage;
 using Engine.Timing;
+using Vorla.Testing;
 
 namespace Game.Tests.Support;
 
@@ -15,15 +16,12 @@ public sealed class LevelWorld
 {
     public static readonly string[] BootAndFiveLevels = ["boot", "level_01", "level_02", "level_03", "level_04", "level_05"];
 
-    public LevelWorld(string preferencesFile, string[]? buildList = null, int seed = 1, Action<LevelManager>? configure = null, IClock? clock = null)
+    public LevelWorld(string preferencesFile, string[]? buildList = null, int seed = 1, Action<LevelManager>? configure = null, VirtualClock? clock = null)
     {
-        World = new World(new WorldOptions { Clock = clock ?? new VirtualClock(1.0 / 60.0), FixedDeltaTime = 0.02f, Seed = seed });
-        World.Log.AddSink(Log);
-        World.Log.AddErrorSink(Errors);
-        Source = new CodeSceneSource();
-        World.Scenes.Source = Source;
         BuildList = buildList ?? BootAndFiveLevels;
-        World.Scenes.SetBuildList(BuildList);
+        Test = new TestWorld(
+            new WorldOptions { Clock = clock ?? new VirtualClock(TestWorld.FrameDelta), FixedDeltaTime = TestWorld.FixedDelta, Seed = seed },
+            BuildList);
 
         Preferences = new PreferenceStore(preferencesFile, World.Log);
         Preferences.Load();
@@ -50,9 +48,12 @@ public sealed class LevelWorld
         return manager;
     }
 
-    public World World { get; }
+    /// <summary>The test world the game runs in.</summary>
+    public TestWorld Test { get; }
 
-    public CodeSceneSource Source { get; }
+    public World World => Test.World;
+
+    public CodeSceneSource Source => Test.Source;
 
     public string[] BuildList { get; }
 
@@ -61,10 +62,10 @@ public sealed class LevelWorld
     public MemoryAnalytics Analytics { get; } = new();
 
     /// <summary>Everything logged while debug output was on.</summary>
-    public MemoryLogSink Log { get; } = new();
+    public MemoryLogSink Log => Test.Log;
 
     /// <summary>Errors and exceptions, whatever the debug switch says.</summary>
-    public MemoryLogSink Errors { get; } = new();
+    public MemoryLogSink Errors => Test.ErrorLog;
 
     public Scene Active => World.Scenes.ActiveScene;
 

@@ -6,6 +6,7 @@ using Engine.Input;
 using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
+using Vorla.Testing;
 using VorlaSDK;
 using VorlaSDK.Animation;
 using VorlaSDK.InputLib;
@@ -48,8 +49,7 @@ public sealed class RunnerGame : IDisposable
 
     private static void PlaceSystems(World world, RunnerInputModule input)
     {
-        world.CreateObject("SystemManager").AddComponent<SystemManager>();
-        world.CreateObject("ActorManager").AddComponent<ActorManager>().persistAcrossScenes = true;
+        SdkBoot.PlaceManagers(world, persistActorManager: true);
         VInput hub = world.CreateObject("Input").AddComponent<VInput>();
         hub.persistAcrossScenes = true;
         hub.inputs = new List<BaseInputModule?> { input };
@@ -98,24 +98,9 @@ public sealed class RunnerGame : IDisposable
 
     // ---- scene pieces ----
 
-    public static ActorTag PlayerTag()
-    {
-        ActorTag tag = DataAsset.Create<ActorTag>();
-        tag.Name = "Player";
-        tag.tagName = "Player";
-        tag.isPlayer = true;
-        tag.LoadReferencesIfReq();
-        return tag;
-    }
+    public static ActorTag PlayerTag() => TestTags.Make("Player", isPlayer: true);
 
-    public static ActorTag RivalTag()
-    {
-        ActorTag tag = DataAsset.Create<ActorTag>();
-        tag.Name = "Rival";
-        tag.tagName = "Rival";
-        tag.LoadReferencesIfReq();
-        return tag;
-    }
+    public static ActorTag RivalTag() => TestTags.Make("Rival");
 
     public static Camera MainCamera(World world, Vector3 position)
     {
