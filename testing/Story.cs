@@ -29,7 +29,7 @@ public sealed class Story
     /// <summary>The step name before the first step.</summary>
     public const string Beginning = "at the start";
 
-    private readonly ExceptionCounter _exceptions = new();
+    private readonly ExceptionCounter _exceptions;
     private readonly List<string> _steps = new();
 
     /// <summary>A story of <paramref name="world"/>.</summary>
@@ -38,6 +38,7 @@ public sealed class Story
     public Story(World world, bool failsOnEngineExceptions = true)
     {
         World = world ?? throw new ArgumentNullException(nameof(world));
+        _exceptions = new ExceptionCounter(world);
         FailsOnEngineExceptions = failsOnEngineExceptions;
         World.Log.AddErrorSink(_exceptions);
     }
@@ -203,8 +204,10 @@ public sealed class Story
     {
         if (!FailsOnEngineExceptions || _exceptions.Count == before) return;
         int caught = _exceptions.Count - before;
-        string first = _exceptions.MessageAt(before);
-        throw Fail($"the engine caught {(caught == 1 ? "an exception" : caught + " exceptions")} in frame {World.Time.FrameCount}: {first}");
+        (int frame, string first) = _exceptions[before];
+        throw Fail(caught == 1
+            ? $"the engine caught an exception in frame {frame}: {first}"
+            : $"the engine caught {caught} exceptions, the first in frame {frame}: {first}");
     }
 
     private StoryException Fail(string what) => new(CurrentStep, what, null);
@@ -218,20 +221,20 @@ public sealed class Story
         _ => value.ToString() ?? "",
     };
 
-    /// <summary>Counts the exceptions the engine reports; keeps the first line of each.</summary>
-    private sealed class ExceptionCounter : ILogSink
+    /// <summary>Counts the exceptions the engine reports; keeps the frame and the first line of each.</summary>
+    private sealed class ExceptionCounter(World world) : ILogSink
     {
-        private readonly List<string> _messages = new();
+        private readonly List<(int Frame, string Message)> _caught = new();
 
-        public int Count => _messages.Count;
+        public int Count => _caught.Count;
 
-        public string MessageAt(int index) => _messages[index];
+        public (int Frame, string Message) this[int index] => _caught[index];
 
         public void Write(LogLevel level, string message)
         {
             if (level != LogLevel.Exception) return;
             int end = message.IndexOf('\n');
-            _messages.Add((end < 0 ? message : message[..end]).TrimEnd('\r'));
+            _caught.Add((world.Time.FrameCount, (end < 0 ? message : message[..end]).TrimEnd('\r')));
         }
     }
 }
