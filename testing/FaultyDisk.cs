@@ -9,7 +9,7 @@ namespace Vorla.Testing;
 /// </summary>
 public sealed class FaultyDisk : IFileSystem
 {
-    private readonly IFileSystem _disk = DiskFileSystem.Instance;
+    private readonly DiskFileSystem _disk = DiskFileSystem.Instance;
     private readonly List<string> _operations = new();
     private readonly object _gate = new();
 

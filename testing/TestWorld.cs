@@ -26,6 +26,8 @@ public sealed class TestWorld
     /// <summary>Seconds per fixed (physics) step.</summary>
     public const float FixedDelta = 0.02f;
 
+    private static readonly string[] BootOnly = ["boot"];
+
     private readonly List<string>? _buildList;
 
     /// <summary>
@@ -51,7 +53,7 @@ public sealed class TestWorld
         Source = new CodeSceneSource();
         World.Scenes.Source = Source;
         if (buildList.Length == 0) _buildList = new List<string>();
-        World.Scenes.SetBuildList(buildList.Length == 0 ? new[] { "boot" } : buildList);
+        World.Scenes.SetBuildList(buildList.Length == 0 ? BootOnly : buildList);
     }
 
     /// <summary>The world under test.</summary>

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Diagnostics;
 using Vorla.Testing;
 using VorlaSDK;
 
@@ -34,6 +35,7 @@ public sealed class SdkBootTests
         var test = new TestWorld().Scene("boot", w => w.Add<TickActor>("Runner", journal)).Boot();
         test.Step(5);
         Assert.Empty(journal);
+        Assert.Contains(test.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Boot recipe:", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -9,7 +9,9 @@ using Engine.Navigation;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Rendering.Particles;
+using Engine.Tests.Support;
 using Engine.UI;
+using Vorla.Testing;
 
 namespace Engine.Tests.Data;
 
@@ -124,7 +126,7 @@ public sealed partial class OldKeyTests
 
     private static (object? Value, ContentLoader Loader, MemoryLogSink Log) Load(Case c, (string Path, string Json)[] files)
     {
-        var content = new ContentFolder(files);
+        var content = TestContent.Folder(files);
         var log = new MemoryLogSink();
         content.Log.AddSink(log);
         try
@@ -152,7 +154,7 @@ public sealed partial class OldKeyTests
     [Fact]
     public void A_warning_counts_the_places_and_names_the_first_one()
     {
-        using var content = new ContentFolder(("scenes/s.json", """
+        using var content = TestContent.Folder(("scenes/s.json", """
             {"objects": [
               {"name": "A", "components": [{"type": "SphereCollider", "fields": {"radius": 1}}]},
               {"name": "B", "components": [{"type": "SphereCollider", "fields": {"_radius": 2}}]},
@@ -169,7 +171,7 @@ public sealed partial class OldKeyTests
     public void A_file_read_for_several_scenes_is_warned_about_once_even_with_debug_output_off()
     {
         const string Placed = """{"objects": [{"template": "templates/lamp.json"}]}""";
-        using var content = new ContentFolder(
+        using var content = TestContent.Folder(
             ("scenes/a.json", Placed),
             ("scenes/b.json", Placed),
             ("templates/lamp.json", """{"root": {"name": "Lamp", "components": [{"type": "MeshRenderer", "fields": {"Primitive": "Cylinder"}}]}}"""));
@@ -193,7 +195,7 @@ public sealed partial class OldKeyTests
     [Fact]
     public void A_field_given_by_its_old_and_its_new_key_is_refused_as_set_twice()
     {
-        using var content = new ContentFolder(("scenes/s.json", Scene("""{"type": "SphereCollider", "fields": {"radius": 1, "_radius": 2}}""")));
+        using var content = TestContent.Folder(("scenes/s.json", Scene("""{"type": "SphereCollider", "fields": {"radius": 1, "_radius": 2}}""")));
 
         DataException e = Assert.Throws<DataException>(() => content.Loader.Prepare("s"));
         Assert.Equal("$.objects[0].components[0].fields._radius", e.JsonPath);
@@ -203,7 +205,7 @@ public sealed partial class OldKeyTests
     [Fact]
     public void An_unknown_key_is_refused_with_the_new_keys_listed()
     {
-        using var content = new ContentFolder(("scenes/s.json", Scene("""{"type": "SphereCollider", "fields": {"radios": 1}}""")));
+        using var content = TestContent.Folder(("scenes/s.json", Scene("""{"type": "SphereCollider", "fields": {"radios": 1}}""")));
 
         DataException e = Assert.Throws<DataException>(() => content.Loader.Prepare("s"));
         Assert.Equal("SphereCollider has no data field 'radios' (its data fields: enabled, isTrigger, center, radius)", e.Problem);

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Diagnostics;
 using Sdk.Tests.Support;
+using Vorla.Testing;
 using VorlaSDK;
 
 namespace Sdk.Tests.Core;
@@ -11,7 +12,7 @@ public sealed class BootCheckTests
 {
     private const string Recipe = "Boot recipe:";
 
-    private static string[] BootWarnings(SdkTestScene scene) =>
+    private static string[] BootWarnings(TestWorld scene) =>
         scene.Log.Entries.Where(e => e.Level == LogLevel.Warning && e.Message.Contains(Recipe, StringComparison.Ordinal)).Select(e => e.Message).ToArray();
 
     [Theory]
@@ -21,7 +22,7 @@ public sealed class BootCheckTests
     [InlineData(false, false, "no SystemManager and no ActorManager:")]
     public void An_actor_without_the_managers_names_the_missing_ones_and_the_recipe(bool systemManager, bool actorManager, string? missing)
     {
-        var scene = new SdkTestScene();
+        var scene = new TestWorld();
         scene.Scene("boot", w =>
         {
             w.Add<ProbeActor>("Coin");
@@ -44,7 +45,7 @@ public sealed class BootCheckTests
     [Fact]
     public void Many_actors_over_many_frames_and_scenes_give_one_warning_per_world()
     {
-        var scene = new SdkTestScene();
+        var scene = new TestWorld();
         scene.Scene("boot", w =>
         {
             for (int i = 0; i < 5; i++) w.Add<ProbeActor>("Actor " + i);
@@ -58,7 +59,7 @@ public sealed class BootCheckTests
         Assert.Contains("'Actor 0 (ProbeActor)'", BootWarnings(scene)[0]);
 
         // The next world is told again.
-        var next = new SdkTestScene();
+        var next = new TestWorld();
         next.Scene("boot", w => w.Add<ProbeActor>("Other")).Boot();
         next.Step();
         Assert.Single(BootWarnings(next));
@@ -67,7 +68,7 @@ public sealed class BootCheckTests
     [Fact]
     public void Managers_added_in_code_after_the_actor_in_the_same_frame_are_found()
     {
-        World world = TestWorlds.Create();
+        World world = TestWorld.NewWorld();
         var log = new MemoryLogSink();
         world.Log.AddSink(log);
         world.Add<ProbeActor>("First");
@@ -80,8 +81,8 @@ public sealed class BootCheckTests
     [Fact]
     public void A_world_that_only_later_loses_its_managers_is_told_once_an_actor_is_enabled_without_them()
     {
-        var scene = new SdkTestScene();
-        scene.Scene("boot", SdkTestScene.WithManagers(w => w.Add<ProbeActor>("Runner")))
+        var scene = new TestWorld();
+        scene.Scene("boot", SdkBoot.Scene(w => w.Add<ProbeActor>("Runner")))
             .Scene("level", w => w.Add<ProbeActor>("Stray"))
             .Boot();
         scene.Step(3);
