@@ -1,4 +1,5 @@
 using Engine.Storage;
+using Host;
 
 namespace App;
 
@@ -13,11 +14,14 @@ public static class BotLauncher
     /// <exception cref="HostFailure">The directory cannot be made, is not empty or cannot be written.</exception>
     public static void CheckDataDirectory(HostOptions options, HostEnvironment environment)
     {
-        if (!options.PlayAll) return;
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(environment);
+        if (!options.Has(RunnerOptions.PlayAll)) return;
+        GameDescription game = RunwayRushGame.Description;
         string path;
         try
         {
-            path = DataDirectory.Resolve(options.DataDir, environment.GetEnvironment);
+            path = DataDirectory.Resolve(options.DataDir, game.DataDirectoryName, game.DataDirectoryVariable, environment.GetEnvironment);
         }
         catch (IOException e)
         {
@@ -36,13 +40,14 @@ public static class BotLauncher
     }
 
     /// <summary>Adds the bot to the session's world when asked for; returns the play-through, or null.</summary>
-    public static PlayAllRun? Attach(GameSession session, HostEnvironment environment)
+    public static PlayAllRun? Attach(GameSession session)
     {
-        if (session.Options.Bot is not BotMode mode) return null;
+        ArgumentNullException.ThrowIfNull(session);
+        if (!session.Options.TryGet(RunnerOptions.Bot, out BotMode mode)) return null;
         var bot = session.World.AddModule(new Bot(mode));
-        if (!session.Options.PlayAll) return null;
+        if (!session.Options.Has(RunnerOptions.PlayAll)) return null;
         IReadOnlyList<string> scenes = session.BuildList;
-        int first = session.DevelopmentLevel ?? (scenes.Count > 0 && scenes[0] == "boot" ? 1 : 0);
-        return new PlayAllRun(bot, session.World, Math.Max(0, scenes.Count - first), environment.Out, environment.Error);
+        int first = RunnerOptions.DevelopmentLevel(session.Options) ?? (scenes.Count > 0 && scenes[0] == "boot" ? 1 : 0);
+        return new PlayAllRun(bot, session.World, Math.Max(0, scenes.Count - first), session.Environment.Out, session.Environment.Error);
     }
 }

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text;
 using Engine.Storage;
+using Host;
 
 namespace App;
 

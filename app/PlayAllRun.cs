@@ -141,7 +141,7 @@ public sealed class PlayAllRun
 
     private void Note(string text)
     {
-        _error.WriteLine($"RunwayRush: play-all: {text}");
+        _error.WriteLine($"{RunwayRushGame.Name}: play-all: {text}");
         _error.Flush();
     }
 

@@ -1,4 +1,5 @@
 using App;
+using Host;
 using Engine.Timing;
 
 namespace Bench;
@@ -16,7 +17,7 @@ public static class BotSession
             Error = TextWriter.Null,
             GetEnvironment = _ => null,
         };
-        var options = new HostOptions { Headless = headless, Bot = BotMode.Smart, Level = level, DataDir = dataDir };
-        return GameSession.Open(options, contentRoot, new VirtualClock(HeadlessFrontEnd.FrameSeconds), environment);
+        var options = new HostOptions { Headless = headless, DataDir = dataDir }.With(RunnerOptions.Bot, BotMode.Smart).With(RunnerOptions.Level, level);
+        return GameSession.Open(RunwayRushGame.Description, options, contentRoot, new VirtualClock(HeadlessFrontEnd.FrameSeconds), environment);
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using App;
+using Host;
 using Engine;
 using Engine.Scenes;
 using Engine.Timing;

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using App;
+using Host;
 using Engine;
 using Engine.Mathematics;
 using Engine.Raylib;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using App;
+using Host;
 using Engine.Timing;
 
 namespace Bench;
@@ -97,7 +98,7 @@ public sealed class SoakBench : IBenchmarkWithOptions
             GetEnvironment = _ => null,
         };
         var options = new HostOptions { Headless = true, DataDir = dataDir };
-        GameSession session = GameSession.Open(options, contentRoot, new VirtualClock(HeadlessFrontEnd.FrameSeconds), environment);
+        GameSession session = GameSession.Open(RunwayRushGame.Description, options, contentRoot, new VirtualClock(HeadlessFrontEnd.FrameSeconds), environment);
         if (levels > 0 && levels + 1 < session.BuildList.Count) session.World.Scenes.SetBuildList(session.BuildList.Take(levels + 1));
         return session;
     }

@@ -1,4 +1,5 @@
 using App;
+using Host;
 using Engine;
 using Engine.Data;
 using Engine.Scenes;

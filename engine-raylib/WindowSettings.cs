@@ -10,7 +10,8 @@ public sealed record WindowSettings
     public int Height { get; init; } = 960;
 
     /// <summary>The text in the window's title bar.</summary>
-    public string Title { get; init; } = "Runway Rush";
+    /// <summary>The window's title bar text; the host passes the game's own.</summary>
+    public string Title { get; init; } = "Vorla";
 
     /// <summary>Whether the player can resize the window.</summary>
     public bool Resizable { get; init; } = true;

@@ -1,31 +1,39 @@
 using Engine;
 using Engine.Scenes;
+using Host.Recording;
 
 namespace App.Recording;
 
 /// <summary>
-/// Where the run stands at the end of each frame, in one word, and each change of it: waiting (no
-/// player, or before the first tap), running, dead (the player died, no panel yet), won or lost
-/// (the HUD's result panel is open).
+/// Where the run stands at the end of each frame, in one word: waiting (no player, or before the
+/// first tap), running, dead (the player died, no panel yet), won or lost (the HUD's result panel
+/// is open).
 /// </summary>
-public sealed class RunResult
+public sealed class RunResult : IResultProbe
 {
+    /// <summary>No player yet, or before the first tap.</summary>
     public const string Waiting = "waiting";
+
+    /// <summary>The player runs.</summary>
     public const string Running = "running";
+
+    /// <summary>The player died; no panel yet.</summary>
     public const string Dead = "dead";
+
+    /// <summary>The success panel is open.</summary>
     public const string Won = "won";
+
+    /// <summary>The failure panel is open.</summary>
     public const string Lost = "lost";
 
-    private readonly List<ResultChange> _changes = new();
     private int _sceneHandle = int.MinValue;
     private GameUI? _ui;
     private PlayerControl? _player;
 
-    public IReadOnlyList<ResultChange> Changes => _changes;
-
-    /// <summary>Called at the end of frame <paramref name="frame"/>.</summary>
-    public void Track(World world, int frame)
+    /// <inheritdoc/>
+    public string Read(World world)
     {
+        ArgumentNullException.ThrowIfNull(world);
         Scene scene = world.Scenes.ActiveScene;
         if (scene.Handle != _sceneHandle)
         {
@@ -36,9 +44,7 @@ public sealed class RunResult
         // Looked up until found: a level may place them a few frames after it arrived.
         if (!_ui.Exists()) _ui = world.FindFirst<GameUI>();
         if (!_player.Exists()) _player = world.FindFirst<PlayerControl>();
-        string result = Of(_ui, _player);
-        if (_changes.Count == 0 || _changes[^1].Result != result || _changes[^1].Scene != scene.Name)
-            _changes.Add(new ResultChange(frame, scene.Name, result));
+        return Of(_ui, _player);
     }
 
     private static string Of(GameUI? ui, PlayerControl? player)

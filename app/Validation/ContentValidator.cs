@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine;
 using Engine.Data;
 
@@ -15,7 +14,8 @@ public static class ContentValidator
     public static List<ValidationIssue> Check(string contentRoot, string? sceneName = null)
     {
         var issues = new List<ValidationIssue>();
-        TypeRegistry types = GameTypes();
+        // The classes the game's content may name, as a run reads them.
+        TypeRegistry types = RunwayRushGame.Description.CreateTypeRegistry();
 
         // One loader for the files read on their own; scenes get a fresh one each, as a run of the game would.
         var world = new World();
@@ -119,14 +119,5 @@ public static class ContentValidator
         }
         files.Sort(StringComparer.Ordinal);
         return files;
-    }
-
-    /// <summary>The classes content files may name: the engine's, the SDK's and the game's.</summary>
-    private static TypeRegistry GameTypes()
-    {
-        var types = new TypeRegistry();
-        types.AddAssembly(Assembly.Load(new AssemblyName("VorlaSDK")));
-        types.AddAssembly(Assembly.Load(new AssemblyName("Game")));
-        return types;
     }
 }

@@ -6,6 +6,7 @@ using Engine.Scenes;
 using Engine.Storage;
 using Engine.Timing;
 using VorlaSDK;
+using Host;
 
 namespace App.Validation;
 

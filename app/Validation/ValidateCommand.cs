@@ -1,3 +1,5 @@
+using Host;
+
 namespace App.Validation;
 
 /// <summary>

@@ -1,32 +1,34 @@
 namespace Engine.Storage;
 
 /// <summary>
-/// Finds (and creates) the per-user data directory of the game: preferences, the error log and
+/// Finds (and creates) the per-user data directory of a game: preferences, the error log and
 /// analytics records live there. Precedence: the <c>--data-dir</c> command-line value, then the
-/// <c>RUNWAYRUSH_DATA_DIR</c> environment variable, then the platform default.
+/// game's environment variable (such as <c>MYGAME_DATA_DIR</c>), then the game's folder below the
+/// platform default. The game names its folder and its variable; the engine names no game.
 /// </summary>
 public static class DataDirectory
 {
-    /// <summary>Folder name below the platform's data root.</summary>
-    public const string GameFolderName = "RunwayRush";
-
-    /// <summary>Environment variable that overrides the platform default.</summary>
-    public const string EnvironmentVariable = "RUNWAYRUSH_DATA_DIR";
-
     /// <summary>Command-line option whose value overrides everything else.</summary>
     public const string CommandLineOption = "--data-dir";
 
     /// <summary>Resolves the directory using the process environment, creating it if missing.</summary>
+    /// <param name="commandLineOverride">The <c>--data-dir</c> value, or null.</param>
+    /// <param name="folderName">The game's folder below the platform's data root.</param>
+    /// <param name="environmentVariable">The environment variable that overrides the platform default.</param>
     /// <exception cref="IOException">The directory cannot be determined or created.</exception>
-    public static string Resolve(string? commandLineOverride) =>
-        Resolve(commandLineOverride, Environment.GetEnvironmentVariable);
+    public static string Resolve(string? commandLineOverride, string folderName, string environmentVariable) =>
+        Resolve(commandLineOverride, folderName, environmentVariable, Environment.GetEnvironmentVariable);
 
     /// <summary>Resolves the directory reading environment variables through <paramref name="getEnvironment"/>.</summary>
+    /// <param name="commandLineOverride">The <c>--data-dir</c> value, or null.</param>
+    /// <param name="folderName">The game's folder below the platform's data root.</param>
+    /// <param name="environmentVariable">The environment variable that overrides the platform default.</param>
+    /// <param name="getEnvironment">Reads an environment variable.</param>
     /// <exception cref="IOException">The directory cannot be determined, created or read.</exception>
-    public static string Resolve(string? commandLineOverride, Func<string, string?> getEnvironment)
+    public static string Resolve(string? commandLineOverride, string folderName, string environmentVariable, Func<string, string?> getEnvironment)
     {
         ArgumentNullException.ThrowIfNull(getEnvironment);
-        string path = Locate(commandLineOverride, getEnvironment);
+        string path = Locate(commandLineOverride, folderName, environmentVariable, getEnvironment);
         try
         {
             Directory.CreateDirectory(path);
@@ -110,19 +112,21 @@ public static class DataDirectory
     }
 
     /// <summary>Chooses the directory without touching the disk; the result is an absolute path.</summary>
-    internal static string Locate(string? commandLineOverride, Func<string, string?> getEnvironment)
+    internal static string Locate(string? commandLineOverride, string folderName, string environmentVariable, Func<string, string?> getEnvironment)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folderName);
+        ArgumentException.ThrowIfNullOrWhiteSpace(environmentVariable);
         if (!string.IsNullOrWhiteSpace(commandLineOverride)) return Path.GetFullPath(commandLineOverride);
 
-        string? fromEnvironment = getEnvironment(EnvironmentVariable);
+        string? fromEnvironment = getEnvironment(environmentVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment)) return Path.GetFullPath(fromEnvironment);
 
         bool useXdg = !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS();
-        return Path.Combine(PlatformRoot(getEnvironment, useXdg), GameFolderName);
+        return Path.Combine(PlatformRoot(getEnvironment, useXdg, environmentVariable), folderName);
     }
 
     /// <summary>The data root of the platform: XDG on Linux-like systems, LocalApplicationData elsewhere.</summary>
-    internal static string PlatformRoot(Func<string, string?> getEnvironment, bool useXdg)
+    internal static string PlatformRoot(Func<string, string?> getEnvironment, bool useXdg, string environmentVariable)
     {
         if (useXdg)
         {
@@ -133,13 +137,13 @@ public static class DataDirectory
             string? home = getEnvironment("HOME");
             if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
             if (string.IsNullOrEmpty(home))
-                throw new IOException($"Cannot find the user data directory: neither XDG_DATA_HOME nor HOME is set; pass {CommandLineOption} or set {EnvironmentVariable}.");
+                throw new IOException($"Cannot find the user data directory: neither XDG_DATA_HOME nor HOME is set; pass {CommandLineOption} or set {environmentVariable}.");
             return Path.Combine(home, ".local", "share");
         }
 
         string local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
         if (string.IsNullOrEmpty(local))
-            throw new IOException($"Cannot find the user data directory: the local application data folder is unknown; pass {CommandLineOption} or set {EnvironmentVariable}.");
+            throw new IOException($"Cannot find the user data directory: the local application data folder is unknown; pass {CommandLineOption} or set {environmentVariable}.");
         return local;
     }
 }

@@ -9,9 +9,9 @@ public class CommandLineTests
         { ["--frames=0", "--headless"], new HostOptions { Headless = true, Frames = 0 } },
         {
             ["--headless", "--frames", "5", "--level", "1", "--data-dir", "/tmp/d d", "--seed", "-7"],
-            new HostOptions { Headless = true, Frames = 5, Level = 1, DataDir = "/tmp/d d", Seed = -7 }
+            new HostOptions { Headless = true, Frames = 5, DataDir = "/tmp/d d", Seed = -7 }.With(RunnerOptions.Level, 1)
         },
-        { ["--seed=2147483647", "--level=0"], new HostOptions { Seed = int.MaxValue, Level = 0 } },
+        { ["--seed=2147483647", "--level=0"], new HostOptions { Seed = int.MaxValue }.With(RunnerOptions.Level, 0) },
         { ["--window", "1280x720", "--screenshot", "shot.png"], new HostOptions { Window = new WindowSize(1280, 720), Screenshot = "shot.png" } },
         { ["--window=640X360", "--frames", "3"], new HostOptions { Window = new WindowSize(640, 360), Frames = 3 } },
         { ["--data-dir=a=b"], new HostOptions { DataDir = "a=b" } },
@@ -21,7 +21,7 @@ public class CommandLineTests
     [MemberData(nameof(GoodCases))]
     public void Good_command_lines_parse_to_their_options(string[] args, HostOptions expected)
     {
-        Assert.Equal(expected, CommandLine.Parse(args));
+        Assert.Equal(expected, CommandLine.Parse(args, RunwayRushGame.Description));
     }
 
     [Theory]
@@ -31,7 +31,7 @@ public class CommandLineTests
     [InlineData("--bogus -h --bogus")]
     public void Help_wins_over_everything_else_so_the_usage_is_always_reachable(string commandLine)
     {
-        Assert.Equal(new HostOptions { Help = true }, CommandLine.Parse(commandLine.Split(' ')));
+        Assert.Equal(new HostOptions { Help = true }, CommandLine.Parse(commandLine.Split(' '), RunwayRushGame.Description));
     }
 
     [Theory]
@@ -60,7 +60,7 @@ public class CommandLineTests
     {
         string[] args = commandLine.Split(' ');
 
-        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args, RunwayRushGame.Description));
         Assert.Contains(reason, e.Message);
     }
 

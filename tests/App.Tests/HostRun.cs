@@ -32,7 +32,7 @@ public sealed record HostRun(int ExitCode, string Output, string Error)
             CreateWindowFrontEnd = window,
             Files = files ?? DiskFileSystem.Instance,
         };
-        int code = GameHost.Run(args, environment);
+        int code = GameHost.Run(RunwayRushGame.Description, args, environment);
         return new HostRun(code, output.ToString(), error.ToString());
     }
 }

@@ -9,14 +9,14 @@ public class ScreenshotMomentTests
         { "--screenshot a.png --screenshot-at 20", new HostOptions { Screenshot = "a.png", ScreenshotAt = ScreenshotMoment.AtSeconds(20) } },
         { "--screenshot-at=12.5 --screenshot a.png", new HostOptions { Screenshot = "a.png", ScreenshotAt = ScreenshotMoment.AtSeconds(12.5) } },
         { "--screenshot a.png --screenshot-at 0", new HostOptions { Screenshot = "a.png", ScreenshotAt = ScreenshotMoment.AtSeconds(0) } },
-        { "--screenshot a.png --screenshot-at result --bot straight", new HostOptions { Screenshot = "a.png", ScreenshotAt = ScreenshotMoment.Result, Bot = BotMode.Straight } },
+        { "--screenshot a.png --screenshot-at result --bot straight", new HostOptions { Screenshot = "a.png", ScreenshotAt = ScreenshotMoment.Result }.With(RunnerOptions.Bot, BotMode.Straight) },
     };
 
     [Theory]
     [MemberData(nameof(GoodCases))]
     public void The_moment_is_seconds_of_game_time_or_the_result_panel(string commandLine, HostOptions expected)
     {
-        Assert.Equal(expected, CommandLine.Parse(commandLine.Split(' ')));
+        Assert.Equal(expected, CommandLine.Parse(commandLine.Split(' '), RunwayRushGame.Description));
     }
 
     [Theory]
@@ -30,7 +30,7 @@ public class ScreenshotMomentTests
     [InlineData("--headless --frames 5 --screenshot a.png --screenshot-at 1", "--screenshot needs the window")]
     public void Bad_moments_are_refused_with_the_reason(string commandLine, string reason)
     {
-        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(commandLine.Split(' ')));
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(commandLine.Split(' '), RunwayRushGame.Description));
         Assert.Contains(reason, e.Message);
     }
 

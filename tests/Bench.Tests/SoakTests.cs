@@ -1,4 +1,4 @@
-using App;
+using Host;
 
 namespace Bench.Tests;
 

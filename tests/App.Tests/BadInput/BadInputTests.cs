@@ -179,10 +179,10 @@ public sealed class BadInputTests(ITestOutputHelper output) : IDisposable
     [InlineData("F1@2147483647", "needs a frame")] // its release would have no frame
     public void An_input_script_with_numbers_or_names_out_of_range_is_refused_in_one_line(string script, string fragment)
     {
-        HostRun run = _tiny.Run(Frames, variables: new Dictionary<string, string> { [App.Inspector.ScriptedInput.Variable] = script });
+        HostRun run = _tiny.Run(Frames, variables: new Dictionary<string, string> { [RunwayRushGame.Description.InputScriptVariable] = script });
 
         AssertOneLine(run, fragment);
-        Assert.Contains($"{App.Inspector.ScriptedInput.Variable}: The input script entry '{script}'", run.Error);
+        Assert.Contains($"{RunwayRushGame.Description.InputScriptVariable}: The input script entry '{script}'", run.Error);
         Assert.Equal(ExitCodes.Usage, run.ExitCode);
         Assert.Equal("", run.Output);
     }
@@ -227,7 +227,7 @@ public sealed class BadInputTests(ITestOutputHelper output) : IDisposable
         File.WriteAllText(file, RecordingText("null", """{"dt":0.016,"n":30000000}""" + "\n" + """{"dt":0.02,"in":[["press",0]]}""" + "\n" + """{"dt":0.016,"n":5}""", 30000006));
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        App.Recording.RunRecording recording = App.Recording.RunRecording.Load(file);
+        RunRecording recording = RunRecording.Load(file, RunwayRushGame.Description);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(30000006, recording.Frames.Count);

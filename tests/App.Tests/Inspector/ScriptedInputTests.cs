@@ -1,5 +1,4 @@
 using System.Numerics;
-using App.Inspector;
 using Engine;
 using Engine.Input;
 using Engine.Timing;
@@ -53,7 +52,7 @@ public class ScriptedInputTests
 
         HostRun broken = Run(content, "F3");
         Assert.Equal(ExitCodes.Usage, broken.ExitCode);
-        Assert.Contains(ScriptedInput.Variable, broken.Error);
+        Assert.Contains(RunwayRushGame.Description.InputScriptVariable, broken.Error);
     }
 
     private static HostRun Run(TinyContent content, string? script)
@@ -66,9 +65,9 @@ public class ScriptedInputTests
             ExecutableDirectory = HostRun.EmptyDirectory(),
             Out = output,
             Error = error,
-            GetEnvironment = name => name == ScriptedInput.Variable ? script : null,
+            GetEnvironment = name => name == RunwayRushGame.Description.InputScriptVariable ? script : null,
         };
-        int code = GameHost.Run(["--headless", "--frames", "10", "--data-dir", content.DataDir], environment);
+        int code = GameHost.Run(RunwayRushGame.Description, ["--headless", "--frames", "10", "--data-dir", content.DataDir], environment);
         return new HostRun(code, output.ToString(), error.ToString());
     }
 }

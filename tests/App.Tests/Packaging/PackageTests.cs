@@ -5,8 +5,8 @@ using System.Xml.Linq;
 namespace App.Tests.Packaging;
 
 /// <summary>
-/// <c>dotnet pack</c> of the solution makes the engine, the window backend, the SDK and the test kit as
-/// packages that explain themselves, and nothing else.
+/// <c>dotnet pack</c> of the solution makes the engine, the window backend, the host, the SDK and the
+/// test kit as packages that explain themselves, and nothing else.
 /// </summary>
 public sealed class PackageTests : IDisposable
 {
@@ -15,7 +15,7 @@ public sealed class PackageTests : IDisposable
     public void Dispose() => _out.Dispose();
 
     [Fact]
-    public async Task The_solution_packs_four_documented_packages_of_one_version_with_symbols()
+    public async Task The_solution_packs_five_documented_packages_of_one_version_with_symbols()
     {
         string root = FindRoot();
         // The one version of the family.
@@ -27,6 +27,7 @@ public sealed class PackageTests : IDisposable
         {
             $"Vorla.Engine.{version}.nupkg", $"Vorla.Engine.{version}.snupkg",
             $"Vorla.Engine.Raylib.{version}.nupkg", $"Vorla.Engine.Raylib.{version}.snupkg",
+            $"Vorla.Host.{version}.nupkg", $"Vorla.Host.{version}.snupkg",
             $"Vorla.Testing.{version}.nupkg", $"Vorla.Testing.{version}.snupkg",
             $"VorlaSDK.{version}.nupkg", $"VorlaSDK.{version}.snupkg",
         }, files);
@@ -35,6 +36,7 @@ public sealed class PackageTests : IDisposable
         {
             ("Vorla.Engine", "Engine", []),
             ("Vorla.Engine.Raylib", "Engine.Raylib", ["Raylib-cs", "Vorla.Engine"]),
+            ("Vorla.Host", "Vorla.Host", ["Vorla.Engine", "Vorla.Engine.Raylib"]),
             ("VorlaSDK", "VorlaSDK", ["Vorla.Engine"]),
             ("Vorla.Testing", "Vorla.Testing", ["Vorla.Engine", "VorlaSDK"]),
         };

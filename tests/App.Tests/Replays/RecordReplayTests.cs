@@ -38,7 +38,7 @@ public sealed class RecordReplayTests : IDisposable
         string file = NewFile();
         HostRun recorded = _content.Run($"--headless --bot --level 1 --frames 1500 --record {file}");
         Assert.True(recorded.ExitCode == ExitCodes.Success, recorded.Error);
-        RunRecording recording = RunRecording.Load(file);
+        RunRecording recording = RunRecording.Load(file, RunwayRushGame.Description);
         // The run is worth replaying: the bot steered, won and went on to the next level.
         Assert.Contains(recording.Outcome.Results, c => c.Result == RunResult.Won && c.Scene == "level_01");
         Assert.True(recording.Frames.Count(f => f.Ops.Length > 0) > 20, "the bot hardly touched the input");
@@ -59,7 +59,7 @@ public sealed class RecordReplayTests : IDisposable
         var front = new JitterFrontEnd();
         HostRun recorded = HostRun.Start(["--bot", "--level", "1", "--frames", "900", "--record", file, "--data-dir", _content.NewDataDir()], _content.Tree, HostRun.EmptyDirectory(), _ => front);
         Assert.True(recorded.ExitCode == ExitCodes.Success, recorded.Error);
-        RunRecording recording = RunRecording.Load(file);
+        RunRecording recording = RunRecording.Load(file, RunwayRushGame.Description);
         Assert.Equal("window", recording.Header.FrontEnd);
         Assert.True(recording.Frames.Select(f => f.Delta).Distinct().Count() > 100, "the clock did not vary the frames");
         Assert.Contains(recording.Frames, f => f.Delta == GameTime.MaximumDeltaTime);
@@ -81,7 +81,7 @@ public sealed class RecordReplayTests : IDisposable
         string file = NewFile();
         HostRun recorded = _content.Run($"--headless --bot --frames 200 --record {file}", data);
         Assert.True(recorded.ExitCode == ExitCodes.Success, recorded.Error);
-        RunRecording recording = RunRecording.Load(file);
+        RunRecording recording = RunRecording.Load(file, RunwayRushGame.Description);
         Assert.Equal("level_02", recording.Outcome.Scene);
         Assert.Contains(GameSession.PreferencesFileName, recording.Header.Preferences.Keys);
 

@@ -9,7 +9,7 @@ public sealed class ReplayCommandLineTests
     [InlineData("--record=run.jsonl", "run.jsonl", null)]
     public void Record_and_replay_take_a_file(string commandLine, string? record, string? replay)
     {
-        HostOptions options = CommandLine.Parse(commandLine.Split(' '));
+        HostOptions options = CommandLine.Parse(commandLine.Split(' '), RunwayRushGame.Description);
 
         Assert.Equal((record, replay), (options.Record, options.Replay));
     }
@@ -23,7 +23,7 @@ public sealed class ReplayCommandLineTests
     [InlineData("--headless --replay r --frames 10", "--frames")]
     public void A_replay_refuses_what_the_recording_fixes(string commandLine, string option)
     {
-        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(commandLine.Split(' ')));
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(commandLine.Split(' '), RunwayRushGame.Description));
 
         Assert.Equal($"The option {option} cannot be combined with --replay: the recording fixes the seed, the start, the input and the number of frames.", e.Message);
     }
@@ -34,7 +34,7 @@ public sealed class ReplayCommandLineTests
     [InlineData("--headless --record r", "The option --headless needs --frames N")]
     public void Record_and_replay_need_their_file_and_a_recording_headless_run_its_frames(string commandLine, string message)
     {
-        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(commandLine.Split(' ')));
+        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(commandLine.Split(' '), RunwayRushGame.Description));
 
         Assert.StartsWith(message, e.Message);
     }

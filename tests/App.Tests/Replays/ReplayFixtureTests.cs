@@ -44,7 +44,7 @@ public sealed class ReplayFixtureTests : IDisposable
         string path = Path.Combine(FixtureFolder(), file);
         if (Environment.GetEnvironmentVariable(RegenerateVariable) == "1") Record(path, bot, level, scene, result);
         Assert.True(File.Exists(path), $"The fixture {path} is missing; record it with {Regenerate}.");
-        RunRecording recording = RunRecording.Load(path);
+        RunRecording recording = RunRecording.Load(path, RunwayRushGame.Description);
         Assert.Equal((scene, result), (recording.Outcome.Scene, recording.Outcome.Result));
 
         HostRun run = HostRun.Start(["--headless", "--replay", path], _dirs.Dir("cwd"), AppContext.BaseDirectory);
@@ -72,7 +72,7 @@ public sealed class ReplayFixtureTests : IDisposable
     {
         string probe = Path.Combine(_dirs.Path, Guid.NewGuid().ToString("N") + ".jsonl");
         RunBot(probe, bot, level, MaxFrames);
-        ResultChange? reached = RunRecording.Load(probe).Outcome.Results.FirstOrDefault(c => c.Scene == scene && c.Result == result);
+        ResultChange? reached = RunRecording.Load(probe, RunwayRushGame.Description).Outcome.Results.FirstOrDefault(c => c.Scene == scene && c.Result == result);
         Assert.True(reached is not null, $"The {bot} bot no longer reaches '{result}' on {scene} within {MaxFrames} frames; pick another run for {Path.GetFileName(path)}.");
 
         RunBot(path, bot, level, reached.Frame + 1 + FramesAfterResult);

@@ -25,7 +25,7 @@ public sealed class ReplayScratchTests : IDisposable
         // The children's temp folder is this test's own, so no other test's replay is in it.
         string temp = _scratch.Dir("temp");
         var environment = new Dictionary<string, string> { ["TMPDIR"] = temp };
-        string root = Path.Combine(temp, ReplayScratch.FolderName);
+        string root = Path.Combine(temp, ReplayScratch.FolderName(RunwayRushGame.Description));
 
         string killed;
         using (var replay = AppProcess.Start(["--headless", "--replay", recording], _scratch.Dir("cwd"), environment: environment))
@@ -112,7 +112,7 @@ public sealed class ReplayScratchTests : IDisposable
     private static void Age(string dir, TimeSpan age) => Directory.SetLastWriteTimeUtc(dir, DateTime.UtcNow - age);
 
     /// <summary>A scratch folder made the way a replay makes it, under <paramref name="temp"/>.</summary>
-    private static ReplayScratch CreateIn(string temp) => ReplayScratch.Create(Path.Combine(temp, ReplayScratch.FolderName));
+    private static ReplayScratch CreateIn(string temp) => ReplayScratch.Create(Path.Combine(temp, ReplayScratch.FolderName(RunwayRushGame.Description)));
 
     /// <summary>Waits until the replay has made its scratch folder (the only one under <paramref name="root"/>).</summary>
     private static async Task<string> ScratchFolderOf(System.Diagnostics.Process replay, string root)

@@ -9,6 +9,10 @@ public sealed class DataDirectoryTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
+    // A game's names, as a game passes them in.
+    private const string Folder = "SomeGame";
+    private const string Variable = "SOMEGAME_DATA_DIR";
+
     private static Func<string, string?> Env(params (string Name, string? Value)[] vars) =>
         name => vars.FirstOrDefault(v => v.Name == name).Value;
 
@@ -17,13 +21,13 @@ public sealed class DataDirectoryTests : IDisposable
     [InlineData("cli", "env", "xdg", "cli")]
     [InlineData(null, "env", "xdg", "env")]
     [InlineData("", "env", "xdg", "env")]
-    [InlineData(null, null, "xdg", "xdg/RunwayRush")]
-    [InlineData(null, "", "xdg", "xdg/RunwayRush")]
-    [InlineData(" ", " ", "xdg", "xdg/RunwayRush")]
+    [InlineData(null, null, "xdg", "xdg/SomeGame")]
+    [InlineData(null, "", "xdg", "xdg/SomeGame")]
+    [InlineData(" ", " ", "xdg", "xdg/SomeGame")]
     public void Command_line_beats_environment_beats_platform_default(string? cli, string? env, string xdg, string expected)
     {
         string? Under(string? name) => string.IsNullOrWhiteSpace(name) ? name : Path.Combine(_dir.Path, name);
-        var lookup = Env((DataDirectory.EnvironmentVariable, Under(env)), ("XDG_DATA_HOME", Under(xdg)));
+        var lookup = Env((Variable, Under(env)), ("XDG_DATA_HOME", Under(xdg)));
 
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
         {
@@ -31,7 +35,7 @@ public sealed class DataDirectoryTests : IDisposable
             if (expected.StartsWith("xdg", StringComparison.Ordinal)) return;
         }
 
-        string resolved = DataDirectory.Resolve(Under(cli), lookup);
+        string resolved = DataDirectory.Resolve(Under(cli), Folder, Variable, lookup);
 
         Assert.Equal(Path.Combine(_dir.Path, expected.Replace('/', Path.DirectorySeparatorChar)), resolved);
         Assert.True(Directory.Exists(resolved));
@@ -44,7 +48,7 @@ public sealed class DataDirectoryTests : IDisposable
     [InlineData("relative/data", "/home/ana", "/home/ana/.local/share")] // a relative XDG_DATA_HOME is invalid
     public void The_xdg_default_follows_xdg_data_home_then_home(string? xdg, string home, string expected)
     {
-        string root = DataDirectory.PlatformRoot(Env(("XDG_DATA_HOME", xdg), ("HOME", home)), useXdg: true);
+        string root = DataDirectory.PlatformRoot(Env(("XDG_DATA_HOME", xdg), ("HOME", home)), useXdg: true, Variable);
 
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), root.Replace('/', Path.DirectorySeparatorChar));
     }
@@ -53,10 +57,10 @@ public sealed class DataDirectoryTests : IDisposable
     public void A_relative_override_becomes_absolute_and_nested_folders_are_created()
     {
         string nested = Path.Combine(_dir.Path, "a", "b", "c");
-        string resolved = DataDirectory.Resolve(nested, Env());
+        string resolved = DataDirectory.Resolve(nested, Folder, Variable, Env());
         Assert.True(Directory.Exists(resolved));
 
-        string relative = DataDirectory.Locate("some/relative", Env());
+        string relative = DataDirectory.Locate("some/relative", Folder, Variable, Env());
         Assert.True(Path.IsPathFullyQualified(relative));
     }
 
@@ -65,9 +69,9 @@ public sealed class DataDirectoryTests : IDisposable
     {
         string blocker = _dir.File("occupied");
         File.WriteAllText(blocker, "a file, not a folder");
-        string wanted = Path.Combine(blocker, "RunwayRush");
+        string wanted = Path.Combine(blocker, Folder);
 
-        var error = Assert.Throws<IOException>(() => DataDirectory.Resolve(wanted, Env()));
+        var error = Assert.Throws<IOException>(() => DataDirectory.Resolve(wanted, Folder, Variable, Env()));
 
         Assert.Contains(wanted, error.Message);
     }
