@@ -1,0 +1,75 @@
+using Engine;
+
+namespace Host.Tests;
+
+/// <summary>Where a game joins a run: every hook once, in order, around the front end's own calls.</summary>
+public sealed class GameHooksTests : IDisposable
+{
+    private readonly TinyGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void The_hooks_come_in_order_around_the_front_end_and_the_boot()
+    {
+        var calls = new List<string>();
+        var hooks = new RecordingHooks(calls);
+        var front = new TinyGame.ScriptedFrontEnd(
+            session =>
+            {
+                calls.Add($"front run scene={session.World.Scenes.ActiveScene.Name}");
+                session.World.Step(2);
+                return ExitCodes.Success;
+            },
+            session => calls.Add("front before boot"));
+
+        HostedRun run = _game.Run(TinyGame.Plain with { Hooks = hooks }, ["--data-dir", _game.DataDir], _ => front);
+
+        Assert.True(run.ExitCode == ExitCodes.Success, run.Error);
+        Assert.Equal(
+        [
+            "check options", "check start", "check build list boot,level", "opened booted=False",
+            "front before boot", "attach", "booting booted=False", "booted scene=boot", "front run scene=boot", "run ended",
+        ], calls);
+    }
+
+    [Fact]
+    public void A_hook_that_refuses_the_start_ends_the_run_in_one_line_with_its_exit_code_before_anything_is_opened()
+    {
+        var hooks = new RefusingHooks();
+
+        HostedRun run = _game.Run(TinyGame.Plain with { Hooks = hooks }, ["--headless", "--frames", "1", "--data-dir", _game.DataDir]);
+
+        Assert.Equal(ExitCodes.Usage, run.ExitCode);
+        Assert.Equal(["CoinDash: not today."], run.ErrorLines);
+        Assert.False(Directory.Exists(_game.DataDir), "the data directory was made for a refused start");
+    }
+
+    private sealed class RecordingHooks(List<string> calls) : GameHooks
+    {
+        public override void CheckOptions(HostOptions options) => calls.Add("check options");
+
+        public override void CheckStart(HostOptions options, HostEnvironment environment) => calls.Add("check start");
+
+        public override void CheckBuildList(HostOptions options, IReadOnlyList<string> buildList) => calls.Add($"check build list {string.Join(',', buildList)}");
+
+        public override void Opened(GameSession session) => calls.Add($"opened booted={session.World.IsBooted}");
+
+        public override void Attach(GameSession session)
+        {
+            calls.Add("attach");
+            session.RunEnded += _ => calls.Add("run ended");
+        }
+
+        public override void Booting(GameSession session) => calls.Add($"booting booted={session.World.IsBooted}");
+
+        public override void Booted(GameSession session) => calls.Add($"booted scene={session.World.Scenes.ActiveScene.Name}");
+    }
+
+    private sealed class RefusingHooks : GameHooks
+    {
+        public override void CheckStart(HostOptions options, HostEnvironment environment) => throw new HostFailure(ExitCodes.Usage, "not today.");
+
+        public override void Opened(GameSession session) => throw new InvalidOperationException("opened after a refused start");
+    }
+}
