@@ -164,7 +164,9 @@ public sealed class LevelLoadFailedUI : Behaviour
         Transform r = root.Transform;
 
         // The game's sky, light blue above to pink below, in bands; the first one takes every press.
-        Image(Element(world, "Backdrop", r, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), SkyLow, raycast: true);
+        SceneObject backdrop = Element(world, "Backdrop", r, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        Image(backdrop, SkyLow, raycast: true);
+        backdrop.GetComponent<UIImage>()!.BlocksPress = true; // nor does a press on it reach the scene's input
         for (int i = 0; i < BackdropBands; i++)
         {
             float low = (float)i / BackdropBands, high = (float)(i + 1) / BackdropBands;

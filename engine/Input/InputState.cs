@@ -18,6 +18,11 @@ namespace Engine.Input;
 /// touch is down, so a touch and a mouse at once make one press, not two. The pointer follows the
 /// primary touch while no mouse button is held, else the mouse; after the finger lifts it stays
 /// where the finger left until the mouse moves or a mouse button is pressed.</para>
+/// <para>A press that the UI takes (it began over a button or a press-blocking graphic) belongs to
+/// the UI until it is released: once the UI module has run in the frame's input phase, the button's
+/// down, held and up read false and the press's touch is left out of the touches, so no game
+/// module sees it. The pointer's position and delta stay readable. Modules that run in the input
+/// phase before the UI (a recorder) see every press.</para>
 /// </summary>
 public sealed class InputState
 {
@@ -54,8 +59,19 @@ public sealed class InputState
     private bool _mouseTouchActive;
     private bool _standInThisFrame;
     private int _primaryId;
+    private int _primaryRawIndex;
     private bool _hasPrimary;
     private bool _mouseMovedUnseen;
+
+    // Presses the UI took: per button until its release, per raw touch until it lifts, and the
+    // mouse's stand-in touch while it lasts. Hidden from the reads once the UI has run this frame.
+    private readonly bool[] _buttonTaken = new bool[ButtonCount];
+    private bool _standInTaken;
+    private bool _takesApplied;
+    private int[] _touchRawIndex = new int[4];
+    private Touch[] _visibleTouches = new Touch[4];
+    private int _visibleCount;
+    private bool _touchesHidden;
 
     /// <summary>Whether the mouse stands in for touch 0 while no real touch exists (default true).</summary>
     public bool MouseDrivesTouch { get; set; } = true;
@@ -81,17 +97,26 @@ public sealed class InputState
     /// <summary>Height of the screen or window in pixels.</summary>
     public int ScreenHeight { get; private set; } = DefaultScreenHeight;
 
-    /// <summary>Touches of this frame, in the order they began (the mouse-driven one included).</summary>
-    public int TouchCount => _touchCount;
+    /// <summary>Touches of this frame, in the order they began (the mouse-driven one included), without those the UI took.</summary>
+    public int TouchCount => _touchesHidden ? _visibleCount : _touchCount;
 
-    /// <summary>True in the frame the button went down.</summary>
-    public bool GetMouseButtonDown(int button) => _buttonDown[CheckButton(button)];
+    /// <summary>Every touch of this frame, those the UI took included.</summary>
+    public int RawTouchCount => _touchCount;
 
-    /// <summary>True while the button is held, including the frame it went down.</summary>
-    public bool GetMouseButton(int button) => _buttonHeld[CheckButton(button)];
+    /// <summary>True in the frame the button went down, unless the UI took the press.</summary>
+    public bool GetMouseButtonDown(int button) => _buttonDown[CheckButton(button)] && !Hidden(button);
 
-    /// <summary>True in the frame the button went up.</summary>
-    public bool GetMouseButtonUp(int button) => _buttonUp[CheckButton(button)];
+    /// <summary>True while the button is held, including the frame it went down, unless the UI took the press.</summary>
+    public bool GetMouseButton(int button) => _buttonHeld[CheckButton(button)] && !Hidden(button);
+
+    /// <summary>True in the frame the button went up, unless the UI took the press.</summary>
+    public bool GetMouseButtonUp(int button) => _buttonUp[CheckButton(button)] && !Hidden(button);
+
+    /// <summary>
+    /// Whether the button's press belongs to the UI: from the frame it went down over a button or a
+    /// press-blocking graphic through the frame of its release. The reads of the button are false meanwhile.
+    /// </summary>
+    public bool IsPressTaken(int button) => Hidden(CheckButton(button));
 
     /// <summary>Whether the mouse itself holds the button (no touch merged in).</summary>
     public bool GetRawMouseButton(int button) => _mouseHeld[CheckButton(button)];
@@ -108,10 +133,75 @@ public sealed class InputState
     /// <summary>The touch at <paramref name="index"/> (0 ≤ index &lt; <see cref="TouchCount"/>).</summary>
     public Touch GetTouch(int index)
     {
+        if (!_touchesHidden) return GetRawTouch(index);
+        if ((uint)index >= (uint)_visibleCount)
+            throw new ArgumentOutOfRangeException(nameof(index), $"Touch index {index} is out of range: this frame has {_visibleCount} touch(es) the UI did not take.");
+        return _visibleTouches[index];
+    }
+
+    /// <summary>The touch at <paramref name="index"/> of every touch, those the UI took included (0 ≤ index &lt; <see cref="RawTouchCount"/>).</summary>
+    public Touch GetRawTouch(int index)
+    {
         if ((uint)index >= (uint)_touchCount)
             throw new ArgumentOutOfRangeException(nameof(index), $"Touch index {index} is out of range: this frame has {_touchCount} touch(es).");
         return _touches[index];
     }
+
+    // What the UI reads: the merged press, taken or not.
+    internal bool PressDown(int button) => _buttonDown[button];
+
+    internal bool PressUp(int button) => _buttonUp[button];
+
+    /// <summary>Whether the touch at <paramref name="index"/> (of every touch) is the one that drives button 0.</summary>
+    internal bool DrivesButton0(int index)
+    {
+        int raw = _touchRawIndex[index];
+        return raw < 0 ? _standInThisFrame : HasPrimaryTouch && raw == _primaryRawIndex;
+    }
+
+    /// <summary>The UI takes the press of <paramref name="button"/> that began this frame, with the touch that made it.</summary>
+    internal void TakePress(int button)
+    {
+        if (!_buttonDown[button]) return;
+        _buttonTaken[button] = true;
+        if (button != 0) return;
+        if (_standInThisFrame && _mouseDown[0]) _standInTaken = true;
+        if (HasPrimaryTouch && CollectionsMarshal.AsSpan(_raw)[_primaryRawIndex].Phase == TouchPhase.Began)
+            CollectionsMarshal.AsSpan(_raw)[_primaryRawIndex].Taken = true;
+    }
+
+    /// <summary>The UI takes the touch at <paramref name="index"/> (of every touch), which began this frame.</summary>
+    internal void TakeTouch(int index)
+    {
+        if (_touches[index].Phase != TouchPhase.Began) return;
+        int raw = _touchRawIndex[index];
+        if (raw < 0) _standInTaken = true;
+        else CollectionsMarshal.AsSpan(_raw)[raw].Taken = true;
+    }
+
+    /// <summary>From now until the next frame, the reads leave out what the UI took.</summary>
+    internal void ApplyTakes()
+    {
+        _takesApplied = true;
+        _visibleCount = 0;
+        _touchesHidden = false;
+        Span<RawTouch> raw = CollectionsMarshal.AsSpan(_raw);
+        for (int i = 0; i < _touchCount; i++)
+        {
+            int r = _touchRawIndex[i];
+            if (r < 0 ? _standInTaken : raw[r].Taken) _touchesHidden = true;
+        }
+        if (!_touchesHidden) return;
+        if (_visibleTouches.Length < _touchCount) Array.Resize(ref _visibleTouches, _touches.Length);
+        for (int i = 0; i < _touchCount; i++)
+        {
+            int r = _touchRawIndex[i];
+            if (r < 0 ? _standInTaken : raw[r].Taken) continue;
+            _visibleTouches[_visibleCount++] = _touches[i];
+        }
+    }
+
+    private bool Hidden(int button) => _takesApplied && _buttonTaken[button];
 
     internal static int CheckButton(int button)
     {
@@ -130,6 +220,13 @@ public sealed class InputState
     /// <summary>Drops last frame's edges and finished touches before the feed is applied.</summary>
     internal void BeginFrame()
     {
+        _takesApplied = false;
+        _touchesHidden = false;
+        for (int b = 0; b < ButtonCount; b++)
+        {
+            if (!_buttonHeld[b]) _buttonTaken[b] = false;
+        }
+        if (!_mouseTouchActive) _standInTaken = false;
         Array.Clear(_buttonDown);
         Array.Clear(_buttonUp);
         Array.Clear(_mouseDown);
@@ -190,7 +287,7 @@ public sealed class InputState
             ref RawTouch t = ref raw[i];
             if (t.Phase == TouchPhase.Stationary && t.Position != t.FrameStart) t.Phase = TouchPhase.Moved;
             Vector2 delta = t.Phase == TouchPhase.Began ? Vector2.Zero : t.Position - t.FrameStart;
-            AddTouch(new Touch(t.Id, t.Position, delta, t.Phase));
+            AddTouch(new Touch(t.Id, t.Position, delta, t.Phase), i);
         }
 
         MergePrimaryPointer(raw);
@@ -240,6 +337,7 @@ public sealed class InputState
         }
         bool touchHeld = false;
         HasPrimaryTouch = primary >= 0;
+        _primaryRawIndex = primary;
         if (primary >= 0)
         {
             ref RawTouch t = ref raw[primary];
@@ -283,7 +381,7 @@ public sealed class InputState
     private void AddStandIn(Touch touch)
     {
         _standInThisFrame = true;
-        AddTouch(touch);
+        AddTouch(touch, -1);
     }
 
     private static bool Press(bool[] held, bool[] down, bool[] up, int code)
@@ -347,9 +445,14 @@ public sealed class InputState
         return -1;
     }
 
-    private void AddTouch(Touch touch)
+    private void AddTouch(Touch touch, int rawIndex)
     {
-        if (_touchCount == _touches.Length) Array.Resize(ref _touches, _touches.Length * 2);
+        if (_touchCount == _touches.Length)
+        {
+            Array.Resize(ref _touches, _touches.Length * 2);
+            Array.Resize(ref _touchRawIndex, _touches.Length);
+        }
+        _touchRawIndex[_touchCount] = rawIndex;
         _touches[_touchCount++] = touch;
     }
 
@@ -359,5 +462,6 @@ public sealed class InputState
         public Vector2 Position;
         public Vector2 FrameStart;
         public TouchPhase Phase;
+        public bool Taken;
     }
 }

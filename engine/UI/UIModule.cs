@@ -11,6 +11,10 @@ namespace Engine.UI;
 /// <para>Clicks are processed in the input phase, right after the input module (order 0) latched the
 /// frame's input, so listeners run in the frame of the release, before any start or frame
 /// callback. The draw list is rebuilt in the render phase, after everything moved.</para>
+/// <para>A press (a mouse button, or a finger) that begins over a button or a graphic marked
+/// <see cref="UIGraphic.BlocksPress"/> on a screen canvas is taken: until its release, the input
+/// state hides it from the game (<see cref="InputState.IsPressTaken"/>). Other graphics, raycast
+/// targets or not, and world panels let the press through to the game.</para>
 /// <para>Draw order (and so hit order, last drawn is top-most): world panels, then screen canvases,
 /// each by sort order and creation order; inside a canvas, parents before children, siblings in
 /// order, and an object's graphics in component order.</para>
@@ -41,7 +45,7 @@ public sealed class UIModule : EngineModule
 
     /// <summary>
     /// The scene object of the top-most element the pointer would hit at <paramref name="screenPoint"/>
-    /// (a raycast-target graphic or a button), or null; uses the last layout.
+    /// (a raycast-target or press-blocking graphic, or a button), or null; uses the last layout.
     /// </summary>
     public SceneObject? HitTest(Vector2 screenPoint)
     {
@@ -56,6 +60,17 @@ public sealed class UIModule : EngineModule
         return i < 0 ? null : ButtonFor(_hits[i]);
     }
 
+    /// <summary>
+    /// Whether a press that begins at <paramref name="screenPoint"/> goes to the UI rather than the
+    /// game: the top-most element there is a button, a graphic marked <see cref="UIGraphic.BlocksPress"/>,
+    /// or lies inside one of them, on a screen canvas. Uses the last layout.
+    /// </summary>
+    public bool TakesPressAt(Vector2 screenPoint)
+    {
+        int i = FindHit(screenPoint);
+        return i >= 0 && TakesPress(_hits[i]);
+    }
+
     internal void AddCanvas(Canvas canvas) => _canvases.Add(canvas);
 
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
@@ -63,12 +78,36 @@ public sealed class UIModule : EngineModule
     /// <inheritdoc/>
     protected internal override void PollInput()
     {
-        InputModule input = World.Input;
-        bool down = input.GetMouseButtonDown(0);
-        bool up = input.GetMouseButtonUp(0);
-        if (!down && !up) return;
-        Layout();
-        Vector2 pointer = input.MousePosition;
+        InputState state = World.Input.State;
+        bool pressBegan = state.PressDown(0) || state.PressDown(1) || state.PressDown(2) || AnyTouchBegan(state);
+        bool up = state.PressUp(0);
+        if (pressBegan || up)
+        {
+            Layout();
+            TakePresses(state);
+            Click(state, state.PressDown(0), up);
+        }
+        state.ApplyTakes();
+    }
+
+    // A press that begins over the UI is the UI's until it is released (see InputState).
+    private void TakePresses(InputState state)
+    {
+        Vector2 pointer = state.MousePosition;
+        for (int b = 0; b < InputState.ButtonCount; b++)
+        {
+            if (state.PressDown(b) && TakesPressAt(pointer)) state.TakePress(b);
+        }
+        for (int i = 0; i < state.RawTouchCount; i++)
+        {
+            Touch t = state.GetRawTouch(i);
+            if (t.Phase == TouchPhase.Began && !state.DrivesButton0(i) && TakesPressAt(t.Position)) state.TakeTouch(i);
+        }
+    }
+
+    private void Click(InputState state, bool down, bool up)
+    {
+        Vector2 pointer = state.MousePosition;
         if (down)
         {
             UIButton? button = ButtonAt(pointer);
@@ -86,6 +125,15 @@ public sealed class UIModule : EngineModule
             if (pressed.Exists() && pressed.IsActiveAndEnabled && pressed.Interactable && ReferenceEquals(ButtonAt(pointer), pressed))
                 pressed.Click();
         }
+    }
+
+    private static bool AnyTouchBegan(InputState state)
+    {
+        for (int i = 0; i < state.RawTouchCount; i++)
+        {
+            if (state.GetRawTouch(i).Phase == TouchPhase.Began) return true;
+        }
+        return false;
     }
 
     /// <inheritdoc/>
@@ -121,6 +169,27 @@ public sealed class UIModule : EngineModule
             t = t.Parent;
         }
         return null;
+    }
+
+    // World panels belong to the scene: a press on one still reaches the game.
+    private static bool TakesPress(HitArea hit)
+    {
+        if (hit.Canvas.Mode != CanvasMode.Screen) return false;
+        Transform? t = hit.Object.Transform;
+        Transform stop = hit.Canvas.Transform;
+        while (t is not null)
+        {
+            List<Component> comps = t.SceneObject.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i].IsDestroyed) continue;
+                if (comps[i] is UIButton { IsActiveAndEnabled: true }) return true;
+                if (comps[i] is UIGraphic { BlocksPress: true, IsActiveAndEnabled: true }) return true;
+            }
+            if (ReferenceEquals(t, stop)) break;
+            t = t.Parent;
+        }
+        return false;
     }
 
     private void Layout()
@@ -197,7 +266,7 @@ public sealed class UIModule : EngineModule
                 case UIGraphic g when g.IsActiveAndEnabled:
                     g.ScreenRect = rect;
                     _drawList.Add(new UIDrawItem(g, rect, scale));
-                    hit |= g.RaycastTarget;
+                    hit |= g.RaycastTarget || g.BlocksPress;
                     break;
                 case UIButton b when b.IsActiveAndEnabled:
                     b.ScreenRect = rect;

@@ -74,10 +74,13 @@ public sealed class TouchPlayTests : IDisposable
         _game.Step(30);
         Assert.False(input.IsTouching);
 
-        // A tap on next, with a finger.
+        // A tap on next, with a finger: the button's, not the run's.
         Vector2 next = ShippedGame.CentreOf(ui.next!.SceneObject);
         Feed.BeginTouch(Finger, next);
         _game.Step();
+        Assert.True(_game.World.Input.State.IsPressTaken(0));
+        Assert.False(input.IsTouching);
+        Assert.Equal(0, _game.World.Input.TouchCount);
         Feed.EndTouch(Finger);
         _game.Step(3);
 
