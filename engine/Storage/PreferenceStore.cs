@@ -7,19 +7,30 @@ using Engine.Diagnostics;
 namespace Engine.Storage;
 
 /// <summary>
-/// The player's saved 32-bit integers by key, persisted to one small JSON file
-/// (<c>{"version":1,"values":{...}}</c>, keys sorted). Saves are atomic (a temporary file flushed
+/// The player's saved values by key, 32-bit integers and strings, persisted to one small JSON file
+/// (<c>{"version":2,"values":{"coins":120,"wardrobe":"..."}}</c>, keys sorted; files of version 1,
+/// which held integers only, still load). Saves are atomic (a temporary file flushed
 /// to disk, renamed over the file, then the directory flushed) and keep the previous file as
 /// <c>&lt;name&gt;.bak</c>, itself written the same way; a save never depends on the backup. A
 /// damaged file is set aside as <c>&lt;name&gt;.damaged-&lt;UTC stamp&gt;</c>, never deleted, and the
 /// backup is loaded instead. A failed save is reported once (<see cref="SaveProblem"/> says why
 /// until a save succeeds), never thrown, and retried on the next change or after a back-off.
+/// <para>A key holds one value, an integer or a string (<see cref="GetKind"/>). Reading it as the
+/// other kind gives the caller's default, never a conversion, and warns once per key; setting it to
+/// the other kind replaces the value and warns, so a key that two callers use for different things
+/// shows in the log. <see cref="DeleteKey"/> first to change a key's kind on purpose.</para>
 /// </summary>
 [SuppressMessage("Design", "CA1001", Justification = "The JSON writer writes into an in-memory buffer and holds nothing to release.")]
 public sealed class PreferenceStore
 {
-    /// <summary>Format version written to and accepted from the file.</summary>
-    public const int FormatVersion = 1;
+    /// <summary>Format version written to the file; this and every earlier version are read.</summary>
+    public const int FormatVersion = 2;
+
+    /// <summary>The first format: integers only.</summary>
+    public const int IntegersOnlyVersion = 1;
+
+    /// <summary>Longest string value, in UTF-16 code units: the whole file is read at every start.</summary>
+    public const int MaxStringLength = 65536;
 
     /// <summary>Seconds before the first retry of a failed save that no change asked for; doubled after each further failure.</summary>
     public const double FirstRetryDelay = 2.0;
@@ -28,7 +39,9 @@ public sealed class PreferenceStore
     public const double MaxRetryDelay = 32.0;
 
     private readonly Log _log;
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    // Keys already warned about for being read as the kind they do not hold.
+    private readonly HashSet<string> _kindWarned = new(StringComparer.Ordinal);
     private readonly List<string> _sortedKeys = new();
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
     private readonly Utf8JsonWriter _writer;
@@ -176,22 +189,81 @@ public sealed class PreferenceStore
         _log.Warning($"Preference file '{FilePath}' {mainText}, and its backup '{BackupPath}' {backupText}; both were unusable, starting with default preferences.");
     }
 
-    /// <summary>The value stored under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
+    /// <summary>
+    /// The integer stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when the
+    /// key is missing or holds a string (that warns, once per key).
+    /// </summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         CheckKey(key);
         EnsureLoaded();
-        return _values.TryGetValue(key, out int value) ? value : defaultValue;
+        if (!_values.TryGetValue(key, out Entry entry)) return defaultValue;
+        if (entry.Text is null) return entry.Number;
+        WarnKind(key, PreferenceKind.Int);
+        return defaultValue;
     }
 
-    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>; saved at the next <see cref="Flush"/>.</summary>
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/>; saved at the next <see cref="Flush"/>.
+    /// A string stored there before is replaced, with a warning.
+    /// </summary>
     public void SetInt(string key, int value)
     {
         CheckKey(key);
         EnsureLoaded();
-        if (_values.TryGetValue(key, out int old) && old == value) return;
-        _values[key] = value;
+        if (_values.TryGetValue(key, out Entry old))
+        {
+            if (old.Text is null && old.Number == value) return;
+            if (old.Text is not null) WarnReplaced(key, PreferenceKind.String);
+        }
+        _values[key] = new Entry(value, null);
         Changed();
+    }
+
+    /// <summary>
+    /// The string stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when the
+    /// key is missing or holds an integer (that warns, once per key).
+    /// </summary>
+    public string GetString(string key, string defaultValue = "")
+    {
+        CheckKey(key);
+        EnsureLoaded();
+        if (!_values.TryGetValue(key, out Entry entry)) return defaultValue;
+        if (entry.Text is not null) return entry.Text;
+        WarnKind(key, PreferenceKind.String);
+        return defaultValue;
+    }
+
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/>; saved at the next <see cref="Flush"/>.
+    /// An integer stored there before is replaced, with a warning.
+    /// </summary>
+    /// <exception cref="ArgumentException">The value is longer than <see cref="MaxStringLength"/> or is not valid UTF-16 (a lone surrogate).</exception>
+    public void SetString(string key, string value)
+    {
+        CheckKey(key);
+        ArgumentNullException.ThrowIfNull(value);
+        if (value.Length > MaxStringLength)
+            throw new ArgumentException($"The preference '{key}' would be {value.Length} characters long; at most {MaxStringLength} are kept (store '{FilePath}').", nameof(value));
+        if (!IsWellFormed(value))
+            throw new ArgumentException($"The preference '{key}' is not valid text (a lone UTF-16 surrogate) and could not be saved (store '{FilePath}').", nameof(value));
+        EnsureLoaded();
+        if (_values.TryGetValue(key, out Entry old))
+        {
+            if (old.Text is not null && string.Equals(old.Text, value, StringComparison.Ordinal)) return;
+            if (old.Text is null) WarnReplaced(key, PreferenceKind.Int);
+        }
+        _values[key] = new Entry(0, value);
+        Changed();
+    }
+
+    /// <summary>What <paramref name="key"/> holds: nothing, an integer or a string.</summary>
+    public PreferenceKind GetKind(string key)
+    {
+        CheckKey(key);
+        EnsureLoaded();
+        if (!_values.TryGetValue(key, out Entry entry)) return PreferenceKind.None;
+        return entry.Text is null ? PreferenceKind.Int : PreferenceKind.String;
     }
 
     /// <summary>True when a value is stored under <paramref name="key"/>.</summary>
@@ -207,7 +279,9 @@ public sealed class PreferenceStore
     {
         CheckKey(key);
         EnsureLoaded();
-        if (_values.Remove(key)) Changed();
+        if (!_values.Remove(key)) return;
+        _kindWarned.Remove(key);
+        Changed();
     }
 
     /// <summary>Removes every key.</summary>
@@ -216,6 +290,7 @@ public sealed class PreferenceStore
         EnsureLoaded();
         if (_values.Count == 0) return;
         _values.Clear();
+        _kindWarned.Clear();
         Changed();
     }
 
@@ -261,6 +336,22 @@ public sealed class PreferenceStore
             Tell(LogLevel.Info, $"Saved the preference file '{FilePath}' after earlier failures.");
         }
     }
+
+    private void WarnKind(string key, PreferenceKind asked)
+    {
+        if (!_kindWarned.Add(key)) return;
+        PreferenceKind held = asked == PreferenceKind.Int ? PreferenceKind.String : PreferenceKind.Int;
+        _log.Warning($"The preference '{key}' holds {Article(held)}, not {Article(asked)}; the default is used and the value is kept (store '{FilePath}').");
+    }
+
+    private void WarnReplaced(string key, PreferenceKind held)
+    {
+        PreferenceKind now = held == PreferenceKind.Int ? PreferenceKind.String : PreferenceKind.Int;
+        _log.Warning($"The preference '{key}' held {Article(held)} and now holds {Article(now)}; the old value is gone (store '{FilePath}').");
+        _kindWarned.Remove(key);
+    }
+
+    private static string Article(PreferenceKind kind) => kind == PreferenceKind.Int ? "an integer" : "a string";
 
     private void Changed()
     {
@@ -349,14 +440,16 @@ public sealed class PreferenceStore
         _writer.WriteStartObject("values");
         for (int i = 0; i < _sortedKeys.Count; i++)
         {
-            _writer.WriteNumber(_sortedKeys[i], _values[_sortedKeys[i]]);
+            Entry entry = _values[_sortedKeys[i]];
+            if (entry.Text is null) _writer.WriteNumber(_sortedKeys[i], entry.Number);
+            else _writer.WriteString(_sortedKeys[i], entry.Text);
         }
         _writer.WriteEndObject();
         _writer.WriteEndObject();
         _writer.Flush();
     }
 
-    private FileState TryRead(string path, Dictionary<string, int> into, out string problem)
+    private FileState TryRead(string path, Dictionary<string, Entry> into, out string problem)
     {
         problem = "";
         byte[] bytes;
@@ -378,8 +471,11 @@ public sealed class PreferenceStore
         return FileState.Damaged;
     }
 
+    /// <summary>What is wrong with a preference file's bytes, or null when it loads.</summary>
+    internal static string? Parse(ReadOnlyMemory<byte> bytes) => Parse(bytes, new Dictionary<string, Entry>(StringComparer.Ordinal));
+
     /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null.</summary>
-    internal static string? Parse(ReadOnlyMemory<byte> bytes, Dictionary<string, int> into)
+    private static string? Parse(ReadOnlyMemory<byte> bytes, Dictionary<string, Entry> into)
     {
         // Tolerate a byte-order mark left by a text editor.
         if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes.Slice(3);
@@ -400,6 +496,14 @@ public sealed class PreferenceStore
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return "expected a JSON object at $";
 
+            // The version decides what the values may hold, so it is read before them wherever it stands.
+            int version = FormatVersion;
+            if (root.TryGetProperty("version", out JsonElement versionElement) && versionElement.ValueKind == JsonValueKind.Number
+                && versionElement.TryGetInt32(out int declared))
+            {
+                version = declared;
+            }
+
             bool sawVersion = false, sawValues = false;
             foreach (JsonProperty property in root.EnumerateObject())
             {
@@ -408,15 +512,15 @@ public sealed class PreferenceStore
                     case "version":
                         if (sawVersion) return "duplicate field at $.version";
                         sawVersion = true;
-                        if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int version))
+                        if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out _))
                             return "expected an integer at $.version";
-                        if (version != FormatVersion)
-                            return $"unsupported version {version.ToString(CultureInfo.InvariantCulture)} at $.version (expected {FormatVersion.ToString(CultureInfo.InvariantCulture)})";
+                        if (version < IntegersOnlyVersion || version > FormatVersion)
+                            return $"unsupported version {version.ToString(CultureInfo.InvariantCulture)} at $.version (expected {IntegersOnlyVersion.ToString(CultureInfo.InvariantCulture)} to {FormatVersion.ToString(CultureInfo.InvariantCulture)})";
                         break;
                     case "values":
                         if (sawValues) return "duplicate field at $.values";
                         sawValues = true;
-                        string? problem = ParseValues(property.Value, into);
+                        string? problem = ParseValues(property.Value, version, into);
                         if (problem != null) return problem;
                         break;
                     default:
@@ -429,20 +533,71 @@ public sealed class PreferenceStore
         }
     }
 
-    private static string? ParseValues(JsonElement values, Dictionary<string, int> into)
+    private static string? ParseValues(JsonElement values, int version, Dictionary<string, Entry> into)
     {
         if (values.ValueKind != JsonValueKind.Object) return "expected an object at $.values";
+        bool strings = version > IntegersOnlyVersion;
+        string expected = strings ? "a 32-bit integer or a string" : "a 32-bit integer";
         foreach (JsonProperty entry in values.EnumerateObject())
         {
-            string path = $"$.values['{entry.Name}']";
-            if (entry.Name.Length == 0) return "empty key at $.values";
-            if (entry.Value.ValueKind != JsonValueKind.Number)
-                return $"expected a 32-bit integer at {path}, found {entry.Value.ValueKind}";
-            if (!entry.Value.TryGetInt32(out int value))
-                return $"expected a 32-bit integer at {path}, found {entry.Value.GetRawText()}";
-            if (!into.TryAdd(entry.Name, value)) return $"duplicate key at {path}";
+            // The reader refuses to turn an escaped lone surrogate into a string; it would crash the load.
+            if (!TryText(() => entry.Name, out string name)) return "invalid text (a lone UTF-16 surrogate) in a key of $.values";
+            string path = $"$.values['{name}']";
+            if (name.Length == 0) return "empty key at $.values";
+            Entry value;
+            if (entry.Value.ValueKind == JsonValueKind.Number)
+            {
+                if (!entry.Value.TryGetInt32(out int number))
+                    return $"expected {expected} at {path}, found {entry.Value.GetRawText()}";
+                value = new Entry(number, null);
+            }
+            else if (strings && entry.Value.ValueKind == JsonValueKind.String)
+            {
+                if (!TryText(() => entry.Value.GetString()!, out string text)) return $"invalid text (a lone UTF-16 surrogate) at {path}";
+                if (text.Length > MaxStringLength)
+                    return $"a string of {text.Length.ToString(CultureInfo.InvariantCulture)} characters at {path} (at most {MaxStringLength.ToString(CultureInfo.InvariantCulture)})";
+                value = new Entry(0, text);
+            }
+            else
+            {
+                return $"expected {expected} at {path}, found {entry.Value.ValueKind}";
+            }
+            if (!into.TryAdd(name, value)) return $"duplicate key at {path}";
         }
         return null;
+    }
+
+    private static bool TryText(Func<string> read, out string text)
+    {
+        try
+        {
+            text = read();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
+    }
+
+    // A lone surrogate cannot be written as JSON; refused where it enters, not at the save.
+    private static bool IsWellFormed(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1])) return false;
+                i++;
+            }
+            else if (char.IsLowSurrogate(c))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Renames a damaged file to a unique <c>.damaged-stamp</c> name; returns it, or null when that failed.</summary>
@@ -495,5 +650,10 @@ public sealed class PreferenceStore
     {
         if (string.IsNullOrEmpty(key))
             throw new ArgumentException($"Preference keys must be non-empty strings (store '{FilePath}').", nameof(key));
+        if (!IsWellFormed(key))
+            throw new ArgumentException($"The preference key '{key}' is not valid text (a lone UTF-16 surrogate) and could not be saved (store '{FilePath}').", nameof(key));
     }
+
+    /// <summary>One stored value: a string when <see cref="Text"/> is set, else the integer.</summary>
+    private readonly record struct Entry(int Number, string? Text);
 }

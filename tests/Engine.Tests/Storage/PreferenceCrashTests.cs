@@ -87,7 +87,7 @@ public sealed class PreferenceCrashTests(ITestOutputHelper output)
             Assert.DoesNotContain(dir.FileNames(), n => n.Contains(".damaged-", StringComparison.Ordinal));
             // The backup is written through a rename too: never empty or cut short.
             if (File.Exists(file + ".bak"))
-                Assert.True(PreferenceStore.Parse(File.ReadAllBytes(file + ".bak"), new Dictionary<string, int>()) is null, $"kill {kill}: the backup is not a whole file");
+                Assert.True(PreferenceStore.Parse(File.ReadAllBytes(file + ".bak")) is null, $"kill {kill}: the backup is not a whole file");
         }
 
         output.WriteLine($"{Kills} kills in {clock.Elapsed.TotalSeconds:F1} s: {beforeAnySave} during start-up, {Kills - beforeAnySave - duringSave} during the first save, "

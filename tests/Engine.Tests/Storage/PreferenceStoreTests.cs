@@ -25,7 +25,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Values_survive_flush_and_reload_and_the_file_is_sorted_version_1()
+    public void Values_survive_flush_and_reload_and_the_file_is_sorted_version_2()
     {
         var store = Open();
         store.SetInt("zeta", -7);
@@ -48,7 +48,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(reloaded.IsDirty);
 
         using var doc = JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
-        Assert.Equal(1, doc.RootElement.GetProperty("version").GetInt32());
+        Assert.Equal(2, doc.RootElement.GetProperty("version").GetInt32());
         string[] keys = doc.RootElement.GetProperty("values").EnumerateObject().Select(p => p.Name).ToArray();
         Assert.Equal(keys.Order(StringComparer.Ordinal), keys);
         Assert.Empty(_sink.Entries);
