@@ -8,7 +8,7 @@ namespace Engine.Raylib;
 /// <summary>
 /// Turns raylib's input state into engine input events once per frame, before the world steps:
 /// pointer position (flipped to a bottom-left origin), mouse buttons 0–2, the keys of
-/// <see cref="KeyMap"/>, real touches, the window size, and focus, minimise and close as the
+/// <see cref="KeyMap"/>, real touches, gamepads 0–3 (<see cref="GamepadPoller"/>), the window size, and focus, minimise and close as the
 /// application's focus, pause and quit. Events are sent only for changes, comparing raylib's
 /// state with what was last sent, so nothing is lost or doubled when raylib's own edges are missed.
 /// </summary>
@@ -28,6 +28,7 @@ internal sealed class InputBridge
     private bool _minimised;
 
     private readonly bool _reportApplicationState;
+    private readonly GamepadPoller _gamepads = new(RaylibGamepads.Instance);
 
     public InputBridge(bool reportApplicationState = true)
     {
@@ -98,6 +99,7 @@ internal sealed class InputBridge
         }
 
         PollTouches(feed, mouse);
+        _gamepads.Poll(feed, focused);
 
         if (RL.WindowShouldClose()) world.Quit();
     }

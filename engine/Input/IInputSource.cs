@@ -39,4 +39,22 @@ public interface IInputSource
 
     /// <summary>The window or screen now measures <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     void SetScreenSize(int width, int height);
+
+    /// <summary>Gamepad <paramref name="pad"/> (0 to <see cref="InputState.MaxGamepads"/> − 1) is there.</summary>
+    void ConnectGamepad(int pad);
+
+    /// <summary>Gamepad <paramref name="pad"/> went away: what it held is released and its axes return to 0.</summary>
+    void DisconnectGamepad(int pad);
+
+    /// <summary>A gamepad button went down (this also marks the pad connected).</summary>
+    void PressGamepadButton(int pad, GamepadButton button);
+
+    /// <summary>A gamepad button went up.</summary>
+    void ReleaseGamepadButton(int pad, GamepadButton button);
+
+    /// <summary>
+    /// A stick or trigger now reads <paramref name="value"/> (sticks −1 to 1, +y up; triggers 0 to 1;
+    /// clamped to that range). This also marks the pad connected.
+    /// </summary>
+    void SetGamepadAxis(int pad, GamepadAxis axis, float value);
 }

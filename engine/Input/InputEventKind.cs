@@ -12,4 +12,9 @@ internal enum InputEventKind
     EndTouch,
     CancelTouch,
     ScreenSize,
+    ConnectGamepad,
+    DisconnectGamepad,
+    PressGamepadButton,
+    ReleaseGamepadButton,
+    GamepadAxis,
 }

@@ -66,6 +66,30 @@ public sealed class InputFeed : IInputSource
         Add(InputEventKind.ScreenSize, width, new Vector2(height, 0f));
     }
 
+    /// <inheritdoc/>
+    public void ConnectGamepad(int pad) => Add(InputEventKind.ConnectGamepad, InputState.CheckGamepad(pad), default);
+
+    /// <inheritdoc/>
+    public void DisconnectGamepad(int pad) => Add(InputEventKind.DisconnectGamepad, InputState.CheckGamepad(pad), default);
+
+    /// <inheritdoc/>
+    public void PressGamepadButton(int pad, GamepadButton button) =>
+        Add(InputEventKind.PressGamepadButton, InputState.CheckGamepad(pad), default, GamepadState.CheckButton(button));
+
+    /// <inheritdoc/>
+    public void ReleaseGamepadButton(int pad, GamepadButton button) =>
+        Add(InputEventKind.ReleaseGamepadButton, InputState.CheckGamepad(pad), default, GamepadState.CheckButton(button));
+
+    /// <inheritdoc/>
+    public void SetGamepadAxis(int pad, GamepadAxis axis, float value)
+    {
+        int p = InputState.CheckGamepad(pad);
+        int a = GamepadState.CheckAxis(axis);
+        if (!float.IsFinite(value))
+            throw new ArgumentException(FormattableString.Invariant($"A gamepad axis value must be finite; got {value} for {axis} of gamepad {pad}."), nameof(value));
+        Add(InputEventKind.GamepadAxis, p, new Vector2(GamepadState.Clamp(axis, value), 0f), a);
+    }
+
     /// <summary>Drops every event not yet latched (for example when the window loses focus).</summary>
     public void ClearPending() => _queue.Clear();
 
@@ -76,7 +100,7 @@ public sealed class InputFeed : IInputSource
         _queue.RemoveRange(0, applied);
     }
 
-    private void Add(InputEventKind kind, int code, Vector2 position) => _queue.Add(new InputEvent(kind, code, position));
+    private void Add(InputEventKind kind, int code, Vector2 position, int detail = 0) => _queue.Add(new InputEvent(kind, code, position, detail));
 
     private static void RequireFinite(float x, float y, string what)
     {

@@ -45,6 +45,9 @@ public sealed class InputModule : EngineModule
     /// <inheritdoc cref="InputState.GetMouseButtonUp"/>
     public bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
 
+    /// <inheritdoc cref="InputState.GetGamepad"/>
+    public GamepadState GetGamepad(int pad) => State.GetGamepad(pad);
+
     /// <summary>True in the frame in which the key went down.</summary>
     public bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
 

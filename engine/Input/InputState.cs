@@ -5,7 +5,7 @@ namespace Engine.Input;
 
 /// <summary>
 /// What one frame sees of the input: mouse buttons with their down and up edges, the pointer,
-/// touches, keys and the screen size. It changes only when the input module latches the feed at
+/// touches, keys, gamepads and the screen size. It changes only when the input module latches the feed at
 /// the start of a frame, so every callback of a frame reads the same values. Edges (down, up, touch
 /// began and ended) last exactly one frame.
 /// <para>On a desktop the mouse drives touch 0 while no real touch exists: button 0 going down
@@ -34,6 +34,9 @@ public sealed class InputState
 
     /// <inheritdoc cref="DefaultScreenWidth"/>
     public const int DefaultScreenHeight = 1920;
+
+    /// <summary>Gamepads 0 to 3 are read.</summary>
+    public const int MaxGamepads = 4;
 
     private static readonly int KeySlots = (int)Enum.GetValues<KeyCode>().Max() + 1;
 
@@ -65,6 +68,7 @@ public sealed class InputState
 
     // Presses the UI took: per button until its release, per raw touch until it lifts, and the
     // mouse's stand-in touch while it lasts. Hidden from the reads once the UI has run this frame.
+    private readonly GamepadState[] _gamepads = [new(0), new(1), new(2), new(3)];
     private readonly bool[] _buttonTaken = new bool[ButtonCount];
     private bool _standInTaken;
     private bool _takesApplied;
@@ -120,6 +124,9 @@ public sealed class InputState
 
     /// <summary>Whether the mouse itself holds the button (no touch merged in).</summary>
     public bool GetRawMouseButton(int button) => _mouseHeld[CheckButton(button)];
+
+    /// <summary>Gamepad <paramref name="pad"/> (0 to <see cref="MaxGamepads"/> − 1) this frame; the same object every frame.</summary>
+    public GamepadState GetGamepad(int pad) => _gamepads[CheckGamepad(pad)];
 
     /// <summary>True in the frame in which the key went down.</summary>
     public bool GetKeyDown(KeyCode key) => _keyDown[CheckKey(key)];
@@ -210,6 +217,13 @@ public sealed class InputState
         return button;
     }
 
+    internal static int CheckGamepad(int pad)
+    {
+        if ((uint)pad >= MaxGamepads)
+            throw new ArgumentOutOfRangeException(nameof(pad), $"A gamepad must be 0 to {MaxGamepads - 1}; got {pad}.");
+        return pad;
+    }
+
     internal static int CheckKey(KeyCode key)
     {
         if (key <= KeyCode.None || (int)key >= KeySlots)
@@ -233,6 +247,7 @@ public sealed class InputState
         Array.Clear(_mouseUp);
         Array.Clear(_keyDown);
         Array.Clear(_keyUp);
+        for (int i = 0; i < _gamepads.Length; i++) _gamepads[i].BeginFrame();
         _pointerAtFrameStart = _pointer;
         _mousePointerAtFrameStart = _mousePointer;
         _raw.RemoveAll(static t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
@@ -272,6 +287,16 @@ public sealed class InputState
                 ScreenWidth = e.Code;
                 ScreenHeight = (int)e.Position.X;
                 return true;
+            case InputEventKind.ConnectGamepad:
+                return _gamepads[e.Code].Connect();
+            case InputEventKind.DisconnectGamepad:
+                return _gamepads[e.Code].Disconnect();
+            case InputEventKind.PressGamepadButton:
+                return _gamepads[e.Code].Press(e.Detail);
+            case InputEventKind.ReleaseGamepadButton:
+                return _gamepads[e.Code].Release(e.Detail);
+            case InputEventKind.GamepadAxis:
+                return _gamepads[e.Code].SetAxis(e.Detail, e.Position.X);
             default:
                 return true;
         }

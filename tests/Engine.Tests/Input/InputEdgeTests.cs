@@ -17,7 +17,14 @@ public sealed class InputEdgeTests
         new Control("button 1", f => f.PressButton(1), f => f.ReleaseButton(1), i => (i.GetMouseButtonDown(1), i.GetMouseButton(1), i.GetMouseButtonUp(1))),
         new Control("space", f => f.PressKey(KeyCode.Space), f => f.ReleaseKey(KeyCode.Space), i => (i.GetKeyDown(KeyCode.Space), i.GetKey(KeyCode.Space), i.GetKeyUp(KeyCode.Space))),
         new Control("keypad 2", f => f.PressKey(KeyCode.Keypad2), f => f.ReleaseKey(KeyCode.Keypad2), i => (i.GetKeyDown(KeyCode.Keypad2), i.GetKey(KeyCode.Keypad2), i.GetKeyUp(KeyCode.Keypad2))),
+        Pad(0, GamepadButton.A),
+        Pad(0, GamepadButton.DPadLeft),
+        Pad(3, GamepadButton.Start),
     };
+
+    private static Control Pad(int pad, GamepadButton b) =>
+        new($"gamepad {pad} {b}", f => f.PressGamepadButton(pad, b), f => f.ReleaseGamepadButton(pad, b),
+            i => (i.GetGamepad(pad).GetButtonDown(b), i.GetGamepad(pad).GetButton(b), i.GetGamepad(pad).GetButtonUp(b)));
 
     [Theory]
     [MemberData(nameof(Controls))]
