@@ -17,7 +17,7 @@ public abstract class UIGraphic : Behaviour
     /// the game, as one on a button does; a panel's backdrop that must not start or steer play sets
     /// it. It makes the graphic hit by the pointer even when <see cref="RaycastTarget"/> is false.
     /// </summary>
-    public bool BlocksPress;
+    [DataField("blocksPress")] public bool BlocksPress;
 
     /// <summary>Rectangle in screen pixels (bottom-left origin) from the last layout.</summary>
     public Rect ScreenRect { get; internal set; }

@@ -1,15 +1,15 @@
 using System.Numerics;
 using Engine.Input;
-using Engine.Tests.Support;
+using Vorla.Testing;
 
 namespace Engine.Tests.Input;
 
 /// <summary>Gamepads through the input feed, as a backend or a test injects them.</summary>
 public sealed class GamepadTests
 {
-    private static (TestHost Host, InputModule Input) Start()
+    private static (TestWorld Host, InputModule Input) Start()
     {
-        var host = new TestHost().Boot();
+        var host = new TestWorld().Boot();
         return (host, host.World.Input);
     }
 
@@ -115,7 +115,7 @@ public sealed class GamepadTests
     [Fact]
     public void Every_callback_of_a_frame_sees_the_same_pad()
     {
-        var host = new TestHost();
+        var host = new TestWorld();
         var seen = new List<string>();
         host.Scene("boot", (world, _) =>
         {
@@ -141,7 +141,7 @@ public sealed class GamepadTests
     [Fact]
     public void Bad_pads_buttons_and_values_are_refused_with_the_rule()
     {
-        InputModule input = new TestHost().World.Input;
+        InputModule input = new TestWorld().World.Input;
         Assert.Contains("0 to 3; got 4", Assert.Throws<ArgumentOutOfRangeException>(() => input.Feed.ConnectGamepad(4)).Message);
         Assert.Throws<ArgumentOutOfRangeException>(() => input.GetGamepad(-1));
         Assert.Contains("not a button", Assert.Throws<ArgumentOutOfRangeException>(() => input.Feed.PressGamepadButton(0, (GamepadButton)99)).Message);

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Engine.Diagnostics;
 using Engine.Storage;
-using TestKit;
+using Vorla.Testing;
 
 namespace Engine.Tests.Storage;
 

@@ -33,6 +33,25 @@ public sealed class HudSceneFileTests
         """;
 
     [Fact]
+    public void A_backdrop_marked_in_the_file_takes_the_press()
+    {
+        using var content = TestContent.Folder(("scenes/panel.json", """
+            {"objects": [{"name": "Panel", "components": [{"type": "Canvas"}], "children": [
+              {"name": "Backdrop", "components": [{"type": "UIImage", "fields": {"raycastTarget": false, "blocksPress": true}}]}]}]}
+            """));
+        var (world, _) = content.NewWorld("panel");
+        world.Boot(0);
+        world.Step();
+        Assert.True(world.FindObject("Backdrop")!.GetComponent<UIImage>()!.BlocksPress);
+
+        world.Input.Feed.SetPointer(100, 100);
+        world.Input.Feed.PressButton(0);
+        world.Step();
+        Assert.True(world.Input.State.IsPressTaken(0));
+        Assert.False(world.Input.GetMouseButtonDown(0));
+    }
+
+    [Fact]
     public void A_hud_scene_loads_lays_out_and_clicks()
     {
         using var content = TestContent.Folder(("scenes/hud.json", Hud));
