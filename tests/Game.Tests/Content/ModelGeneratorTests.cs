@@ -1,3 +1,4 @@
+using TestKit;
 namespace Game.Tests.Content;
 
 /// <summary>The character files are generated; the checked-in ones must be what the generator writes.</summary>

@@ -1,3 +1,4 @@
+using TestKit;
 using Game.Tests.Content;
 
 namespace Game.Tests.Levels;

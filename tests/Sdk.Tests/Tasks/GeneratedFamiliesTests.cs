@@ -1,3 +1,4 @@
+using TestKit;
 using Sdk.Tests.Support;
 
 namespace Sdk.Tests.Tasks;

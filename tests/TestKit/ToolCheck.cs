@@ -1,8 +1,8 @@
 using System.Diagnostics;
 
-namespace Sdk.Tests.Support;
+namespace TestKit;
 
-/// <summary>Runs a generator under tools/ in its <c>--check</c> mode and fails the test unless the checked-in files are what it writes.</summary>
+/// <summary>Runs a generator or content tool under tools/ in its <c>--check</c> mode and fails the test unless the checked-in files are what it writes.</summary>
 public static class ToolCheck
 {
     /// <param name="tool">The tool's file, relative to the repository root, e.g. <c>tools/gen-tasks/gen-tasks.cs</c>.</param>
@@ -19,7 +19,7 @@ public static class ToolCheck
             RedirectStandardError = true,
         };
         foreach (string arg in new[] { "run", tool, "--", "--check" }) start.ArgumentList.Add(arg);
-        // Nothing of the generator's build may outlive it.
+        // Nothing of the tool's build may outlive it.
         start.Environment["MSBUILDDISABLENODEREUSE"] = "1";
         start.Environment["DOTNET_CLI_USE_MSBUILD_SERVER"] = "0";
         start.Environment["UseSharedCompilation"] = "false";
