@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Input;
+using VorlaSDK.Camera;
 using VorlaSDK.InputLib;
 
 namespace CoinCollector.Tests;
@@ -70,6 +71,23 @@ public sealed class SteeringTests
             .Step("releasing", () => run.Input.ReleaseButton(0), frames: 2)
             .Expect("steer after release", Vector2.Zero, steer.Steer)
             .Expect("dragging", false, steer.IsDragging);
+    }
+
+    [Fact]
+    public void The_camera_follower_keeps_its_offset_to_the_player_smoothly()
+    {
+        var run = new LevelRun();
+        CameraFollower follower = run.World.FindFirst<CameraFollower>()!;
+        Vector3 Wanted() => run.Player.Transform.Position + follower.offset;
+
+        run.Story()
+            .Expect("the follower's target", true, ReferenceEquals(follower.target, run.Player.Transform))
+            .Expect("at rest, on its mark", 0f, Vector3.Distance(Wanted(), follower.Transform.Position), tolerance: 0.01f)
+            .Step("the player jumps 4 m to the right", () => run.Teleport(run.Player.Transform.Position.X + 4f, run.Player.Transform.Position.Z), frames: 1)
+            .Expect("the camera lags behind", true, Vector3.Distance(Wanted(), follower.Transform.Position) > 3f)
+            .Step("a second later", frames: 60)
+            .Expect("the camera has caught up", 0f, Vector3.Distance(Wanted(), follower.Transform.Position), tolerance: 0.1f)
+            .Expect("and still looks the same way", 48f, follower.Transform.EulerAngles.X, tolerance: 0.01f);
     }
 
     private static float DeltaAngle(float a, float b) => ((b - a) % 360f + 540f) % 360f - 180f;
