@@ -21,6 +21,7 @@ public sealed class RoundTimer : Behaviour
     [DataField("text")] public UIText? Text;
 
     private int _left;
+    private bool _ticking;
 
     /// <summary>Seconds left in the round.</summary>
     public int SecondsLeft => Math.Max(_left, 0);
@@ -35,12 +36,15 @@ public sealed class RoundTimer : Behaviour
         StartRoutine(task.ExecuteAsync());
     }
 
-    private bool IsDone() => _left < 0 || (Round.Exists() && Round.IsOver);
+    private bool IsDone() => _left <= 0 || (Round.Exists() && Round.IsOver);
 
+    // The task calls at once, then once a second: every call after the first is a second gone, so
+    // SecondsLeft always reads what the HUD shows.
     private void Tick()
     {
-        if (Text.Exists()) Text.SetNumber(_left, " s");
-        if (_left == 0 && Round.Exists()) Round.TimeUp();
-        _left--;
+        if (_ticking) _left--;
+        _ticking = true;
+        if (Text.Exists()) Text.SetNumber(SecondsLeft, " s");
+        if (_left <= 0 && Round.Exists()) Round.TimeUp();
     }
 }
