@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Host;
 
@@ -78,6 +79,21 @@ public sealed class RunnerHooks : GameHooks
         GameUI? ui = GameUI.Instance;
         bool shown = ui is not null && ui.World == world && (Shown(ui.levelSuccess) || Shown(ui.levelFailed));
         return shown || (LevelLoadFailedUI.Instance is { } failed && failed.World == world);
+    }
+
+    /// <summary>
+    /// Where the game stands (<c>state=</c>: home, playing, paused, won, lost, error, wardrobe or settings,
+    /// see <see cref="GameScreen"/>) and the coin bank (<c>coins=</c>, the preference key "coins", 0 when absent).
+    /// </summary>
+    public override IReadOnlyList<KeyValuePair<string, string>> SummaryFields(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        int coins = world.Preferences is { } store && store.GetKind(ProgressReset.CoinsKey) == Engine.Storage.PreferenceKind.Int ? store.GetInt(ProgressReset.CoinsKey) : 0;
+        return
+        [
+            new("state", GameScreen.StateOf(world)),
+            new("coins", coins.ToString(CultureInfo.InvariantCulture)),
+        ];
     }
 
     private static bool Shown(SceneObject? panel) => panel.Exists() && panel.ActiveInHierarchy;

@@ -26,7 +26,8 @@ public sealed unsafe class GameWindow : IDisposable
     private readonly InputBridge _input;
     private readonly RaylibAudioOutput? _audio;
     private RenderTexture2D _frame;
-    private readonly int _supersampling;
+    private int _supersampling;
+    private bool _fullScreen;
     // The cameras' picture at _supersampling times the frame's size; unused (Id 0) at 1.
     private RenderTexture2D _scenePicture;
     private int _appliedFrameRate = int.MinValue;
@@ -125,11 +126,18 @@ public sealed unsafe class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Makes <paramref name="world"/> the one this window serves: screen size, audio output, log.</summary>
+    /// <summary>
+    /// Makes <paramref name="world"/> the one this window serves: screen size, audio output, log, and
+    /// the window's full screen and supersampling as the world's <see cref="World.Display"/>, which the
+    /// window follows from then on.
+    /// </summary>
     public void Attach(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Input.Feed.SetScreenSize(Width, Height);
+        _fullScreen = IsFullscreen;
+        world.Display.FullScreen = _fullScreen;
+        world.Display.Supersampling = _supersampling;
         if (_audio is not null)
         {
             _audio.Log = world.Log;
@@ -140,19 +148,27 @@ public sealed unsafe class GameWindow : IDisposable
 
     /// <summary>
     /// Reads this frame's input into the world's feed, reports focus, minimise and a close request
-    /// (as <see cref="World.Quit"/>), and toggles full screen on F11.
+    /// (as <see cref="World.Quit"/>), and flips the world's <see cref="Rendering.DisplaySettings.FullScreen"/> on F11.
     /// </summary>
     public void PollInput(World world)
     {
+        ArgumentNullException.ThrowIfNull(world);
         int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
         _input.Poll(world, width, height);
-        if (_input.FullscreenToggleRequested) RL.ToggleBorderlessWindowed();
+        if (_input.FullscreenToggleRequested) world.Display.FullScreen = !world.Display.FullScreen;
+        ApplyFullScreen(world.Display.FullScreen);
     }
 
     /// <summary>Draws the world's cameras and UI into the frame target, copies it to the window and swaps; paces to the engine's frame rate.</summary>
     public void Render(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        ApplyFullScreen(world.Display.FullScreen);
+        if (world.Display.Supersampling != _supersampling)
+        {
+            _supersampling = world.Display.Supersampling;
+            ResizeScenePicture();
+        }
         ResizeFrameTarget();
         ApplyTiming(world.Time);
         RL.BeginDrawing();
@@ -276,6 +292,14 @@ public sealed unsafe class GameWindow : IDisposable
         // Both are stored bottom-up, so the copy needs no flip.
         RlglExtra.BlitFramebuffer(0, 0, _frame.Texture.Width, _frame.Texture.Height, 0, 0, RL.GetRenderWidth(), RL.GetRenderHeight(), RlglExtra.ColorBufferBit);
         Rlgl.BindFramebuffer(RlglExtra.ReadFramebuffer, 0);
+    }
+
+    // What was last asked of the window, not what it reports: a window manager may take a frame to follow.
+    private void ApplyFullScreen(bool wanted)
+    {
+        if (wanted == _fullScreen) return;
+        _fullScreen = wanted;
+        RL.ToggleBorderlessWindowed();
     }
 
     private void ResizeFrameTarget()

@@ -95,7 +95,7 @@ public class GameUI : Behaviour
 
     protected override void OnFrame()
     {
-        if (World.Input.GetMouseButtonDown(0) && !gameStarted)
+        if (!gameStarted && (World.Input.GetMouseButtonDown(0) || RunnerKeys.StartPressed(World)))
         {
             gameStarted = true;
             Hide(tapToPlay);

@@ -141,6 +141,43 @@ public class LevelManager : Behaviour
         else man.World.Scenes.LoadScene(active.Name);
     }
 
+    /// <summary>
+    /// Goes back to the tap-to-play state of the level being played by loading its scene again, like
+    /// <see cref="ReloadThisLevel"/> but without its event: nothing is reported and no number or key
+    /// changes, as if the run had not begun. The game's own addition (the pause panel's home).
+    /// </summary>
+    public static void ReturnToLevelStart()
+    {
+        LevelManager man = Checked();
+        Scene active = man.World.Scenes.ActiveScene;
+        if (active.BuildIndex >= 0) man.World.Scenes.LoadScene(active.BuildIndex);
+        else man.World.Scenes.LoadScene(active.Name);
+    }
+
+    /// <summary>
+    /// Forgets the progress: the four level keys leave the preference store, the numbers in memory go
+    /// back to those of a first launch (so a later win stores level 1's successors, not the old
+    /// ones), the start of the first level is announced as at a first launch, and its scene loads.
+    /// The game's own addition (the settings' reset progress).
+    /// </summary>
+    public static void ResetProgress()
+    {
+        LevelManager man = Checked();
+        PreferenceStore? store = man.Store();
+        store?.DeleteKey(CurLevelNumKey);
+        store?.DeleteKey(CurRealLevelNumKey);
+        store?.DeleteKey(NextLevelNumKey);
+        store?.DeleteKey(NextRealLevelNumKey);
+        int first = man.FirstLevelIndex;
+        man.curLevelNum = 1;
+        man.nextLevelNum = 2;
+        man.curRealLevelNum = first + 1;
+        man.nextRealLevelNum = first + 2;
+        man.CheckLevelOverFlow(0);
+        man.OnStartLevel?.Invoke(man.curLevelNum);
+        man.LoadLevelScene(first);
+    }
+
     internal static void ResetStatics() => instance = null;
 
     private void MoveOn(bool completed)

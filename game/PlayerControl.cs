@@ -122,9 +122,8 @@ public class PlayerControl : RacerControl
 
     private void ReadSideInput(InputModule input)
     {
-        sideDelta = 0f;
-        if (input.GetKey(KeyCode.ArrowLeft)) sideDelta = -m_PC_Amount;
-        else if (input.GetKey(KeyCode.ArrowRight)) sideDelta = m_PC_Amount;
+        float keys = RunnerKeys.Side(World) * m_PC_Amount;
+        sideDelta = keys;
         for (int i = 0; i < input.TouchCount; i++)
         {
             Touch touch = input.GetTouch(i);
@@ -132,9 +131,10 @@ public class PlayerControl : RacerControl
             sideDelta = touch.DeltaPosition.X / input.ScreenWidth * 50f;
             break;
         }
-        // The keys and the drag act only while a pointer button is held.
+        // The drag acts only while a pointer button is held; the keys and a gamepad steer on their
+        // own too, so the game can be played without a pointer.
         tapping = input.GetMouseButton(0) || input.GetMouseButton(1);
-        if (!tapping) sideDelta = 0f;
+        if (!tapping) sideDelta = keys;
     }
 
     private float VerticalRule(float vy, float dt)

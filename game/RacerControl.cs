@@ -124,10 +124,10 @@ public abstract class RacerControl : Behaviour
         StartRunning();
     }
 
-    /// <summary>Starts the run at the first press of button 0 or 1; false while the runner still waits for it.</summary>
+    /// <summary>Starts the run at the first press of button 0 or 1 (or Space, or gamepad A); false while the runner still waits for it.</summary>
     protected bool HasStarted(InputModule input)
     {
-        if ((input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1)) && !startTapped)
+        if (!startTapped && (input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1) || RunnerKeys.StartPressed(World)))
         {
             startTapped = true;
             OnStartTap();

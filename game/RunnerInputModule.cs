@@ -116,6 +116,12 @@ public class RunnerInputModule : BaseInputModule
         if (worldDeltaList is null || ssDeltaList is null) OnInitInput();
 
         InputModule input = world.Input;
+        // Space or gamepad A start the game like the first press; they touch nothing.
+        if (!isGameRunning && RunnerKeys.StartPressed(world))
+        {
+            isGameRunning = true;
+            OnStartTap?.Invoke();
+        }
         bool down = input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1);
         bool held = input.GetMouseButton(0) || input.GetMouseButton(1);
         bool up = input.GetMouseButtonUp(0) || input.GetMouseButtonUp(1);

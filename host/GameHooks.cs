@@ -60,6 +60,14 @@ public class GameHooks
     /// <param name="session">The run.</param>
     public virtual void Booted(GameSession session) { }
 
+    /// <summary>
+    /// Fields the game adds to the end of the headless summary line, each written <c>name=value</c>
+    /// after the host's own, e.g. where the game stands and its score. None by default.
+    /// </summary>
+    /// <param name="world">The world at the end of the run.</param>
+    /// <returns>Names and values, each one word without spaces or '='; no name of the host's own fields.</returns>
+    public virtual IReadOnlyList<KeyValuePair<string, string>> SummaryFields(World world) => [];
+
     /// <summary>Whether the game shows its result now (a won or lost panel), for <c>--screenshot-at result</c>.</summary>
     /// <param name="world">The world just stepped.</param>
     public virtual bool IsResultShown(World world) => false;

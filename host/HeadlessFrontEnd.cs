@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Engine;
 using Engine.Timing;
 
@@ -42,15 +43,30 @@ public sealed class HeadlessFrontEnd : IFrontEnd
         return session.Faulted ? ExitCodes.Faulted : ExitCodes.Success;
     }
 
-    /// <summary>One line: frames run, active scene, object and behaviour counts, errors, exceptions, unscaled time.</summary>
+    /// <summary>
+    /// One line: frames run, active scene, object and behaviour counts, errors, exceptions, unscaled
+    /// time, then the game's own fields (<see cref="GameHooks.SummaryFields"/>).
+    /// </summary>
     /// <param name="session">The run.</param>
     /// <param name="frames">Frames stepped.</param>
+    /// <exception cref="InvalidOperationException">A field of the game would break the line: not one word, or one of the host's names.</exception>
     public static string Summary(GameSession session, int frames)
     {
         ArgumentNullException.ThrowIfNull(session);
         World world = session.World;
         int behaviours = world.FindAll<Behaviour>(includeInactive: true).Count;
-        return string.Create(CultureInfo.InvariantCulture,
-            $"headless frames={frames} scene={world.Scenes.ActiveScene.Name} objects={world.Objects.Count} behaviours={behaviours} errors={session.Counter.Errors} exceptions={session.Counter.Exceptions} time={world.Time.UnscaledTime:F3}s");
+        var line = new StringBuilder(string.Create(CultureInfo.InvariantCulture,
+            $"headless frames={frames} scene={world.Scenes.ActiveScene.Name} objects={world.Objects.Count} behaviours={behaviours} errors={session.Counter.Errors} exceptions={session.Counter.Exceptions} time={world.Time.UnscaledTime:F3}s"));
+        foreach ((string name, string value) in session.Game.Hooks.SummaryFields(world))
+        {
+            if (!IsWord(name) || !IsWord(value) || Array.IndexOf(HostFields, name) >= 0)
+                throw new InvalidOperationException($"The game's summary field '{name}={value}' is not one word name and one word value, or takes a name of the host's ({string.Join(", ", HostFields)}).");
+            line.Append(' ').Append(name).Append('=').Append(value);
+        }
+        return line.ToString();
     }
+
+    private static readonly string[] HostFields = ["headless", "frames", "scene", "objects", "behaviours", "errors", "exceptions", "time"];
+
+    private static bool IsWord(string? text) => !string.IsNullOrEmpty(text) && !text.Any(char.IsWhiteSpace) && !text.Contains('=', StringComparison.Ordinal);
 }

@@ -11,7 +11,10 @@ namespace Host;
 /// the game's <see cref="GameDescription.InputScriptVariable"/>. A script is a list of entries separated
 /// by spaces or semicolons: <c>F1@30</c> presses F1 in frame 30 and releases it in frame 31;
 /// <c>click:120,700@40</c> moves the pointer to (120, 700) pixels from the bottom-left corner,
-/// presses button 0 in frame 40 and releases it in frame 41. Frames count from 0.
+/// presses button 0 in frame 40 and releases it in frame 41; <c>pad:A@50</c> presses button A of
+/// gamepad 0 in frame 50 and releases it in frame 51 (any <see cref="GamepadButton"/> name);
+/// <c>pad:LeftX=-1@60</c> moves an axis of gamepad 0 (any <see cref="GamepadAxis"/> name, -1 to 1)
+/// in frame 60, where it stays until another entry moves it. Frames count from 0.
 /// </summary>
 public sealed class ScriptedInput : EngineModule
 {
@@ -37,9 +40,13 @@ public sealed class ScriptedInput : EngineModule
             int at = raw.LastIndexOf('@');
             // The release goes in the frame after the press, so the last frame number is left for it.
             if (at <= 0 || !int.TryParse(raw.AsSpan(at + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame == int.MaxValue)
-                throw new FormatException($"The input script entry '{raw}' needs a frame from 0 to {int.MaxValue - 1}: KEY@FRAME or click:X,Y@FRAME, e.g. F1@30.");
+                throw new FormatException($"The input script entry '{raw}' needs a frame from 0 to {int.MaxValue - 1}: KEY@FRAME, click:X,Y@FRAME or pad:BUTTON@FRAME, e.g. F1@30.");
             string what = raw[..at];
-            if (what.StartsWith("click:", StringComparison.Ordinal))
+            if (what.StartsWith("pad:", StringComparison.Ordinal))
+            {
+                entries.AddRange(ParsePad(raw, what["pad:".Length..], frame));
+            }
+            else if (what.StartsWith("click:", StringComparison.Ordinal))
             {
                 string[] xy = what["click:".Length..].Split(',');
                 if (xy.Length != 2 || !TryPixel(xy[0], out float x) || !TryPixel(xy[1], out float y))
@@ -64,6 +71,25 @@ public sealed class ScriptedInput : EngineModule
         return new ScriptedInput(ordered);
     }
 
+    private static Entry[] ParsePad(string raw, string what, int frame)
+    {
+        int eq = what.IndexOf('=', StringComparison.Ordinal);
+        if (eq < 0)
+        {
+            if (!Enum.TryParse(what, ignoreCase: false, out GamepadButton button) || !Enum.IsDefined(button) || !char.IsLetter(what[0]))
+                throw new FormatException($"The input script entry '{raw}' names no gamepad button: use pad:NAME@FRAME with one of {string.Join(", ", Enum.GetNames<GamepadButton>())}.");
+            return [new Entry(frame, KeyCode.None, default, Down: true, Pad: Pads.Button, Button: button),
+                new Entry(frame + 1, KeyCode.None, default, Down: false, Pad: Pads.Button, Button: button)];
+        }
+        string name = what[..eq];
+        if (name.Length == 0 || !char.IsLetter(name[0]) || !Enum.TryParse(name, ignoreCase: false, out GamepadAxis axis) || !Enum.IsDefined(axis)
+            || !TryPixel(what[(eq + 1)..], out float value) || value < -1f || value > 1f)
+        {
+            throw new FormatException($"The input script entry '{raw}' needs a gamepad axis and a value: pad:AXIS=VALUE@FRAME with one of {string.Join(", ", Enum.GetNames<GamepadAxis>())} and a number from -1 to 1.");
+        }
+        return [new Entry(frame, KeyCode.None, new Vector2(value, 0f), Down: true, Pad: Pads.Axis, Axis: axis)];
+    }
+
     // NaN, infinities and numbers past the float range (1e39 reads as infinity) name no pixel.
     private static bool TryPixel(string text, out float value) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
@@ -76,7 +102,16 @@ public sealed class ScriptedInput : EngineModule
         while (_next < _entries.Count && _entries[_next].Frame <= frame)
         {
             Entry e = _entries[_next++];
-            if (e.Key == KeyCode.None)
+            if (e.Pad == Pads.Button)
+            {
+                if (e.Down) feed.PressGamepadButton(0, e.Button);
+                else feed.ReleaseGamepadButton(0, e.Button);
+            }
+            else if (e.Pad == Pads.Axis)
+            {
+                feed.SetGamepadAxis(0, e.Axis, e.Pointer.X);
+            }
+            else if (e.Key == KeyCode.None)
             {
                 feed.SetPointer(e.Pointer);
                 if (e.Down) feed.PressButton(0);
@@ -93,5 +128,7 @@ public sealed class ScriptedInput : EngineModule
         }
     }
 
-    private readonly record struct Entry(int Frame, KeyCode Key, Vector2 Pointer, bool Down);
+    private enum Pads { None, Button, Axis }
+
+    private readonly record struct Entry(int Frame, KeyCode Key, Vector2 Pointer, bool Down, Pads Pad = Pads.None, GamepadButton Button = default, GamepadAxis Axis = default);
 }

@@ -24,4 +24,12 @@ public interface IAudioOutput
     /// <summary>Plays generated samples once; the backend keeps its copy as long as the buffer lives.</summary>
     /// <exception cref="ArgumentNullException"><paramref name="samples"/> is null.</exception>
     void PlayOneShot(SampleBuffer samples, float volume = 1f, float pitch = 1f);
+
+    /// <summary>
+    /// Keeps the music in step with <paramref name="cue"/>: called once a frame by whoever plays music.
+    /// The backend starts the track (from the cue's position), pauses and resumes it, follows its
+    /// volume, and moves to the cue's position when it has drifted away (a stall, a jump). One track
+    /// plays at a time; a new track replaces the old one. Outputs without a device ignore it.
+    /// </summary>
+    void UpdateMusic(in MusicCue cue) { }
 }

@@ -54,6 +54,9 @@ public class GameAudio : Behaviour
     /// <summary>Whether the sounds are switched off.</summary>
     public bool Muted => muted;
 
+    /// <summary>Raised after a sound was played (not while muted): the music ducks under the result jingles.</summary>
+    public event Action<GameSound>? Played;
+
     protected override void OnCreate()
     {
         // Synthesising the sounds takes about a megabyte: done here, at boot, the first pickup plays
@@ -135,6 +138,7 @@ public class GameAudio : Behaviour
     {
         if (muted) return;
         GameSounds.Play(World, sound, volume);
+        Played?.Invoke(sound);
     }
 
     protected override void OnFrame()

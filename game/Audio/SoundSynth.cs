@@ -16,7 +16,7 @@ public static class SoundSynth
     private const double NoteAttack = 0.004;
     private const double NoteRelease = 0.012;
 
-    private enum Wave { Sine, Triangle, Square, Saw }
+    internal enum Wave { Sine, Triangle, Square, Saw }
 
     /// <summary>The length in seconds of each recipe's buffer.</summary>
     public static float LengthOf(GameSound sound) => sound switch
@@ -140,7 +140,7 @@ public static class SoundSynth
 
     private static float[] Buffer(GameSound sound) => new float[(int)Math.Round(LengthOf(sound) * (double)SampleRate)];
 
-    private static void Note(float[] s, double start, double length, double frequency, Wave wave, double amplitude,
+    internal static void Note(float[] s, double start, double length, double frequency, Wave wave, double amplitude,
         double decay, double vibratoHz = 0, double vibrato = 0)
         => Sweep(s, start, length, frequency, frequency, wave, amplitude, decay, vibratoHz, vibrato);
 
@@ -148,7 +148,7 @@ public static class SoundSynth
     /// Adds a tone gliding exponentially from one frequency to another, shaped by a short attack, an
     /// exponential decay (per second) and a short release at its end.
     /// </summary>
-    private static void Sweep(float[] s, double start, double length, double from, double to, Wave wave, double amplitude,
+    internal static void Sweep(float[] s, double start, double length, double from, double to, Wave wave, double amplitude,
         double decay, double vibratoHz = 0, double vibrato = 0)
     {
         int first = (int)Math.Round(start * SampleRate);
@@ -174,7 +174,7 @@ public static class SoundSynth
     }
 
     /// <summary>Adds low-passed noise from a fixed seed, so every build of a sound is the same.</summary>
-    private static void Rumble(float[] s, double start, double length, double amplitude, uint seed)
+    internal static void Rumble(float[] s, double start, double length, double amplitude, uint seed)
     {
         int first = (int)Math.Round(start * SampleRate);
         int count = Math.Min((int)Math.Round(length * SampleRate), s.Length - first);
@@ -216,7 +216,7 @@ public static class SoundSynth
     }
 
     /// <summary>Scales the mix so its loudest sample is <see cref="Peak"/>.</summary>
-    private static float[] Finish(float[] s)
+    internal static float[] Finish(float[] s)
     {
         float max = 0f;
         foreach (float v in s) max = MathF.Max(max, MathF.Abs(v));

@@ -11,6 +11,8 @@ namespace Host.Recording;
 /// <para>What the input state derives on replay is left out: the mouse's stand-in touch, and the
 /// press and pointer the primary touch gives. So the mouse's own buttons and position are captured,
 /// and only real touches.</para>
+/// <para>Gamepads are captured as their connection, buttons and axes. A pad that goes away is one
+/// change: going away releases its buttons and zeroes its axes on replay as well.</para>
 /// </summary>
 public sealed class InputCapture
 {
@@ -22,6 +24,9 @@ public sealed class InputCapture
     private int _width = InputState.DefaultScreenWidth;
     private int _height = InputState.DefaultScreenHeight;
     private Vector2 _pointer;
+    private readonly bool[] _padConnected = new bool[InputState.MaxGamepads];
+    private readonly bool[,] _padButtons = new bool[InputState.MaxGamepads, GamepadState.ButtonCount];
+    private readonly float[,] _padAxes = new float[InputState.MaxGamepads, GamepadState.AxisCount];
 
     /// <summary>Appends this frame's changes to <paramref name="ops"/>.</summary>
     /// <param name="state">The latched input of the frame.</param>
@@ -56,6 +61,40 @@ public sealed class InputCapture
             ops.Add(new InputOp(held ? InputOpKind.KeyDown : InputOpKind.KeyUp, (int)Keys[i]));
         }
         CaptureTouches(state, ops);
+        for (int pad = 0; pad < InputState.MaxGamepads; pad++) CaptureGamepad(state.GetGamepad(pad), ops);
+    }
+
+    private void CaptureGamepad(GamepadState pad, List<InputOp> ops)
+    {
+        int p = pad.Index;
+        if (!pad.IsConnected)
+        {
+            if (!_padConnected[p]) return;
+            ops.Add(new InputOp(InputOpKind.PadDisconnect, p));
+            _padConnected[p] = false;
+            for (int b = 0; b < GamepadState.ButtonCount; b++) _padButtons[p, b] = false;
+            for (int a = 0; a < GamepadState.AxisCount; a++) _padAxes[p, a] = 0f;
+            return;
+        }
+        if (!_padConnected[p])
+        {
+            ops.Add(new InputOp(InputOpKind.PadConnect, p));
+            _padConnected[p] = true;
+        }
+        for (int b = 0; b < GamepadState.ButtonCount; b++)
+        {
+            bool held = pad.GetButton((GamepadButton)b);
+            if (held == _padButtons[p, b]) continue;
+            _padButtons[p, b] = held;
+            ops.Add(new InputOp(held ? InputOpKind.PadDown : InputOpKind.PadUp, p, Detail: b));
+        }
+        for (int a = 0; a < GamepadState.AxisCount; a++)
+        {
+            float value = pad.GetAxis((GamepadAxis)a);
+            if (value.Equals(_padAxes[p, a])) continue;
+            _padAxes[p, a] = value;
+            ops.Add(new InputOp(InputOpKind.PadAxis, p, value, Detail: a));
+        }
     }
 
     private void CaptureTouches(InputState state, List<InputOp> ops)

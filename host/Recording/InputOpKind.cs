@@ -38,4 +38,19 @@ public enum InputOpKind
 
     /// <summary>The window was minimised (1) or restored (0).</summary>
     Pause,
+
+    /// <summary>Gamepad <see cref="InputOp.Code"/> was connected.</summary>
+    PadConnect,
+
+    /// <summary>Gamepad <see cref="InputOp.Code"/> went away (releasing what it held).</summary>
+    PadDisconnect,
+
+    /// <summary>Button <see cref="InputOp.Detail"/> (a <see cref="Engine.Input.GamepadButton"/>) of gamepad <see cref="InputOp.Code"/> went down.</summary>
+    PadDown,
+
+    /// <summary>Button <see cref="InputOp.Detail"/> of gamepad <see cref="InputOp.Code"/> went up.</summary>
+    PadUp,
+
+    /// <summary>Axis <see cref="InputOp.Detail"/> (a <see cref="Engine.Input.GamepadAxis"/>) of gamepad <see cref="InputOp.Code"/> moved to <see cref="InputOp.X"/>.</summary>
+    PadAxis,
 }

@@ -62,6 +62,11 @@ public sealed class InputPlayer : EngineModule
                 case InputOpKind.Move: feed.MoveTouch(op.Code, new(op.X, op.Y)); break;
                 case InputOpKind.End: feed.EndTouch(op.Code); break;
                 case InputOpKind.Cancel: feed.CancelTouch(op.Code); break;
+                case InputOpKind.PadConnect: feed.ConnectGamepad(op.Code); break;
+                case InputOpKind.PadDisconnect: feed.DisconnectGamepad(op.Code); break;
+                case InputOpKind.PadDown: feed.PressGamepadButton(op.Code, (GamepadButton)op.Detail); break;
+                case InputOpKind.PadUp: feed.ReleaseGamepadButton(op.Code, (GamepadButton)op.Detail); break;
+                case InputOpKind.PadAxis: feed.SetGamepadAxis(op.Code, (GamepadAxis)op.Detail, op.X); break;
             }
         }
     }

@@ -20,6 +20,9 @@ public sealed record RecordingHeader(string Game, int Seed, string FrontEnd, Con
 
     private static readonly JsonElement NoFields = JsonDocument.Parse("{}").RootElement.Clone();
 
+    /// <summary>The format version of the file it was read from (<see cref="RecordingFormat.Version"/> for a new one).</summary>
+    public int Version { get; init; } = RecordingFormat.Version;
+
     /// <summary>The game's fields of the header, as one JSON object (<see cref="GameRecording.WriteHeader"/>).</summary>
     public JsonElement GameFields { get; init; } = NoFields;
 
@@ -73,8 +76,8 @@ public sealed record RecordingHeader(string Game, int Seed, string FrontEnd, Con
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("recording", out JsonElement magic) || magic.ValueKind != JsonValueKind.String || magic.GetString() != game.Name)
             throw new FormatException($"its first line is not the header of a {game.Name} recording");
         int version = e.TryGetProperty("version", out JsonElement v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) ? n : -1;
-        if (version != RecordingFormat.Version)
-            throw new FormatException($"it has format version {(version < 0 ? "(none)" : version)}, and this build reads version {RecordingFormat.Version} only; record it again");
+        if (version < RecordingFormat.OldestReadVersion || version > RecordingFormat.Version)
+            throw new FormatException($"it has format version {(version < 0 ? "(none)" : version)}, and this build reads versions {RecordingFormat.OldestReadVersion} to {RecordingFormat.Version} only; record it again");
         RecordingHeader header;
         try
         {
@@ -94,7 +97,7 @@ public sealed record RecordingHeader(string Game, int Seed, string FrontEnd, Con
                 e.GetProperty("front").GetString()!,
                 new ContentIdentity(content.GetProperty("digest").GetString()!, parts),
                 prefs)
-            { GameFields = GameFieldsOf(e) };
+            { GameFields = GameFieldsOf(e), Version = version };
         }
         catch (Exception x) when (x is KeyNotFoundException or InvalidOperationException or FormatException)
         {

@@ -62,7 +62,7 @@ public sealed class RunRecording
         {
             number++;
             if (line.Length == 0) continue;
-            RunOutcome? outcome = Line(line, number, e => ReadFrameOrEnd(e, frames, game.Recording));
+            RunOutcome? outcome = Line(line, number, e => ReadFrameOrEnd(e, frames, game.Recording, header.Version));
             if (outcome is null) continue;
             int endLine = number;
             for (string? rest = reader.ReadLine(); rest is not null; rest = reader.ReadLine())
@@ -90,7 +90,7 @@ public sealed class RunRecording
         }
     }
 
-    private static RunOutcome? ReadFrameOrEnd(JsonElement e, RecordedFrames frames, GameRecording game)
+    private static RunOutcome? ReadFrameOrEnd(JsonElement e, RecordedFrames frames, GameRecording game, int version)
     {
         if (e.ValueKind != JsonValueKind.Object) throw new FormatException("a frame line is an object");
         if (e.TryGetProperty("end", out JsonElement end)) return RunOutcome.Read(end, game);
@@ -101,7 +101,7 @@ public sealed class RunRecording
         {
             ops = new InputOp[input.GetArrayLength()];
             int k = 0;
-            foreach (JsonElement op in input.EnumerateArray()) ops[k++] = RecordingFormat.ReadOp(op);
+            foreach (JsonElement op in input.EnumerateArray()) ops[k++] = RecordingFormat.ReadOp(op, version);
         }
         int count = 1;
         if (e.TryGetProperty("n", out JsonElement n))

@@ -10,11 +10,11 @@ public sealed class HeadlessRunTests : IDisposable
     public void Dispose() => _content.Dispose();
 
     [Theory]
-    [InlineData("--headless --frames 10", "headless frames=10 scene=boot objects=1 behaviours=1 errors=0 exceptions=0 time=0.167s")]
-    [InlineData("--headless --frames 600 --level 1 --seed 7", "headless frames=600 scene=level_01 objects=1 behaviours=1 errors=0 exceptions=0 time=10.000s")]
-    [InlineData("--headless --frames 0", "headless frames=0 scene=boot objects=1 behaviours=1 errors=0 exceptions=0 time=0.000s")]
+    [InlineData("--headless --frames 10", "headless frames=10 scene=boot objects=1 behaviours=1 errors=0 exceptions=0 time=0.167s state=home coins=0")]
+    [InlineData("--headless --frames 600 --level 1 --seed 7", "headless frames=600 scene=level_01 objects=1 behaviours=1 errors=0 exceptions=0 time=10.000s state=home coins=0")]
+    [InlineData("--headless --frames 0", "headless frames=0 scene=boot objects=1 behaviours=1 errors=0 exceptions=0 time=0.000s state=home coins=0")]
     // 27 minutes of play: the game time must not drift (a float total read 1668.657 s here).
-    [InlineData("--headless --frames 100000", "headless frames=100000 scene=boot objects=1 behaviours=1 errors=0 exceptions=0 time=1666.667s")]
+    [InlineData("--headless --frames 100000", "headless frames=100000 scene=boot objects=1 behaviours=1 errors=0 exceptions=0 time=1666.667s state=home coins=0")]
     public void A_headless_run_steps_the_frames_and_prints_one_summary_line(string commandLine, string summary)
     {
         var run = _content.Run(commandLine);

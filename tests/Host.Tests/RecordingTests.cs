@@ -29,7 +29,7 @@ public sealed class RecordingTests : IDisposable
         HostedRun recorded = _game.RunWithData(Game, "--headless", "--frames", "20", "--start", "1", "--record", file);
         Assert.True(recorded.ExitCode == ExitCodes.Success, recorded.Error);
         string[] lines = File.ReadAllLines(file);
-        Assert.StartsWith("""{"recording":"CoinDash","version":1,""", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith("""{"recording":"CoinDash","version":2,""", lines[0], StringComparison.Ordinal);
         Assert.Contains("\"start\":1", lines[0], StringComparison.Ordinal);
         Assert.Contains("\"objects\":", lines[^1], StringComparison.Ordinal);
 

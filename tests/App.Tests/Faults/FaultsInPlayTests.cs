@@ -131,10 +131,10 @@ public sealed class FaultsInPlayTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void Losing_focus_in_the_middle_of_a_jump_lets_the_jump_finish_and_land()
+    public void Losing_focus_in_the_middle_of_a_jump_pauses_and_after_resume_the_jump_finishes_and_lands()
     {
         int lostAt = -1, regainedAt = -1, landedAt = -1;
-        bool deadAfter = false;
+        bool deadAfter = false, pausedMeanwhile = false;
         FaultRun run = FaultRun.Play(_scratch, 2, (session, frame) =>
         {
             World world = session.World;
@@ -152,6 +152,9 @@ public sealed class FaultsInPlayTests(ITestOutputHelper output) : IDisposable
             {
                 regainedAt = frame;
                 world.SetApplicationFocus(true);
+                // Losing focus paused the run; the player comes back and resumes it.
+                pausedMeanwhile = PausePanel.Instance is { IsOpen: true } && world.Time.TimeScale == 0f;
+                PausePanel.Instance?.Resume();
             }
             else if (regainedAt >= 0 && landedAt < 0 && !inMove && player.isGrounded)
             {
@@ -163,6 +166,7 @@ public sealed class FaultsInPlayTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"focus lost at frame {lostAt}, back at {regainedAt}, landed at {landedAt}");
 
         Assert.True(lostAt >= 0, "the player never jumped or rode a pad");
+        Assert.True(pausedMeanwhile, "losing focus did not pause the run");
         Assert.True(landedAt > regainedAt, "the jump never ended on the ground");
         Assert.False(deadAfter);
         Assert.True(run.Result?.Won, $"the bot did not win: {run.Result}");

@@ -123,17 +123,24 @@ public sealed class RecordReplayTests : IDisposable
     }
 
     private const string Header = """{"recording":"RunwayRush","version":1,"seed":1,"level":null,"front":"headless","bot":null,"playAll":false,"content":{"digest":"0","parts":{}},"preferences":{}}""";
+    private const string Header2 = """{"recording":"RunwayRush","version":2,"seed":1,"level":null,"front":"headless","bot":null,"playAll":false,"content":{"digest":"0","parts":{}},"preferences":{}}""";
     private const string End = """{"end":{"frames":1,"scene":"boot","result":"waiting","results":[],"runners":[],"digest":"0"}}""";
 
     [Theory]
     [InlineData("", "it is empty")]
     [InlineData("not json", "line 1: ")]
     [InlineData("""{"recording":"SomethingElse","version":1}""", "its first line is not the header of a RunwayRush recording")]
-    [InlineData("""{"recording":"RunwayRush","version":2}""", "it has format version 2, and this build reads version 1 only")]
+    [InlineData("""{"recording":"RunwayRush","version":3}""", "it has format version 3, and this build reads versions 1 to 2 only")]
+    [InlineData("""{"recording":"RunwayRush","version":0}""", "it has format version 0, and this build reads versions 1 to 2 only")]
     [InlineData(Header + "\n{\"dt\":0.016}", "it has no end line: the recorded run did not finish")]
     [InlineData(Header + "\n{\"dt\":-1}\n" + End, "line 2: a frame's delta must be 0 or more")]
     [InlineData(Header + "\n{\"dt\":0.016,\"in\":[[\"jump\",1]]}\n" + End, "line 2: unknown input change 'jump'")]
     [InlineData(Header + "\n{\"dt\":0.016,\"in\":[[\"press\",7]]}\n" + End, "line 2: 'press' needs a mouse button 0 to 2")]
+    [InlineData(Header + "\n{\"dt\":0.016,\"in\":[[\"padconnect\",0]]}\n" + End, "line 2: 'padconnect' is not an input change of format version 1, which has no gamepads")]
+    [InlineData(Header2 + "\n{\"dt\":0.016,\"in\":[[\"paddown\",0,\"Jump\"]]}\n" + End, "line 2: 'paddown' needs a gamepad button (DPadUp, ")]
+    [InlineData(Header2 + "\n{\"dt\":0.016,\"in\":[[\"padaxis\",4,\"LeftX\",0.5]]}\n" + End, "line 2: 'padaxis' needs a gamepad 0 to 3")]
+    [InlineData(Header2 + "\n{\"dt\":0.016,\"in\":[[\"padaxis\",0,\"LeftX\",1.5]]}\n" + End, "line 2: 'padaxis' needs an axis value from -1 to 1")]
+    [InlineData(Header2 + "\n{\"dt\":0.016,\"in\":[[\"padup\",0]]}\n" + End, "line 2: 'padup' takes 2 value(s), not 1")]
     [InlineData(Header + "\n{\"dt\":0.016,\"n\":2}\n" + End, "the end line counts 1 frames, but the file holds 2")]
     [InlineData(Header + "\n{\"dt\":0.016}\n" + End + "\n{\"dt\":0.016}", "line 4: nothing may follow the end line")]
     [InlineData("""{"recording":"RunwayRush","version":1,"seed":1,"level":null,"front":"headless","bot":null,"playAll":false,"content":{"digest":"0","parts":{}},"preferences":{"../prefs.json":"{}"}}""" + "\n" + End, "'../prefs.json' is not a preference file name")]

@@ -162,16 +162,24 @@ public sealed class PickupEffectTests : IDisposable
     }
 
     [Theory]
-    [InlineData(200L, "vibrate 200")]
-    [InlineData(35L, "vibrate 35")]
-    [InlineData(0L, "")]
-    [InlineData(-5L, "")]
-    public void The_vibration_task_buzzes_for_its_length_and_the_entry_hook_does_nothing(long duration, string expected)
+    [InlineData(200L, true, "vibrate 200")]
+    [InlineData(35L, true, "vibrate 35")]
+    [InlineData(0L, true, "")]
+    [InlineData(-5L, true, "")]
+    [InlineData(200L, false, "")]
+    public void The_vibration_task_buzzes_for_its_length_when_the_player_collects_and_the_entry_hook_does_nothing(long duration, bool player, string expected)
     {
         var device = new FakeVibrator();
         Vibration.Device = device;
+        var world = new World();
+        SceneObject runner = world.CreateObject(player ? "Player" : "Rival");
+        if (player) runner.AddComponent<PlayerControl>();
+        else runner.AddComponent<AIControl>();
+        StatAbsorber absorber = world.CreateObject("Absorber", runner.Transform).AddComponent<StatAbsorber>();
 
         VibrateOnEquip.DoIt();
+        new VibrateOnEquip { durationInMiliseconds = duration }.OnEquip(absorber, null!);
+        // Nothing to feel without a collector at all.
         new VibrateOnEquip { durationInMiliseconds = duration }.OnEquip(null!, null!);
 
         Assert.Equal(expected.Length == 0 ? Array.Empty<string>() : new[] { expected }, device.Calls);
