@@ -64,6 +64,7 @@ public sealed class Bot : EngineModule
     private double _runStart;
     private bool _reported;
     private bool _held;
+    private int _pausedFrames;
     private Vector2 _pointer;
     private bool _regrip;
     private float _regripX;
@@ -111,6 +112,7 @@ public sealed class Bot : EngineModule
         double now = World.Time.UnscaledTime;
         // A level that could not be loaded shows its panel over whatever scene stayed, in any phase.
         if (CheckLoadFailure()) return;
+        if (ResumeFromPause()) return;
         switch (_phase)
         {
             case BotPhase.Waiting:
@@ -328,6 +330,23 @@ public sealed class Bot : EngineModule
     {
         DressChanger? changer = _view.Player.Exists() ? _view.Player.SceneObject.GetComponent<DressChanger>() : null;
         return changer.Exists() ? changer.GetLevelState().ToString() : RichnessState.Invalid.ToString();
+    }
+
+    // A run paused under the bot (the window lost focus): let go, then click resume as a person
+    // would, and take hold again once the run goes on.
+    private bool ResumeFromPause()
+    {
+        if (PausePanel.Instance is not { IsOpen: true } pause || pause.World != World)
+        {
+            _pausedFrames = 0;
+            return false;
+        }
+        _pausedFrames++;
+        if (_pausedFrames == 1) Release();
+        else if (_pausedFrames == ClickDelayFrames && pause.resumeButton.Exists()) Press(PointOn(pause.resumeButton));
+        else if (_pausedFrames == ClickDelayFrames + 1) Release();
+        else if (_pausedFrames > ClickDelayFrames + LoadWaitFrames) _pausedFrames = 1;
+        return true;
     }
 
     // The prompt's middle when it has an on-screen rectangle, else the middle of the screen.

@@ -108,7 +108,7 @@ public sealed class RenderBench : IBenchmarkWithOptions
         }
         try
         {
-            return contentRoot is null ? RunSynthetic(window, output) : RunLevel(window, contentRoot, values["--level"], output);
+            return contentRoot is null ? RunSynthetic(window, output) : RunLevel(window, contentRoot, values["--level"], supersampling, output);
         }
         finally
         {
@@ -146,7 +146,7 @@ public sealed class RenderBench : IBenchmarkWithOptions
     }
 
     /// <summary>Level <paramref name="level"/> of the build list in a game session on the virtual clock, the smart bot playing it.</summary>
-    private static int RunLevel(GameWindow window, string contentRoot, int level, TextWriter output)
+    private static int RunLevel(GameWindow window, string contentRoot, int level, int supersampling, TextWriter output)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "runwayrush-render-" + Guid.NewGuid().ToString("N"));
         try
@@ -165,6 +165,8 @@ public sealed class RenderBench : IBenchmarkWithOptions
             window.Attach(world);
             world.AddModule(new Bot(BotMode.Smart));
             session.Boot();
+            // The game applies its smooth-edges setting at boot; the benchmark measures the factor it was asked for.
+            world.Display.Supersampling = supersampling;
             var meter = new AllocationMeter();
             var path = new CameraPose[MeasuredFrames];
             RunEngine(window, world, 1, default);

@@ -18,6 +18,10 @@ namespace Host;
 /// </summary>
 public sealed class ScriptedInput : EngineModule
 {
+    // Exact names only: the enum parser would take numbers and comma lists too.
+    private static readonly Dictionary<string, GamepadButton> PadButtons = Enum.GetValues<GamepadButton>().ToDictionary(b => b.ToString(), StringComparer.Ordinal);
+    private static readonly Dictionary<string, GamepadAxis> PadAxes = Enum.GetValues<GamepadAxis>().ToDictionary(a => a.ToString(), StringComparer.Ordinal);
+
     private readonly List<Entry> _entries;
     private int _next;
 
@@ -76,14 +80,13 @@ public sealed class ScriptedInput : EngineModule
         int eq = what.IndexOf('=', StringComparison.Ordinal);
         if (eq < 0)
         {
-            if (!Enum.TryParse(what, ignoreCase: false, out GamepadButton button) || !Enum.IsDefined(button) || !char.IsLetter(what[0]))
+            if (!PadButtons.TryGetValue(what, out GamepadButton button))
                 throw new FormatException($"The input script entry '{raw}' names no gamepad button: use pad:NAME@FRAME with one of {string.Join(", ", Enum.GetNames<GamepadButton>())}.");
             return [new Entry(frame, KeyCode.None, default, Down: true, Pad: Pads.Button, Button: button),
                 new Entry(frame + 1, KeyCode.None, default, Down: false, Pad: Pads.Button, Button: button)];
         }
         string name = what[..eq];
-        if (name.Length == 0 || !char.IsLetter(name[0]) || !Enum.TryParse(name, ignoreCase: false, out GamepadAxis axis) || !Enum.IsDefined(axis)
-            || !TryPixel(what[(eq + 1)..], out float value) || value < -1f || value > 1f)
+        if (!PadAxes.TryGetValue(name, out GamepadAxis axis) || !TryPixel(what[(eq + 1)..], out float value) || value < -1f || value > 1f)
         {
             throw new FormatException($"The input script entry '{raw}' needs a gamepad axis and a value: pad:AXIS=VALUE@FRAME with one of {string.Join(", ", Enum.GetNames<GamepadAxis>())} and a number from -1 to 1.");
         }

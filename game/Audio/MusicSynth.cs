@@ -91,7 +91,9 @@ public static class MusicSynth
             double white = (state >> 8) / (double)(1 << 24) * 2 - 1;
             low += 0.3 * (white - low);
             double t = i / (double)SoundSynth.SampleRate;
-            s[first + i] += (float)(amplitude * (white - low) * Math.Exp(-90 * t));
+            // A few samples of attack: noise starting at full height would click.
+            double attack = Math.Min(1.0, i / 24.0);
+            s[first + i] += (float)(amplitude * attack * (white - low) * Math.Exp(-90 * t));
         }
     }
 }

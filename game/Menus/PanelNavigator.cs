@@ -235,8 +235,9 @@ public sealed class PanelNavigator : EngineModule
             if (ReferenceEquals(b, from)) continue;
             Vector2 v = Centre(b.ScreenRect) - origin;
             float along = Vector2.Dot(v, direction);
-            if (along <= 1f) continue;
             float across = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
+            // Within about 63° of the direction: a button far off to the side is not "that way".
+            if (along <= 1f || across > 2f * along) continue;
             float score = along + 2f * across;
             if (score < bestScore)
             {

@@ -38,6 +38,7 @@ public class ScreenShake : Behaviour
     private Transform? _shaken;
     private Vector3 _offset;
     private Vector3 _shakenAt;
+    private Vector3 _restAt;
     private float _time;
 
     public ScreenShake() => _device = new Vibrator(this);
@@ -105,14 +106,15 @@ public class ScreenShake : Behaviour
         float w = MathF.Tau * frequency * _time;
         _offset = amplitude * fade * new Vector3(MathF.Sin(w) * 0.7f + MathF.Sin(w * 1.7f + 1f) * 0.3f, MathF.Sin(w * 1.3f + 2f) * 0.7f + MathF.Sin(w * 2.1f) * 0.3f, 0f);
         _shaken = camera.Transform;
-        _shaken.Position += _shaken.TransformDirection(_offset);
+        _restAt = _shaken.Position;
+        _shaken.Position = _restAt + _shaken.TransformDirection(_offset);
         _shakenAt = _shaken.Position;
     }
 
-    // Takes back last frame's offset if nobody has placed the camera since (a camera without a follower).
+    // Puts the camera back where it was if nobody has placed it since (a camera without a follower).
     private void Settle()
     {
-        if (_shaken is not null && _shaken.Exists() && _shaken.Position == _shakenAt) _shaken.Position -= _shaken.TransformDirection(_offset);
+        if (_shaken is not null && _shaken.Exists() && _shaken.Position == _shakenAt) _shaken.Position = _restAt;
         _shaken = null;
         _offset = Vector3.Zero;
     }

@@ -45,6 +45,47 @@ public sealed class GameHooksTests : IDisposable
         Assert.False(Directory.Exists(_game.DataDir), "the data directory was made for a refused start");
     }
 
+    [Fact]
+    public void The_headless_summary_ends_with_the_games_own_fields_in_its_order()
+    {
+        var hooks = new SummaryHooks([new("state", "lobby"), new("score", "7")]);
+
+        HostedRun run = _game.Run(TinyGame.Plain with { Hooks = hooks }, ["--headless", "--frames", "3", "--data-dir", _game.DataDir]);
+
+        Assert.True(run.ExitCode == ExitCodes.Success, run.Error);
+        Assert.Matches(@"^headless frames=3 scene=boot objects=1 behaviours=1 errors=0 exceptions=0 time=0\.050s state=lobby score=7\r?\n$", run.Output);
+        Assert.Equal(["boot"], hooks.SeenScenes);
+    }
+
+    [Theory]
+    [InlineData("state", "two words")]
+    [InlineData("a=b", "c")]
+    [InlineData("", "empty name")]
+    [InlineData("scene", "mine")]
+    [InlineData("time", "0s")]
+    public void A_summary_field_that_would_break_the_line_is_refused_as_the_games_mistake(string name, string value)
+    {
+        var hooks = new SummaryHooks([new(name, value)]);
+
+        HostedRun run = _game.Run(TinyGame.Plain with { Hooks = hooks }, ["--headless", "--frames", "1", "--data-dir", _game.DataDir]);
+
+        // Reported as a fault, with no summary line cut in two.
+        Assert.Equal(ExitCodes.Faulted, run.ExitCode);
+        Assert.Contains($"The game's summary field '{name}={value}' is not one word", run.Error, StringComparison.Ordinal);
+        Assert.Equal("", run.Output);
+    }
+
+    private sealed class SummaryHooks(KeyValuePair<string, string>[] fields) : GameHooks
+    {
+        public List<string> SeenScenes { get; } = new();
+
+        public override IReadOnlyList<KeyValuePair<string, string>> SummaryFields(World world)
+        {
+            SeenScenes.Add(world.Scenes.ActiveScene.Name);
+            return fields;
+        }
+    }
+
     private sealed class RecordingHooks(List<string> calls) : GameHooks
     {
         public override void CheckOptions(HostOptions options) => calls.Add("check options");

@@ -56,6 +56,22 @@ public sealed class SupersamplingTests : IDisposable
         Assert.True(grey > 300, $"The turned square's edges should be smoothed, found {grey} grey pixels.");
     }
 
+    [WindowFact]
+    public void Smooth_edges_switched_off_in_the_settings_draw_the_edges_hard_from_the_start()
+    {
+        string content = Path.Combine(_root, "content");
+        Write(content, "scenes/edge.json", EdgeScene.Replace("""{"objects": [""", """{"objects": [{"name": "Settings", "components": [{"type": "GameSettings"}]},""", StringComparison.Ordinal));
+        string data = Path.Combine(_root, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"version": 2, "values": {"smoothEdges": 0}}""");
+
+        Picture picture = Shoot();
+
+        int grey = picture.Count(0, 0, Width, Height, p => p.R is >= 40 and <= 215 && Math.Abs(p.R - p.G) <= 2 && Math.Abs(p.R - p.B) <= 2);
+        Assert.True(grey < 30, $"With smooth edges off every pixel is black or white, found {grey} grey ones.");
+        Assert.True(Picture.Near(picture[Width / 2, Height / 2], (255, 255, 255), 1));
+    }
+
     private Picture Shoot()
     {
         Assert.True(_app.Display.Name is not null, _app.Display.Problem);

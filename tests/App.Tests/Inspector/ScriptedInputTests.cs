@@ -27,7 +27,35 @@ public class ScriptedInputTests
         Assert.Equal(["2 F1 down", "3 F1 up", $"3 click down at {new Vector2(100, 200)}", "4 click up", "5 F1 down", "6 F1 up"], seen);
     }
 
+    [Fact]
+    public void Gamepad_buttons_are_down_in_their_frame_and_up_in_the_next_and_an_axis_stays_where_it_was_moved()
+    {
+        var world = new World(new WorldOptions { Clock = new VirtualClock(1.0 / 60.0) });
+        world.AddModule(ScriptedInput.Parse("pad:A@1 pad:LeftX=-0.5@2 pad:DPadUp@2 pad:LeftX=0@5"));
+        var seen = new List<string>();
+        for (int frame = 0; frame < 7; frame++)
+        {
+            world.Step();
+            GamepadState pad = world.Input.GetGamepad(0);
+            if (pad.GetButtonDown(GamepadButton.A)) seen.Add($"{frame} A down");
+            if (pad.GetButtonUp(GamepadButton.A)) seen.Add($"{frame} A up");
+            if (pad.GetButtonDown(GamepadButton.DPadUp)) seen.Add($"{frame} up down");
+            seen.Add($"{frame} x {pad.LeftStick.X}");
+        }
+
+        Assert.Equal(["0 x 0", "1 A down", "1 x 0", "2 A up", "2 up down", "2 x -0.5", "3 x -0.5", "4 x -0.5", "5 x 0", "6 x 0"], seen);
+        Assert.True(world.Input.GetGamepad(0).IsConnected);
+        Assert.False(world.Input.GetGamepad(1).IsConnected);
+    }
+
     [Theory]
+    [InlineData("pad:Jump@3", "names no gamepad button")]
+    [InlineData("pad:3@3", "names no gamepad button")]
+    [InlineData("pad:A,B@3", "names no gamepad button")]
+    [InlineData("pad:LeftX=2@3", "needs a gamepad axis and a value")]
+    [InlineData("pad:LeftX=NaN@3", "needs a gamepad axis and a value")]
+    [InlineData("pad:Wheel=0.5@3", "needs a gamepad axis and a value")]
+    [InlineData("pad:A", "needs a frame")]
     [InlineData("F1", "needs a frame")]
     [InlineData("F1@", "needs a frame")]
     [InlineData("F1@-3", "needs a frame")]

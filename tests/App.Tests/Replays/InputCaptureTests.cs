@@ -64,6 +64,21 @@ public sealed class InputCaptureTests
             f => f.EndTouch(0),
             f => f.SetPointer(30, 30),
         ],
+        ["gamepads: buttons with their edges, a press released in the same poll, sticks and triggers"] =
+        [
+            f => { f.PressGamepadButton(0, GamepadButton.A); f.SetGamepadAxis(0, GamepadAxis.LeftX, -0.75f); },
+            f => { f.ReleaseGamepadButton(0, GamepadButton.A); f.PressGamepadButton(0, GamepadButton.A); f.SetGamepadAxis(2, GamepadAxis.RightTrigger, 0.5f); },
+            f => { f.SetGamepadAxis(0, GamepadAxis.LeftX, 0f); f.SetGamepadAxis(0, GamepadAxis.LeftY, 1f); f.PressGamepadButton(2, GamepadButton.DPadUp); },
+            f => { f.ReleaseGamepadButton(0, GamepadButton.A); f.ReleaseGamepadButton(2, GamepadButton.DPadUp); f.PressGamepadButton(2, GamepadButton.Start); },
+        ],
+        ["gamepads that connect bare, go away holding buttons and come back"] =
+        [
+            f => f.ConnectGamepad(3),
+            f => { f.PressGamepadButton(3, GamepadButton.B); f.SetGamepadAxis(3, GamepadAxis.RightY, -0.25f); f.PressGamepadButton(1, GamepadButton.LeftShoulder); },
+            f => f.DisconnectGamepad(3),
+            f => { f.PressGamepadButton(1, GamepadButton.X); f.DisconnectGamepad(1); },
+            f => { f.ConnectGamepad(3); f.SetGamepadAxis(3, GamepadAxis.LeftX, 0.5f); },
+        ],
         ["screen size, pointer off the screen and a touch beside a held button"] =
         [
             f => { f.SetScreenSize(540, 960); f.SetPointer(-20, 2000); },
@@ -154,6 +169,18 @@ public sealed class InputCaptureTests
         }
         text.Append(" touches");
         for (int i = 0; i < s.TouchCount; i++) text.Append(' ').Append(s.GetTouch(i));
+        for (int p = 0; p < InputState.MaxGamepads; p++)
+        {
+            GamepadState pad = s.GetGamepad(p);
+            text.Append(CultureInfo.InvariantCulture, $" pad {p}:{Flag(pad.IsConnected)}");
+            foreach (GamepadButton b in Enum.GetValues<GamepadButton>())
+            {
+                if (pad.GetButton(b) || pad.GetButtonDown(b) || pad.GetButtonUp(b))
+                    text.Append(CultureInfo.InvariantCulture, $" {b}:{Flag(pad.GetButton(b))}{Flag(pad.GetButtonDown(b))}{Flag(pad.GetButtonUp(b))}");
+            }
+            foreach (GamepadAxis a in Enum.GetValues<GamepadAxis>())
+                text.Append(CultureInfo.InvariantCulture, $" {a}={pad.GetAxis(a)}");
+        }
         return text.ToString();
     }
 

@@ -1,0 +1,107 @@
+using Engine.Input;
+using Game.Tests.Slice;
+using Game.Tests.Support;
+using VorlaSDK.InputLib;
+
+namespace Game.Tests.Menus;
+
+/// <summary>
+/// The shipped first level played without a pointer: Space or gamepad A start it like the first tap,
+/// and the arrow keys, the D-pad and the left stick (gamepads injected at the engine's input) steer
+/// the runner as the arrow keys always did, while no menu has the keys.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class KeyAndPadRunTests : IDisposable
+{
+    private readonly ShippedGame _game = new();
+    private readonly Hands _hands;
+
+    public KeyAndPadRunTests() => _hands = new Hands(_game);
+
+    public void Dispose() => _game.Dispose();
+
+    private InputFeed Feed => _game.World.Input.Feed;
+
+    public static TheoryData<string, Action<InputFeed>, Action<InputFeed>, int> Steering => new()
+    {
+        { "left arrow", f => f.PressKey(KeyCode.ArrowLeft), f => f.ReleaseKey(KeyCode.ArrowLeft), -1 },
+        { "right arrow", f => f.PressKey(KeyCode.ArrowRight), f => f.ReleaseKey(KeyCode.ArrowRight), 1 },
+        { "d-pad left", f => f.PressGamepadButton(0, GamepadButton.DPadLeft), f => f.ReleaseGamepadButton(0, GamepadButton.DPadLeft), -1 },
+        { "d-pad right on pad 3", f => f.PressGamepadButton(3, GamepadButton.DPadRight), f => f.ReleaseGamepadButton(3, GamepadButton.DPadRight), 1 },
+        { "stick left", f => f.SetGamepadAxis(1, GamepadAxis.LeftX, -0.6f), f => f.SetGamepadAxis(1, GamepadAxis.LeftX, 0f), -1 },
+        { "stick right", f => f.SetGamepadAxis(0, GamepadAxis.LeftX, 1f), f => f.SetGamepadAxis(0, GamepadAxis.LeftX, 0.2f), 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Steering))]
+    public void Keys_and_pads_steer_the_runner_like_the_arrow_keys(string control, Action<InputFeed> hold, Action<InputFeed> letGo, int side)
+    {
+        _game.Boot();
+        _hands.Pad(GamepadButton.A, after: 300);
+        PlayerControl player = _game.Player;
+        float x = player.Transform.Position.X;
+
+        hold(Feed);
+        _game.Step(20);
+        Assert.Equal(side * player.m_PC_Amount, player.SideDelta, 5);
+        Assert.True(side * (player.Transform.Position.X - x) > 0.5f, $"{control}: the runner did not move that way");
+
+        letGo(Feed);
+        _game.Step();
+        Assert.Equal(0f, player.SideDelta);
+    }
+
+    [Fact]
+    public void A_stick_inside_its_dead_zone_steers_nothing()
+    {
+        _game.Boot();
+        _hands.Key(KeyCode.Space, after: 60);
+        Feed.SetGamepadAxis(0, GamepadAxis.LeftX, RunnerKeys.StickSteer * 0.9f);
+        _game.Step(10);
+        Assert.Equal(0f, _game.Player.SideDelta);
+    }
+
+    [Fact]
+    public void The_keys_start_the_whole_level_and_its_input_module_once()
+    {
+        _game.Boot();
+        RunnerInputModule input = VInput.GetModule<RunnerInputModule>()!;
+        int taps = 0;
+        void Count() => taps++;
+        input.OnStartTap += Count;
+        try
+        {
+            _hands.Key(KeyCode.Space, after: 0);
+            _hands.Pad(GamepadButton.A, after: 0);
+            _hands.Key(KeyCode.Space, after: 0);
+        }
+        finally
+        {
+            input.OnStartTap -= Count;
+        }
+        Assert.Equal(1, taps);
+        Assert.True(input.IsGameRunning);
+        Assert.False(input.IsTouching);
+        Assert.True(_game.Player.startTapped);
+        Assert.All(_game.Rivals, r => Assert.True(r.startTapped));
+    }
+
+    [Fact]
+    public void While_paused_the_arrows_move_the_focus_and_steer_nothing()
+    {
+        _game.Boot();
+        _hands.Key(KeyCode.Space, after: 120);
+        _hands.Key(KeyCode.P);
+        Feed.PressKey(KeyCode.ArrowLeft);
+        Feed.SetGamepadAxis(0, GamepadAxis.LeftX, -1f);
+        _game.Step(10);
+        Assert.Equal(0f, _game.Player.SideDelta);
+        Assert.Equal(GameScreen.Paused, _hands.Screen);
+        Assert.Same(PausePanel.Instance!.resumeButton, _hands.Focused);
+
+        // Back in the run, the held key steers again.
+        _hands.Key(KeyCode.P);
+        _game.Step(5);
+        Assert.Equal(-_game.Player.m_PC_Amount, _game.Player.SideDelta, 5);
+    }
+}
