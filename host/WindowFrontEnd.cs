@@ -42,7 +42,9 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
                 Height = size.Height,
                 Title = _game.WindowTitle,
                 ContentRoot = session.ContentRoot,
-                ReportApplicationState = _options.Replay is null,
+                // A replay plays the recorded focus instead; a picture of a moment of game time must
+                // not depend on which window the desktop focused meanwhile (the game pauses on a lost focus).
+                ReportApplicationState = _options.Replay is null && _options.ScreenshotAt is null,
             });
         }
         catch (WindowException e)

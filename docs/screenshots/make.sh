@@ -59,6 +59,10 @@ done
 # The panels: a win of level 1, and a loss of level 2 by a runner that never steers.
 shot result_success 1 --bot smart --screenshot-at result & pids+=($!)
 shot result_failure 2 --bot straight --screenshot-at result & pids+=($!)
+# The pause and the settings, opened with the keys two seconds into level 1 (so the focus shows):
+# Space starts, Escape pauses, down twice and Enter open the settings.
+RUNWAYRUSH_INPUT_SCRIPT="Space@5 Escape@120" shot pause 1 --screenshot-at 3 & pids+=($!)
+RUNWAYRUSH_INPUT_SCRIPT="Space@5 Escape@120 ArrowDown@130 ArrowDown@135 Enter@140" shot settings 1 --screenshot-at 4 & pids+=($!)
 
 # The four outfits side by side, from the front and from behind as the game camera sees them: a copy
 # of the game whose build list ends with two small scenes of runner models.
