@@ -172,4 +172,32 @@ public sealed class FaultsInPlayTests(ITestOutputHelper output) : IDisposable
         Assert.True(run.Result?.Won, $"the bot did not win: {run.Result}");
         Assert.Equal(0, run.Session!.Counter.Exceptions);
     }
+
+    [Fact]
+    public void A_run_paused_under_the_bot_by_a_lost_focus_is_resumed_by_the_bot_and_won()
+    {
+        int lostAt = -1, resumedAt = -1;
+        FaultRun run = FaultRun.Play(_scratch, 1, (session, frame) =>
+        {
+            World world = session.World;
+            bool paused = PausePanel.Instance is { IsOpen: true };
+            if (lostAt < 0 && frame == 600 && GameScreen.StateOf(world) == GameScreen.Playing)
+            {
+                lostAt = frame;
+                world.SetApplicationFocus(false);
+            }
+            else if (lostAt >= 0 && resumedAt < 0 && frame > lostAt + 1 && !paused)
+            {
+                resumedAt = frame;
+            }
+        });
+        Describe(run);
+        output.WriteLine($"focus lost at frame {lostAt}, run going again at {resumedAt}");
+
+        Assert.True(lostAt >= 0, "the run was not under way at frame 600");
+        // The bot lets go, waits as a person would, clicks resume, and takes hold again.
+        Assert.InRange(resumedAt, lostAt + App.Bot.ClickDelayFrames, lostAt + App.Bot.ClickDelayFrames + 5);
+        Assert.True(run.Result?.Won, $"the bot did not win: {run.Result}");
+        Assert.Equal(0, run.Session!.Counter.Exceptions);
+    }
 }
