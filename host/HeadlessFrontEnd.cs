@@ -14,6 +14,9 @@ public sealed class HeadlessFrontEnd : IFrontEnd
     /// <summary>Seconds per frame of the virtual clock.</summary>
     public const double FrameSeconds = 1.0 / 60.0;
 
+    // The summary's own words, which the game's fields may not take.
+    private static readonly string[] HostFields = ["headless", "frames", "scene", "objects", "behaviours", "errors", "exceptions", "time"];
+
     private readonly TextWriter _out;
 
     /// <summary>A headless front end printing its summary to <paramref name="output"/>.</summary>
@@ -65,8 +68,6 @@ public sealed class HeadlessFrontEnd : IFrontEnd
         }
         return line.ToString();
     }
-
-    private static readonly string[] HostFields = ["headless", "frames", "scene", "objects", "behaviours", "errors", "exceptions", "time"];
 
     private static bool IsWord(string? text) => !string.IsNullOrEmpty(text) && !text.Any(char.IsWhiteSpace) && !text.Contains('=', StringComparison.Ordinal);
 }

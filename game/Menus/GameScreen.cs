@@ -1,5 +1,4 @@
 using Engine;
-using Engine.UI;
 
 /// <summary>
 /// Where the game stands, in the words of the headless summary's <c>state=</c>: the name of the open
