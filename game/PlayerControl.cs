@@ -122,8 +122,8 @@ public class PlayerControl : RacerControl
 
     private void ReadSideInput(InputModule input)
     {
-        float keys = RunnerKeys.Side(World) * m_PC_Amount;
-        sideDelta = keys;
+        // The arrow keys, and a gamepad's stick or D-pad beside them.
+        sideDelta = RunnerKeys.Side(World) * m_PC_Amount;
         for (int i = 0; i < input.TouchCount; i++)
         {
             Touch touch = input.GetTouch(i);
@@ -131,10 +131,9 @@ public class PlayerControl : RacerControl
             sideDelta = touch.DeltaPosition.X / input.ScreenWidth * 50f;
             break;
         }
-        // The drag acts only while a pointer button is held; the keys and a gamepad steer on their
-        // own too, so the game can be played without a pointer.
+        // The keys and the drag act only while a pointer button is held.
         tapping = input.GetMouseButton(0) || input.GetMouseButton(1);
-        if (!tapping) sideDelta = keys;
+        if (!tapping) sideDelta = 0f;
     }
 
     private float VerticalRule(float vy, float dt)

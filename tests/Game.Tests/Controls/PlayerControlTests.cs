@@ -76,18 +76,19 @@ public sealed class PlayerControlTests : IDisposable
     }
 
     [Fact]
-    public void Arrow_keys_steer_with_or_without_a_pointer_button_held_and_a_drag_takes_over_while_held()
+    public void Arrow_keys_steer_only_while_a_pointer_button_is_held_and_a_drag_takes_over_while_held()
     {
         Launch();
         RunAtFullSpeed();
         Game.World.Input.Feed.PressKey(KeyCode.ArrowRight);
         Game.Step();
-        Assert.Equal(0.7f, _control.SideDelta, 5);
-        Assert.Equal(7f, Velocity.X, 3);
+        Assert.Equal(0f, _control.SideDelta);
+        Assert.Equal(0f, Velocity.X);
 
         Game.Press();
         Game.Step();
         Assert.Equal(0.7f, _control.SideDelta, 5);
+        Assert.Equal(7f, Velocity.X, 3);
         Game.DragFrame(-10.8f);
         Assert.Equal(-0.5f, _control.SideDelta, 4);
 

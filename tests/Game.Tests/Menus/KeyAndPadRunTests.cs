@@ -39,9 +39,15 @@ public sealed class KeyAndPadRunTests : IDisposable
         _game.Boot();
         _hands.Pad(GamepadButton.A, after: 300);
         PlayerControl player = _game.Player;
-        float x = player.Transform.Position.X;
 
+        // Like the arrow keys, they steer only while a pointer button is held.
         hold(Feed);
+        _game.Step(5);
+        Assert.Equal(0f, player.SideDelta);
+
+        float x = player.Transform.Position.X;
+        Feed.SetPointer(_game.World.Input.ScreenWidth / 2f, _game.World.Input.ScreenHeight / 3f);
+        Feed.PressButton(0);
         _game.Step(20);
         Assert.Equal(side * player.m_PC_Amount, player.SideDelta, 5);
         Assert.True(side * (player.Transform.Position.X - x) > 0.5f, $"{control}: the runner did not move that way");
@@ -99,8 +105,10 @@ public sealed class KeyAndPadRunTests : IDisposable
         Assert.Equal(GameScreen.Paused, _hands.Screen);
         Assert.Same(PausePanel.Instance!.resumeButton, _hands.Focused);
 
-        // Back in the run, the held key steers again.
+        // Back in the run, the held key steers again while a pointer button is held.
         _hands.Key(KeyCode.P);
+        Feed.SetPointer(_game.World.Input.ScreenWidth / 2f, _game.World.Input.ScreenHeight / 3f);
+        Feed.PressButton(0);
         _game.Step(5);
         Assert.Equal(-_game.Player.m_PC_Amount, _game.Player.SideDelta, 5);
     }
