@@ -118,8 +118,6 @@ internal sealed unsafe class FontLibrary
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
         list.AddRange([0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665]);
-        // Icons of the home screen and the wardrobe: a hook and a triangle make the hanger, a gear, a tick.
-        list.AddRange([0x0294, 0x25B3, 0x2699, 0x2713, 0x2320, 0x0283, 0x25B2]);
         return list.ToArray();
     }
 }

@@ -39,7 +39,7 @@ public class PlayerLook : Behaviour
         }
         model.SceneObject.GetComponentsInChildren(_renderers, includeInactive: true);
         for (int i = 0; i < _renderers.Count; i++) _made.Add(_renderers[i].SharedMaterial);
-        Apply(Wardrobe.Load(World, catalog));
+        Apply(WardrobeStore.Load(World, catalog));
     }
 
     /// <summary>Reads the saved wardrobe again and shows it on every player look of <paramref name="world"/>.</summary>
@@ -48,7 +48,7 @@ public class PlayerLook : Behaviour
         ArgumentNullException.ThrowIfNull(world);
         foreach (PlayerLook look in world.FindAll<PlayerLook>())
         {
-            if (look.catalog.Exists()) look.Apply(Wardrobe.Load(world, look.catalog));
+            if (look.catalog.Exists()) look.Apply(WardrobeStore.Load(world, look.catalog));
         }
     }
 

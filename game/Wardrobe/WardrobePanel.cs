@@ -133,7 +133,7 @@ public class WardrobePanel : Behaviour, IScreenPanel
     public void Open()
     {
         if (IsOpen || !screen.Exists() || !catalog.Exists()) return;
-        state = Wardrobe.Load(World, catalog);
+        state = WardrobeStore.Load(World, catalog);
         screen.SetActive(true);
         HideMessage();
         Refresh();
@@ -163,7 +163,7 @@ public class WardrobePanel : Behaviour, IScreenPanel
         {
             WardrobeCharacter? character = index < (catalog.characters?.Count ?? 0) ? catalog.characters![index] : null;
             if (character is null || character.id == state.Character) return;
-            Wardrobe.Choose(World, state, character);
+            WardrobeStore.Choose(World, state, character);
             Say(character.title, GameSound.GoodItem);
         }
         else
@@ -172,7 +172,7 @@ public class WardrobePanel : Behaviour, IScreenPanel
             WardrobeItem item = _tabItems[index];
             if (!state.Owns(item.id))
             {
-                if (Wardrobe.Buy(World, catalog, state, item) == WardrobePurchase.NotEnoughCoins)
+                if (WardrobeStore.Buy(World, catalog, state, item) == WardrobePurchase.NotEnoughCoins)
                 {
                     Say(NotEnoughCoinsText, GameSound.BadItem);
                     Refresh();
@@ -182,12 +182,12 @@ public class WardrobePanel : Behaviour, IScreenPanel
             }
             else if (state.Wears(item.id))
             {
-                Wardrobe.TakeOff(World, state, item);
+                WardrobeStore.TakeOff(World, state, item);
                 Say(item.title + " OFF", GameSound.Coin);
             }
             else
             {
-                Wardrobe.Wear(World, catalog, state, item);
+                WardrobeStore.Wear(World, catalog, state, item);
                 Say("WEARING " + item.title, GameSound.GoodItem);
             }
         }

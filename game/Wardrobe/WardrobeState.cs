@@ -7,7 +7,7 @@ using System.Text;
 /// then <c>key=value</c> fields (each at most once; lists separated by commas, empty for none).
 /// Ids are 1 to <see cref="MaxIdLength"/> lower-case letters, digits and '_'. Anything else, a
 /// newer format or a text longer than <see cref="MaxTextLength"/> is refused as a whole; whether
-/// the ids are in the catalog is the store's concern (<see cref="Wardrobe"/>).
+/// the ids are in the catalog is the store's concern (<see cref="WardrobeStore"/>).
 /// </summary>
 public sealed class WardrobeState
 {

@@ -12,7 +12,7 @@ using Engine.Storage;
 /// bank is another key and is never touched by any of this. Every change is written at once, so the
 /// store saves it at the end of the frame; a purchase writes the bank and the wardrobe together.
 /// </summary>
-public static class Wardrobe
+public static class WardrobeStore
 {
     public const string Key = "wardrobe";
 
