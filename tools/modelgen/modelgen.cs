@@ -317,9 +317,9 @@ internal sealed class WardrobePieces(Proportions p, MaterialSet mats, Output out
         var g = Obj("Angel wings");
         foreach (float s in Sides)
         {
-            g.Child(Piece(Side("Feather_High", s), "Sphere", new(0.32f, 0.13f, 0.02f), new(s * 0.19f, 0.12f, -0.15f), white, new(0f, s * 20f, s * 30f)));
-            g.Child(Piece(Side("Feather_Mid", s), "Sphere", new(0.26f, 0.1f, 0.018f), new(s * 0.17f, 0.06f, -0.16f), white, new(0f, s * 20f, s * 10f)));
-            g.Child(Piece(Side("Feather_Low", s), "Sphere", new(0.2f, 0.08f, 0.016f), new(s * 0.14f, 0f, -0.165f), white, new(0f, s * 15f, s * -10f)));
+            g.Child(Piece(Side("Feather_High", s), "Sphere", new(0.44f, 0.17f, 0.024f), new(s * 0.24f, 0.15f, -0.15f), white, new(0f, s * 20f, s * 30f)));
+            g.Child(Piece(Side("Feather_Mid", s), "Sphere", new(0.36f, 0.13f, 0.022f), new(s * 0.21f, 0.07f, -0.16f), white, new(0f, s * 20f, s * 10f)));
+            g.Child(Piece(Side("Feather_Low", s), "Sphere", new(0.27f, 0.1f, 0.02f), new(s * 0.17f, -0.01f, -0.165f), white, new(0f, s * 15f, s * -10f)));
         }
         return g;
     }
@@ -332,9 +332,9 @@ internal sealed class WardrobePieces(Proportions p, MaterialSet mats, Output out
         var g = Obj("Butterfly wings");
         foreach (float s in Sides)
         {
-            g.Child(Piece(Side("Upper", s), "Sphere", new(0.24f, 0.22f, 0.015f), new(s * 0.14f, 0.15f, -0.15f), upper, new(0f, s * 15f, s * 25f)));
-            g.Child(Piece(Side("Lower", s), "Sphere", new(0.17f, 0.16f, 0.014f), new(s * 0.11f, -0.03f, -0.15f), lower, new(0f, s * 15f, s * -20f)));
-            g.Child(Piece(Side("Spot", s), "Sphere", new(0.05f, 0.05f, 0.01f), new(s * 0.17f, 0.17f, -0.166f), spot, new(0f, s * 15f, 0f)));
+            g.Child(Piece(Side("Upper", s), "Sphere", new(0.33f, 0.3f, 0.018f), new(s * 0.18f, 0.18f, -0.15f), upper, new(0f, s * 15f, s * 25f)));
+            g.Child(Piece(Side("Lower", s), "Sphere", new(0.23f, 0.21f, 0.016f), new(s * 0.14f, -0.04f, -0.15f), lower, new(0f, s * 15f, s * -20f)));
+            g.Child(Piece(Side("Spot", s), "Sphere", new(0.07f, 0.07f, 0.012f), new(s * 0.22f, 0.21f, -0.17f), spot, new(0f, s * 15f, 0f)));
         }
         return g;
     }
@@ -361,7 +361,7 @@ internal sealed class WardrobePieces(Proportions p, MaterialSet mats, Output out
 
     private JObj Freckles()
     {
-        string dot = mats.Get("freckle", "#C07A50");
+        string dot = mats.Get("freckle", "#D08A66");
         var g = Obj("Freckles");
         Vector2[] spots = [new(0.05f, 0.098f), new(0.062f, 0.09f), new(0.074f, 0.097f), new(0.058f, 0.081f), new(0.07f, 0.084f)];
         foreach (float s in Sides)
@@ -369,7 +369,7 @@ internal sealed class WardrobePieces(Proportions p, MaterialSet mats, Output out
             for (int i = 0; i < spots.Length; i++)
             {
                 float x = spots[i].X, y = spots[i].Y;
-                g.Child(Piece($"{Side("Freckle", s)}_{i + 1}", "Sphere", new(0.009f, 0.009f, 0.004f), new(s * x, y, p.FaceZ(x, y) + 0.001f), dot));
+                g.Child(Piece($"{Side("Freckle", s)}_{i + 1}", "Sphere", new(0.007f, 0.007f, 0.003f), new(s * x, y, p.FaceZ(x, y) + 0.001f), dot));
             }
         }
         return g;
