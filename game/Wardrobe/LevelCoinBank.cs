@@ -3,11 +3,12 @@ using Engine.Data;
 using VorlaSDK;
 
 /// <summary>
-/// Puts the level's coins into the coin bank when the level ends, won or lost: when the success or
-/// the failure panel opens, once per level (a level reloaded by retry is a new level). Written at
-/// once, so the store saves it at the end of that frame and quitting on the result panel keeps
-/// it; the level keys are stored by the level manager as before, when next is pressed. On the HUD's
-/// object, beside <see cref="GameUI"/>.
+/// Puts the level's coins into the coin bank when the level ends, won or lost: when the player
+/// reaches the end point (no coin can be taken after it, and the success panel only follows a
+/// dance later) or a result panel opens, once per level (a level reloaded by retry is a new
+/// level). Written at once, so the store saves it at the end of that frame and quitting on the
+/// stage or the result panel keeps it; the level keys are stored by the level manager as before,
+/// when next is pressed. On the HUD's object, beside <see cref="GameUI"/>.
 /// </summary>
 public class LevelCoinBank : Behaviour
 {
@@ -44,6 +45,7 @@ public class LevelCoinBank : Behaviour
     protected override void OnAfterFrame()
     {
         if (deposited || !ui.Exists()) return;
-        if ((ui.levelSuccess.Exists() && ui.levelSuccess.ActiveInHierarchy) || (ui.levelFailed.Exists() && ui.levelFailed.ActiveInHierarchy)) Deposit();
+        bool reached = ui.endPoint is IEndPointProgress { PlayerReached: true } && ui.endPoint.Exists();
+        if (reached || (ui.levelSuccess.Exists() && ui.levelSuccess.ActiveInHierarchy) || (ui.levelFailed.Exists() && ui.levelFailed.ActiveInHierarchy)) Deposit();
     }
 }

@@ -119,6 +119,35 @@ public sealed class LevelCoinBankTests : IDisposable
     }
 
     [Fact]
+    public void Reaching_the_end_point_banks_the_coins_before_the_dance_and_the_success_panel_shows_the_same_count()
+    {
+        _game.Boot();
+        RunnerActor actor = _game.Player.GetComponent<RunnerActor>()!;
+        EndPointControl finish = _game.World.FindFirst<EndPointControl>()!;
+        GameUI ui = _game.UI;
+        _game.Press();
+        for (int i = 0; i < 75 * 60 && !finish.PlayerReached; i++)
+        {
+            _game.Step();
+            if (actor.richnessTarget < 5f) actor.AddRichness(5f - actor.richnessTarget);
+        }
+        Assert.True(finish.PlayerReached, $"the player did not reach the end point: {_game.Player.Transform.Position}");
+        int coins = int.Parse(ui.coinTxt!.Text);
+        Assert.True(coins > 0, "the run took no coin");
+
+        // On disk while the runner still walks to its spot: a quit during the dance keeps the coins.
+        Assert.False(ui.levelSuccess!.ActiveSelf);
+        Assert.Equal(coins, SavedBank);
+
+        _game.Release();
+        for (int i = 0; i < 20 * 60 && !ui.levelSuccess!.ActiveSelf; i++) _game.Step();
+        _game.Step(120);
+        Assert.Equal(coins, SavedBank);
+        Assert.Equal(("+" + coins, coins.ToString()), (CounterOn(ui.levelSuccess!).gainedTxt!.Text, CounterOn(ui.levelSuccess!).bankTxt!.Text));
+        Assert.Empty(_game.Errors.Entries);
+    }
+
+    [Fact]
     public void A_level_with_no_coins_banks_nothing_and_counts_nothing()
     {
         _game.Preferences.SetInt(CoinBank.Key, 40);
