@@ -79,7 +79,8 @@ public sealed class PlayAllRun
         }
         else
         {
-            Note($"{Describe(attempt)}: retry {(attempt.Won ? "won" : "lost")} in {attempt.Seconds.ToString("F1", CultureInfo.InvariantCulture)} s.");
+            // Its coins went into the bank as well, so the play-through's bank adds up from these lines.
+            Note(string.Create(CultureInfo.InvariantCulture, $"{Describe(attempt)}: retry {(attempt.Won ? "won" : "lost")} in {attempt.Seconds:F1} s, coins {attempt.Coins}."));
         }
 
         bool last = _results.Count >= LevelCount;

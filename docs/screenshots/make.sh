@@ -36,14 +36,15 @@ fi
 app="$(find "$root/app/bin/Debug" -name RunwayRush.dll | head -n 1)"
 
 # shot NAME LEVEL ARGS...: one window run of level LEVEL saving $out/NAME.png. Each run gets a fresh
-# data directory whose saved progress is that level, so the HUD shows its real number.
+# data directory whose saved progress is that level, so the HUD shows its real number. EXTRA adds
+# saved values (the coin bank, the wardrobe) and SCRIPT is the run's input script (clicks).
 shot() {
     local name="$1" level="$2"; shift 2
     local data="$work/$name"
     mkdir -p "$data"
-    printf '{"version": 1, "values": {"curLevelNum": %d, "curRealLevelNum": %d, "nextLevelNum": %d, "nextRealLevelNum": %d}}\n' \
-        "$level" $((level + 1)) $((level + 1)) $((level + 2)) >"$data/prefs.json"
-    if ! (cd "$root" && dotnet "$app" --window 540x960 --seed 1 --data-dir "$data" --screenshot "$out/$name.png" "$@") >"$work/$name.log" 2>&1; then
+    printf '{"version": 2, "values": {"curLevelNum": %d, "curRealLevelNum": %d, "nextLevelNum": %d, "nextRealLevelNum": %d%s}}\n' \
+        "$level" $((level + 1)) $((level + 1)) $((level + 2)) "${EXTRA:+, $EXTRA}" >"$data/prefs.json"
+    if ! (cd "$root" && RUNWAYRUSH_INPUT_SCRIPT="${SCRIPT:-}" dotnet "$app" --window 540x960 --seed 1 --data-dir "$data" --screenshot "$out/$name.png" "$@") >"$work/$name.log" 2>&1; then
         echo "make.sh: $name failed:" >&2; cat "$work/$name.log" >&2; return 1
     fi
     echo "$out/$name.png"
@@ -56,13 +57,23 @@ at=(12 20 8 12 8 20 8 12)
 for k in 1 2 3 4 5 6 7 8; do
     shot "$(printf 'level_%02d' "$k")" "$k" --bot smart --screenshot-at "${at[$((k - 1))]}" & pids+=($!)
 done
-# The panels: a win of level 1, and a loss of level 2 by a runner that never steers.
-shot result_success 1 --bot smart --screenshot-at result & pids+=($!)
-shot result_failure 2 --bot straight --screenshot-at result & pids+=($!)
+# The panels: a win of level 1, and a loss of level 2 by a runner that never steers, each with its
+# coins about to be counted into a bank that holds some already.
+EXTRA='"coins": 120' shot result_success 1 --bot smart --screenshot-at result & pids+=($!)
+EXTRA='"coins": 120' shot result_failure 2 --bot straight --screenshot-at result & pids+=($!)
+
+# The home screen with its buttons and the bank; the wardrobe opened by a click on the hanger, on its
+# head tab, with the sunglasses bought and worn and the cap bought; and a run in a worn look (Skye
+# with pink hair, a cap and angel wings). Clicks are in window pixels from the bottom-left corner.
+EXTRA='"coins": 245' shot home 1 --screenshot-at 1 & pids+=($!)
+EXTRA='"coins": 120, "wardrobe": "v1;character=ruby;owned=sunglasses,cap;worn=sunglasses"' SCRIPT='click:75,450@20 click:332,407@30' \
+    shot wardrobe 1 --screenshot-at 2 & pids+=($!)
+EXTRA='"wardrobe": "v1;character=skye;owned=cap,wings_angel,hair_pink;worn=cap,wings_angel,hair_pink"' \
+    shot level_worn 1 --bot smart --screenshot-at 12 & pids+=($!)
 # The pause and the settings, opened with the keys two seconds into level 1 (so the focus shows):
 # Space starts, Escape pauses, down twice and Enter open the settings.
-RUNWAYRUSH_INPUT_SCRIPT="Space@5 Escape@120" shot pause 1 --screenshot-at 3 & pids+=($!)
-RUNWAYRUSH_INPUT_SCRIPT="Space@5 Escape@120 ArrowDown@130 ArrowDown@135 Enter@140" shot settings 1 --screenshot-at 4 & pids+=($!)
+SCRIPT="Space@5 Escape@120" shot pause 1 --screenshot-at 3 & pids+=($!)
+SCRIPT="Space@5 Escape@120 ArrowDown@130 ArrowDown@135 Enter@140" shot settings 1 --screenshot-at 4 & pids+=($!)
 
 # The four outfits side by side, from the front and from behind as the game camera sees them: a copy
 # of the game whose build list ends with two small scenes of runner models.

@@ -141,6 +141,13 @@ public class GameAudio : Behaviour
         Played?.Invoke(sound);
     }
 
+    /// <summary>Plays a sound once at <paramref name="pitch"/> (1 as made) unless muted: the coin bank counts up on a rising coin.</summary>
+    public void Play(GameSound sound, float pitch)
+    {
+        if (muted) return;
+        GameSounds.Play(World, sound, volume, pitch);
+    }
+
     protected override void OnFrame()
     {
         if (World.Input.GetKeyDown(muteKey)) ToggleMute();

@@ -1,6 +1,8 @@
 // Writes the runner characters as designer data: the humanoid templates (content/templates/characters/),
-// their materials (content/materials/characters/) and the clips for their skeleton (content/clips/runner/,
-// content/clips/walker/). Proportions, palettes and key poses are the parameters below.
+// their materials (content/materials/characters/), the clips for their skeleton (content/clips/runner/,
+// content/clips/walker/), the faces, hair and skin of the player's other characters, and the wardrobe's
+// pieces worn over every outfit (content/templates/wardrobe/, content/materials/wardrobe/).
+// Proportions, palettes and key poses are the parameters below.
 //   dotnet run tools/modelgen/modelgen.cs              write the files (and remove stale ones in those folders)
 //   dotnet run tools/modelgen/modelgen.cs -- --check   exit 1 and name the files that differ
 //   dotnet run tools/modelgen/modelgen.cs -- --report  also print the rest height of each outfit
@@ -25,9 +27,11 @@ foreach (Palette palette in Palettes.All)
 }
 output.Add("templates/characters/walker.json", Json.Write(new JObj().Add("root", new RunnerModel(shape, Palettes.Walker, materials).BuildWalker())));
 foreach (ClipSpec clip in Clips.All(shape)) output.Add($"clips/{clip.Folder}/{clip.Name}.json", Json.Write(clip.ToAsset(shape, parts!)));
+foreach (Face face in Faces.Others) face.Write(materials);
+new WardrobePieces(shape, new MaterialSet(output, "materials/wardrobe"), output).WriteAll();
 if (args.Contains("--report")) Report(shape, parts!);
 
-string[] ownedFolders = ["templates/characters", "materials/characters", "clips/runner", "clips/walker"];
+string[] ownedFolders = ["templates/characters", "materials/characters", "clips/runner", "clips/walker", "templates/wardrobe", "materials/wardrobe"];
 return output.Flush(Path.Combine(root, "content"), ownedFolders, check);
 
 // Prints the height of the rest pose in each outfit, as the engine measures it (boxes around the parts).
@@ -172,8 +176,243 @@ internal static class Palettes
     public static readonly Palette[] All = [Player, Amber, Jade, Violet];
 }
 
+/// <summary>
+/// The skin, hair and face colours of one of the player's other characters (the first one is the
+/// player's palette itself). Only these materials change; the outfits keep the player's colours, so
+/// every character still reads as the player among the rivals.
+/// </summary>
+internal sealed record Face(string Id, string Skin, string Hair, string Iris, string Lips, string Blush)
+{
+    public void Write(MaterialSet mats)
+    {
+        mats.Get($"{Id}_skin", Skin);
+        mats.Get($"{Id}_hair", Hair);
+        mats.Get($"{Id}_iris", Iris);
+        mats.Get($"{Id}_lips", Lips);
+        mats.Get($"{Id}_blush", Blush);
+    }
+}
+
+internal static class Faces
+{
+    public static readonly Face[] Others =
+    [
+        new("maya", Skin: "#6F4630", Hair: "#3B2030", Iris: "#2A1A12", Lips: "#8C3A4A", Blush: "#A0584E"),
+        new("kiko", Skin: "#F0CFA8", Hair: "#1B1B2A", Iris: "#2A1E1A", Lips: "#D0607A", Blush: "#F4A0A8"),
+        new("skye", Skin: "#FBE2D5", Hair: "#E07A36", Iris: "#4E8A48", Lips: "#E07080", Blush: "#F7A9A0"),
+    ];
+}
+
+/// <summary>
+/// The wardrobe's pieces: small templates made of plain primitives, placed by the game under one
+/// bone of the player's model (their positions are in that bone's space), so they follow the body
+/// over every outfit; and the hair colours, materials the game puts on the hair parts.
+/// </summary>
+internal sealed class WardrobePieces(Proportions p, MaterialSet mats, Output output)
+{
+    public void WriteAll()
+    {
+        mats.Get("hair_pink", "#FF6FB5");
+        mats.Get("hair_blue", "#3F8CFF");
+        mats.Get("hair_platinum", "#F2ECE2");
+        mats.Get("hair_lilac", "#A98BFF");
+
+        Template("sunglasses", Sunglasses());
+        Template("cap", Cap());
+        Template("tiara", Tiara());
+        Template("bow", Bow());
+        Template("backpack", Backpack());
+        Template("wings_angel", AngelWings());
+        Template("wings_butterfly", ButterflyWings());
+        Template("cape", Cape());
+        Template("freckles", Freckles());
+        Template("lashes", Lashes());
+        Template("beauty_mark", BeautyMark());
+    }
+
+    private void Template(string file, JObj root) => output.Add($"templates/wardrobe/{file}.json", Json.Write(new JObj().Add("root", root)));
+
+    // ---- head pieces (head bone) ----
+
+    /// <summary>Heart-pink frames with dark lenses over the eyes, the arms running back over the hair.</summary>
+    private JObj Sunglasses()
+    {
+        string frame = mats.Get("sunglasses_frame", "#FF4FA3"), lens = mats.Get("sunglasses_lens", "#1C1830", "#0A0814");
+        var g = Obj("Sunglasses");
+        const float y = 0.127f, x = 0.045f;
+        float z = p.FaceZ(x, y);
+        foreach (float s in Sides)
+        {
+            g.Child(Piece(Side("Frame", s), "Sphere", new(0.074f, 0.062f, 0.01f), new(s * x, y, z + 0.018f), frame));
+            g.Child(Piece(Side("Lens", s), "Sphere", new(0.062f, 0.05f, 0.012f), new(s * x, y, z + 0.022f), lens));
+            g.Child(Piece(Side("Arm", s), "Box", new(0.01f, 0.01f, 0.114f), new(s * 0.1f, 0.132f, 0.03f), frame, new(0f, s * -14.8f, 0f)));
+        }
+        g.Child(Piece("Bridge", "Box", new(0.032f, 0.01f, 0.01f), new(0f, 0.136f, p.FaceZ(0f, 0.136f) + 0.014f), frame));
+        return g;
+    }
+
+    /// <summary>A pink baseball cap: a dome over the hair (the crown and buns stay under it), a round brim, a button.</summary>
+    private JObj Cap()
+    {
+        string dome = mats.Get("cap_dome", "#FF4FA3"), brim = mats.Get("cap_brim", "#D63384"), button = mats.Get("cap_button", "#FFFFFF");
+        return Obj("Cap")
+            .Child(Piece("Dome", "Sphere", new(0.25f, 0.22f, 0.262f), new(0f, 0.2f, -0.008f), dome))
+            .Child(Piece("Brim", "Cylinder", new(0.2f, 0.008f, 0.15f), new(0f, 0.187f, 0.155f), brim, new(10f, 0f, 0f)))
+            .Child(Piece("Button", "Sphere", new(0.03f, 0.02f, 0.03f), new(0f, 0.308f, -0.008f), button));
+    }
+
+    /// <summary>A silver circlet around the head with five points at the front and pink gems.</summary>
+    private JObj Tiara()
+    {
+        string silver = mats.Get("tiara_silver", "#E8F4FF", "#3A4A5A"), gem = mats.Get("tiara_gem", "#FF4FA3", "#5A0A30");
+        var g = Obj("Tiara").Child(Piece("Band", "Cylinder", new(0.2f, 0.005f, 0.205f), new(0f, 0.236f, -0.008f), silver));
+        float[] angles = [-60f, -30f, 0f, 30f, 60f];
+        float[] heights = [0.025f, 0.036f, 0.052f, 0.036f, 0.025f];
+        for (int i = 0; i < angles.Length; i++)
+        {
+            float a = angles[i] * MathF.PI / 180f, h = heights[i];
+            var at = new Vector3(MathF.Sin(a) * 0.097f, 0.238f + h / 2f, MathF.Cos(a) * 0.1f - 0.008f);
+            g.Child(Piece($"Point_{i + 1}", "Cone", new(0.026f, h, 0.012f), at, silver, new(0f, angles[i], 0f)));
+            if (i % 2 == 0) g.Child(Piece($"Gem_{i / 2 + 1}", "Sphere", new(0.018f, 0.018f, 0.012f), new(at.X * 1.03f, 0.244f, at.Z + 0.006f * MathF.Cos(a)), gem));
+        }
+        return g;
+    }
+
+    /// <summary>A big red bow at the back of the head, seen from the camera behind the runner (on the bun when there is one).</summary>
+    private JObj Bow()
+    {
+        string bow = mats.Get("bow_red", "#E8304A"), knot = mats.Get("bow_knot", "#B81D38");
+        var g = Obj("Bow");
+        var centre = new Vector3(0f, 0.245f, -0.09f);
+        foreach (float s in Sides)
+            g.Child(Piece(Side("Loop", s), "Sphere", new(0.1f, 0.064f, 0.034f), centre + new Vector3(s * 0.052f, 0.004f, -0.004f), bow, new(30f, 0f, s * 18f)));
+        foreach (float s in Sides)
+            g.Child(Piece(Side("Tail", s), "Cone", new(0.03f, 0.07f, 0.012f), centre + new Vector3(s * 0.022f, -0.03f, -0.02f), bow, new(30f, 0f, 180f + s * 18f)));
+        g.Child(Piece("Knot", "Sphere", new(0.036f, 0.036f, 0.03f), centre + new Vector3(0f, 0f, -0.012f), knot, new(30f, 0f, 0f)));
+        return g;
+    }
+
+    // ---- back pieces (chest bone) ----
+
+    /// <summary>A mint backpack with a pink flap and straps over the shoulders.</summary>
+    private JObj Backpack()
+    {
+        string body = mats.Get("backpack_body", "#7FD8C3"), flap = mats.Get("backpack_flap", "#FF4FA3"), pocket = mats.Get("backpack_pocket", "#5CBFA8");
+        var g = Obj("Backpack")
+            .Child(Piece("Body", "Box", new(0.21f, 0.24f, 0.1f), new(0f, 0.04f, -0.155f), body))
+            .Child(Piece("Flap", "Box", new(0.215f, 0.07f, 0.106f), new(0f, 0.13f, -0.155f), flap))
+            .Child(Piece("Pocket", "Box", new(0.15f, 0.09f, 0.03f), new(0f, -0.02f, -0.215f), pocket));
+        foreach (float s in Sides)
+        {
+            g.Child(Piece(Side("Strap_Top", s), "Box", new(0.035f, 0.012f, 0.21f), new(s * 0.075f, 0.215f, -0.04f), flap));
+            g.Child(Piece(Side("Strap_Front", s), "Box", new(0.035f, 0.16f, 0.012f), new(s * 0.075f, 0.13f, 0.108f), flap));
+        }
+        return g;
+    }
+
+    /// <summary>White feathered wings from the shoulder blades, three feathers a side, softly glowing.</summary>
+    private JObj AngelWings()
+    {
+        string white = mats.Get("wings_angel", "#FFFFFF", "#303040");
+        var g = Obj("Angel wings");
+        foreach (float s in Sides)
+        {
+            g.Child(Piece(Side("Feather_High", s), "Sphere", new(0.44f, 0.17f, 0.024f), new(s * 0.24f, 0.15f, -0.15f), white, new(0f, s * 20f, s * 30f)));
+            g.Child(Piece(Side("Feather_Mid", s), "Sphere", new(0.36f, 0.13f, 0.022f), new(s * 0.21f, 0.07f, -0.16f), white, new(0f, s * 20f, s * 10f)));
+            g.Child(Piece(Side("Feather_Low", s), "Sphere", new(0.27f, 0.1f, 0.02f), new(s * 0.17f, -0.01f, -0.165f), white, new(0f, s * 15f, s * -10f)));
+        }
+        return g;
+    }
+
+    /// <summary>Violet and sky-blue butterfly wings with pale spots.</summary>
+    private JObj ButterflyWings()
+    {
+        string upper = mats.Get("wings_butterfly_upper", "#8A5CFF", "#2A1060"), lower = mats.Get("wings_butterfly_lower", "#3FC8FF", "#0A3050");
+        string spot = mats.Get("wings_butterfly_spot", "#FFF2B0", "#3A3010");
+        var g = Obj("Butterfly wings");
+        foreach (float s in Sides)
+        {
+            g.Child(Piece(Side("Upper", s), "Sphere", new(0.33f, 0.3f, 0.018f), new(s * 0.18f, 0.18f, -0.15f), upper, new(0f, s * 15f, s * 25f)));
+            g.Child(Piece(Side("Lower", s), "Sphere", new(0.23f, 0.21f, 0.016f), new(s * 0.14f, -0.04f, -0.15f), lower, new(0f, s * 15f, s * -20f)));
+            g.Child(Piece(Side("Spot", s), "Sphere", new(0.07f, 0.07f, 0.012f), new(s * 0.22f, 0.21f, -0.17f), spot, new(0f, s * 15f, 0f)));
+        }
+        return g;
+    }
+
+    /// <summary>A short red cape from the shoulders to the hips, ties over the shoulders, gold clasps and hem.</summary>
+    private JObj Cape()
+    {
+        string red = mats.Get("cape_red", "#D62246"), gold = mats.Get("cape_gold", "#FFC93C", "#5A3A00");
+        const float tilt = 10f, length = 0.56f;
+        var centre = new Vector3(0f, -0.1f, -0.15f);
+        float t = tilt * MathF.PI / 180f;
+        var g = Obj("Cape")
+            .Child(Piece("Cloth", "Box", new(0.3f, length, 0.018f), centre, red, new(tilt, 0f, 0f)))
+            .Child(Piece("Hem", "Box", new(0.305f, 0.025f, 0.022f), centre - new Vector3(0f, length / 2f * MathF.Cos(t), length / 2f * MathF.Sin(t)), gold, new(tilt, 0f, 0f)));
+        foreach (float s in Sides)
+        {
+            g.Child(Piece(Side("Tie", s), "Box", new(0.02f, 0.01f, 0.2f), new(s * 0.1f, 0.205f, -0.03f), red));
+            g.Child(Piece(Side("Clasp", s), "Sphere", new(0.035f, 0.035f, 0.02f), new(s * 0.08f, 0.16f, 0.1f), gold));
+        }
+        return g;
+    }
+
+    // ---- faces of the player's other characters (head bone) ----
+
+    private JObj Freckles()
+    {
+        string dot = mats.Get("freckle", "#D08A66");
+        var g = Obj("Freckles");
+        Vector2[] spots = [new(0.05f, 0.098f), new(0.062f, 0.09f), new(0.074f, 0.097f), new(0.058f, 0.081f), new(0.07f, 0.084f)];
+        foreach (float s in Sides)
+        {
+            for (int i = 0; i < spots.Length; i++)
+            {
+                float x = spots[i].X, y = spots[i].Y;
+                g.Child(Piece($"{Side("Freckle", s)}_{i + 1}", "Sphere", new(0.007f, 0.007f, 0.003f), new(s * x, y, p.FaceZ(x, y) + 0.001f), dot));
+            }
+        }
+        return g;
+    }
+
+    private JObj Lashes()
+    {
+        string lash = mats.Get("lash", "#1A1420");
+        var g = Obj("Lashes");
+        foreach (float s in Sides)
+        {
+            g.Child(Piece(Side("Lash", s), "Box", new(0.05f, 0.008f, 0.01f), new(s * 0.043f, 0.151f, p.FaceZ(0.043f, 0.151f) + 0.003f), lash, new(-12f, 0f, s * 8f)));
+            g.Child(Piece(Side("Flick", s), "Box", new(0.018f, 0.006f, 0.008f), new(s * 0.07f, 0.155f, p.FaceZ(0.07f, 0.155f) + 0.002f), lash, new(-12f, 0f, s * 35f)));
+        }
+        return g;
+    }
+
+    private JObj BeautyMark()
+    {
+        const float x = 0.045f, y = 0.066f;
+        return Obj("Beauty mark").Child(Piece("Mark", "Sphere", new(0.011f, 0.011f, 0.005f), new(x, y, p.FaceZ(x, y) + 0.001f), mats.Get("beauty_mark", "#2A1812")));
+    }
+
+    // ---- pieces ----
+
+    private static readonly float[] Sides = [-1f, 1f];
+
+    private static string Side(string name, float s) => name + (s < 0f ? "_L" : "_R");
+
+    /// <summary>A plain primitive at a place of the bone it is put under: scale is its size.</summary>
+    private static JObj Piece(string name, string primitive, Vector3 size, Vector3 at, string material, Vector3? angles = null)
+    {
+        var o = Obj(name).Position(at);
+        if (angles is { } a && a != Vector3.Zero) o.Rotation(a);
+        return o.Scale(size).Component(new JObj().Add("type", "MeshRenderer").Add("fields", new JObj()
+            .Add("primitive", primitive).Add("sharedMaterial", RunnerModel.Asset(material))));
+    }
+
+    private static JObj Obj(string name) => new JObj().Add("name", name);
+}
+
 /// <summary>The material asset files; a name is written once, and a second use must ask for the same look.</summary>
-internal sealed class MaterialSet(Output output)
+internal sealed class MaterialSet(Output output, string folder = "materials/characters")
 {
     private readonly Dictionary<string, string> _looks = new();
 
@@ -190,9 +429,9 @@ internal sealed class MaterialSet(Output output)
             var fields = new JObj().Add("color", color);
             if (emission is not null) fields.Add("emission", emission);
             if (unlit) fields.Add("unlit", true);
-            output.Add($"materials/characters/{name}.json", Json.Write(new JObj().Add("type", "Material").Add("fields", fields)));
+            output.Add($"{folder}/{name}.json", Json.Write(new JObj().Add("type", "Material").Add("fields", fields)));
         }
-        return $"materials/characters/{name}.json";
+        return $"{folder}/{name}.json";
     }
 }
 

@@ -38,11 +38,13 @@ public sealed partial class ShippedLevelsTests : IDisposable
         return text.Contains("templates/runners/player.json", StringComparison.Ordinal) || text.Contains("\"PlayerControl\"", StringComparison.Ordinal);
     }
 
-    private Dictionary<string, string> PlayAll(string commandLine)
+    private Dictionary<string, string> PlayAll(string commandLine) => PlayAll(commandLine, out _, out _);
+
+    private Dictionary<string, string> PlayAll(string commandLine, out HostRun run, out string data)
     {
-        string data = Path.Combine(_dirs.Path, Guid.NewGuid().ToString("N"));
+        data = Path.Combine(_dirs.Path, Guid.NewGuid().ToString("N"));
         var watch = Stopwatch.StartNew();
-        HostRun run = HostRun.Start([.. commandLine.Split(' '), "--data-dir", data], _dirs.Dir("cwd"), AppContext.BaseDirectory);
+        run = HostRun.Start([.. commandLine.Split(' '), "--data-dir", data], _dirs.Dir("cwd"), AppContext.BaseDirectory);
         _log.WriteLine($"{commandLine}: {watch.Elapsed.TotalSeconds:F1} s of wall time");
         _log.WriteLine(run.Output);
         _log.WriteLine(run.Error);
@@ -67,14 +69,23 @@ public sealed partial class ShippedLevelsTests : IDisposable
             return;
         }
 
-        Dictionary<string, string> results = PlayAll("--headless --bot --play-all");
+        Dictionary<string, string> results = PlayAll("--headless --bot --play-all", out HostRun run, out string data);
 
         foreach (string level in playable)
         {
             Assert.True(results.TryGetValue(level, out string? outcome), $"no line for {level}");
             Assert.True(outcome == "won", $"the smart bot lost {level}");
         }
+
+        // Every level's coins went into the bank at its end (a retry's too): the bank is their sum.
+        int coins = CoinsLine().Matches(run.Output + run.Error).Sum(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+        using JsonDocument prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        Assert.True(coins > 0, run.Output);
+        Assert.Equal(coins, prefs.RootElement.GetProperty("values").GetProperty("coins").GetInt32());
     }
+
+    [GeneratedRegex(@"(?:won|lost) in \d+\.\d s, coins (\d+)")]
+    private static partial Regex CoinsLine();
 
     [Fact]
     public void Holding_straight_loses_at_least_three_of_levels_3_to_8()

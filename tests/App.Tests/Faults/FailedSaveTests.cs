@@ -76,8 +76,8 @@ public sealed class FailedSaveTests(ITestOutputHelper output) : IDisposable
         Assert.Null(afterMend);
         using (var saved = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(run.DataDir, "prefs.json"))))
             Assert.Equal(2, saved.RootElement.GetProperty("values").GetProperty("curRealLevelNum").GetInt32());
-        // One failed try and the one that worked, in thousands of frames.
-        Assert.InRange(disk.Count("durable prefs.json.tmp"), 1, 2);
+        // One failed try, the one that worked and the coin bank's at the level's end, in thousands of frames.
+        Assert.InRange(disk.Count("durable prefs.json.tmp"), 1, 3);
     }
 
     [Fact]

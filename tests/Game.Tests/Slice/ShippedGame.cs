@@ -25,7 +25,8 @@ public sealed class ShippedGame : IDisposable
 
     private readonly TempDirectory _dir = new();
 
-    public ShippedGame(int seed = 1)
+    /// <param name="preferencesFrom">A preference file to start from (a copy is used), as a restart finds the last run's.</param>
+    public ShippedGame(int seed = 1, string? preferencesFrom = null)
     {
         World = new World(new WorldOptions { Clock = new VirtualClock(1.0 / 60.0), Seed = seed });
         World.Log.AddSink(Log);
@@ -35,6 +36,7 @@ public sealed class ShippedGame : IDisposable
         World.Physics.ApplySettings(Content.Settings);
         World.Scenes.Source = Content;
         World.Scenes.SetBuildList(Content.ReadBuildList());
+        if (preferencesFrom is not null) System.IO.File.Copy(preferencesFrom, _dir.File("prefs.json"));
         Preferences = new PreferenceStore(_dir.File("prefs.json"), World.Log);
         Preferences.Load();
         World.Preferences = Preferences;
