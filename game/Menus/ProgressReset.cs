@@ -3,7 +3,7 @@ using Engine.Storage;
 
 /// <summary>
 /// Forgets the player's progress, as the settings' reset does after its question: the four level
-/// keys, the coin bank ("coins") and the wardrobe ("wardrobe") leave the preference file, the level
+/// keys, the coin bank ("coins") and the wardrobe ("wardrobe", and a damaged one set aside) leave the preference file, the level
 /// manager forgets its numbers in memory too (so the next win cannot write the old ones back), and
 /// the game returns to the home screen of a first launch. The settings themselves stay.
 /// <see cref="Resetting"/> tells what keeps progress of its own in memory (the bank, the wardrobe) to
@@ -12,10 +12,10 @@ using Engine.Storage;
 public static class ProgressReset
 {
     /// <summary>The coin bank's preference key.</summary>
-    public const string CoinsKey = "coins";
+    public const string CoinsKey = CoinBank.Key;
 
     /// <summary>The wardrobe's preference key.</summary>
-    public const string WardrobeKey = "wardrobe";
+    public const string WardrobeKey = WardrobeStore.Key;
 
     /// <summary>Raised with the world once its keys are gone, before the first level is asked for.</summary>
     public static event Action<World>? Resetting;
@@ -27,6 +27,7 @@ public static class ProgressReset
         PreferenceStore? store = world.Preferences;
         store?.DeleteKey(CoinsKey);
         store?.DeleteKey(WardrobeKey);
+        store?.DeleteKey(WardrobeStore.SetAsideKey);
         Resetting?.Invoke(world);
         if (LevelManager.Instance is not null)
         {

@@ -17,6 +17,9 @@ public class HomeScreen : Behaviour
 
     public WardrobePanel? wardrobe;
     public UIButton? wardrobeButton;
+
+    /// <summary>The gear: opens the settings.</summary>
+    public UIButton? settingsButton;
     public UIButton? bankButton;
     public UIText? bankTxt;
 
@@ -28,6 +31,7 @@ public class HomeScreen : Behaviour
         if (!wardrobe.Exists()) wardrobe = SceneObject.GetComponentInParent<GameUI>(includeInactive: true)?.SceneObject.GetComponentInChildren<WardrobePanel>(includeInactive: true);
         wardrobeButton?.AddClickListener(OpenWardrobe);
         bankButton?.AddClickListener(OpenWardrobe);
+        settingsButton?.AddClickListener(OpenSettings);
         Refresh();
     }
 
@@ -35,10 +39,13 @@ public class HomeScreen : Behaviour
     {
         wardrobeButton?.RemoveClickListener(OpenWardrobe);
         bankButton?.RemoveClickListener(OpenWardrobe);
+        settingsButton?.RemoveClickListener(OpenSettings);
     }
 
     /// <summary>Whether the home screen's buttons are up: the prompt is, and no panel of the game covers them.</summary>
     public bool IsShown => content.Exists() && content.ActiveInHierarchy;
+
+    private static void OpenSettings() => SettingsPanel.Open();
 
     private void OpenWardrobe()
     {

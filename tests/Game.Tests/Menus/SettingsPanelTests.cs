@@ -142,7 +142,8 @@ public sealed class SettingsPanelTests : IDisposable
         _game.Preferences.SetInt(LevelManager.NextLevelNumKey, 4);
         _game.Preferences.SetInt(LevelManager.NextRealLevelNumKey, 5);
         _game.Preferences.SetInt(ProgressReset.CoinsKey, 120);
-        _game.Preferences.SetString(ProgressReset.WardrobeKey, "{\"bought\":[\"cap\"]}");
+        _game.Preferences.SetString(ProgressReset.WardrobeKey, "v1;character=skye;owned=cap;worn=cap");
+        _game.Preferences.SetString(WardrobeStore.SetAsideKey, "{\"bought\":[\"cap\"]}");
         _game.Preferences.SetInt(GameSettings.MusicOnKey, 0);
         var told = new List<World>();
         Action<World> listener = told.Add;
@@ -166,7 +167,7 @@ public sealed class SettingsPanelTests : IDisposable
             _hands.Click(Panel.resetButton!, after: 25);
             _hands.Click(question.yesButton!, after: 3);
 
-            foreach (string key in new[] { LevelManager.CurLevelNumKey, LevelManager.CurRealLevelNumKey, LevelManager.NextLevelNumKey, LevelManager.NextRealLevelNumKey, ProgressReset.CoinsKey, ProgressReset.WardrobeKey })
+            foreach (string key in new[] { LevelManager.CurLevelNumKey, LevelManager.CurRealLevelNumKey, LevelManager.NextLevelNumKey, LevelManager.NextRealLevelNumKey, ProgressReset.CoinsKey, ProgressReset.WardrobeKey, WardrobeStore.SetAsideKey })
                 Assert.False(_game.Preferences.HasKey(key), $"{key} is still stored");
             Assert.Equal(0, _game.Preferences.GetInt(GameSettings.MusicOnKey, -1));
             Assert.Equal([_game.World], told);

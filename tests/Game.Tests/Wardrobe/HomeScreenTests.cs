@@ -73,6 +73,16 @@ public sealed class HomeScreenTests : IDisposable
         Assert.False(Wardrobe.IsOpen);
         AssertNotStarted("after the wardrobe");
 
+        // The gear opens the settings over the home screen; Back closes them.
+        _game.Step();
+        Assert.True(home.IsShown);
+        _game.Click(ShippedGame.CentreOf(home.settingsButton!.SceneObject));
+        Assert.True(SettingsPanel.Instance is { IsOpen: true }, "the gear did not open the settings");
+        ((IScreenPanel)SettingsPanel.Instance!).Back();
+        _game.Step();
+        Assert.False(SettingsPanel.Instance!.IsOpen);
+        AssertNotStarted("after the settings");
+
         // A tap on the prompt starts the level as before, and the buttons go with the prompt.
         _game.Press(ShippedGame.ScreenCentre);
         _game.Step(2);
