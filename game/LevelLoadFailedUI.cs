@@ -7,6 +7,7 @@ using Engine.Mathematics;
 using Engine.Scenes;
 using Engine.UI;
 using VorlaSDK;
+using static PanelKit;
 
 /// <summary>
 /// The panel shown when a level could not be loaded: it says so, names the level's file and the
@@ -200,39 +201,5 @@ public sealed class LevelLoadFailedUI : Behaviour
         Text(Element(world, "Label", b, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero), 96f, Color.White, 4f).SetText(ButtonText);
         ui.nextButton.AddClickListener(OnNextClicked);
         return ui;
-    }
-
-    private static SceneObject Centred(World world, string name, Transform parent, Vector2 position, Vector2 size) =>
-        Element(world, name, parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), size, position);
-
-    private static SceneObject Element(World world, string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 position = default)
-    {
-        SceneObject obj = world.CreateObject(name, parent);
-        UIRect rect = obj.AddComponent<UIRect>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.Pivot = pivot;
-        rect.Position = position;
-        rect.Size = size;
-        return obj;
-    }
-
-    private static void Image(SceneObject obj, Color color, bool raycast)
-    {
-        UIImage image = obj.AddComponent<UIImage>();
-        image.Color = color;
-        image.RaycastTarget = raycast;
-    }
-
-    private static UIText Text(SceneObject obj, float fontSize, Color color, float outline)
-    {
-        UIText text = obj.AddComponent<UIText>();
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Alignment = TextAlignment.Center;
-        text.RaycastTarget = false;
-        text.OutlineColor = Ink;
-        text.OutlineWidth = outline;
-        return text;
     }
 }
