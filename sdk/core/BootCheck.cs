@@ -28,7 +28,7 @@ internal static class BootCheck
     internal static void OnActorEnabled(Actor actor)
     {
         World world = actor.World;
-        if (HasManagers(world)) return;
+        if (Missing(world) is null) return;
         State state = States.GetValue(world, static _ => new State());
         if (state.Warned || state.Pending) return;
         // Code may add the managers right after the actor; the verdict waits for the end of the frame.
@@ -47,9 +47,6 @@ internal static class BootCheck
         state.Warned = true;
         world.Log.Warning($"'{state.FirstActor}' is an actor, but this world has no {missing}: its actors are never initialised and get no hooks. {Recipe}");
     }
-
-    private static bool HasManagers(World world) =>
-        world.FindFirst<SystemManager>(includeInactive: true) is not null && world.FindFirst<ActorManager>(includeInactive: true) is not null;
 
     /// <summary>"SystemManager", "ActorManager", both joined by "and", or null when neither is missing.</summary>
     internal static string? Missing(World world)
