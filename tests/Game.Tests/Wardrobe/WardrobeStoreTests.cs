@@ -2,10 +2,12 @@ using Engine;
 using Engine.Diagnostics;
 using Engine.Storage;
 using Engine.Timing;
+using Game.Tests.Support;
 
 namespace Game.Tests.Wardrobe;
 
 /// <summary>The wardrobe and the coin bank in the preference store, against a small catalog built in code.</summary>
+[Collection(GameStaticsCollection.Name)]
 public sealed class WardrobeStoreTests
 {
     private readonly World _world = new(new WorldOptions { Clock = new VirtualClock(1.0 / 60.0) });
