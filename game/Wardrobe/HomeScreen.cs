@@ -3,9 +3,10 @@ using Engine.Data;
 using Engine.UI;
 
 /// <summary>
-/// The buttons of the home screen, shown with the tap-to-play prompt and gone with it: the wardrobe
-/// (a hanger), the coin bank's total (which opens the wardrobe too) and the settings (a gear). A
-/// press on them is the UI's, so it never starts the level. Hidden while the wardrobe is open.
+/// The home screen, shown with the tap-to-play prompt and gone with it: the level's name (a text
+/// each level writes in its scene), the wardrobe (a hanger), the coin bank's total (which opens the
+/// wardrobe too) and the settings (a gear). A press on them is the UI's, so it never starts the
+/// level. Hidden while the wardrobe is open.
 /// </summary>
 public class HomeScreen : Behaviour
 {
@@ -22,6 +23,12 @@ public class HomeScreen : Behaviour
     public UIButton? settingsButton;
     public UIButton? bankButton;
     public UIText? bankTxt;
+
+    /// <summary>The level's name ("Night Avenue"), authored by the level; the HUD's numbers stay bare.</summary>
+    public UIText? levelNameTxt;
+
+    /// <summary>The level's name as the scene wrote it; empty when it names none.</summary>
+    public string LevelName => levelNameTxt.Exists() ? levelNameTxt.Text : "";
 
     [RuntimeOnly] public int shownBank = -1;
 

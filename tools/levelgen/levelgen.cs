@@ -102,9 +102,16 @@ internal sealed record HopPlan(float Z, Lane Lane, string WhoCanJump);
 /// <summary>Sky, light and lawn of a level.</summary>
 internal sealed record Sky(string Top, string Horizon, string Background, string Ambient, string Light, string Lawn);
 
-/// <summary>One level: its layout parameters. The tool derives everything else.</summary>
+/// <summary>
+/// One level: its layout parameters. The tool derives everything else. <see cref="Name"/> is shown
+/// on the home screen. <see cref="PickupsPerKm"/>, when set, sizes the pickup budget by the length
+/// (denser later levels); without it the budget is the same for every length.
+/// <see cref="RivalSpeed"/>, when set, is the rivals' forward speed range (m/s); without it the
+/// templates' 20 to 25.
+/// </summary>
 internal sealed record LevelPlan(
     int Number,
+    string Name,
     string Title,
     float Length,
     int Rivals,
@@ -113,12 +120,18 @@ internal sealed record LevelPlan(
     uint Seed,
     Sky Sky,
     GapPlan[] Gaps,
-    HopPlan[] Hops)
+    HopPlan[] Hops,
+    float? PickupsPerKm = null,
+    (float Min, float Max)? RivalSpeed = null)
 {
     public string SceneName => $"level_{Number:00}";
 }
 
-/// <summary>The levels after the first: longer, denser and with more gaps as they go.</summary>
+/// <summary>
+/// The levels after the first: longer, denser and with more gaps as they go. From level 9 on the
+/// curve climbs in steps: the first level of each stretch in a new look is a little easier than the
+/// one before it (an open gap, fewer gaps, a lower difficulty), then the stretch climbs again.
+/// </summary>
 internal static class Plans
 {
     // Soft light: the kit's pale colours wash out to white under a bright sun.
@@ -131,42 +144,42 @@ internal static class Plans
 
     public static readonly LevelPlan[] All =
     [
-        new(2, "Level 2 opens the runway up: more items, gates every 100 m and one gap crossed on a pair of arc pads",
+        new(2, "Morning Stroll", "Level 2 opens the runway up: more items, gates every 100 m and one gap crossed on a pair of arc pads",
             1000, 3, 0.15f, 100, 0x2B01u, Morning,
             [new(520, GapKind.Path, "curve_up", [])],
             [new(45, Lane.R, "CanJumpBoth")]),
-        new(3, "Level 3 makes steering matter: bad items on the centre line, waypoint pads over a canal and a jump gap",
+        new(3, "Noon Parade", "Level 3 makes steering matter: bad items on the centre line, waypoint pads over a canal and a jump gap",
             1080, 3, 0.35f, 90, 0x3C02u, Noon,
             [new(360, GapKind.Path, "waypoints", []),
              new(760, GapKind.Jump, "jump", [Lane.L, Lane.C, Lane.R])],
             [new(35, Lane.L, "CanJumpNPC")]),
-        new(4, "Level 4: four rivals, line pads in every lane, a swoop with pads on the sides only and a jump gap",
+        new(4, "Canal Crossing", "Level 4: four rivals, line pads in every lane, a swoop with pads on the sides only and a jump gap",
             1160, 4, 0.45f, 85, 0x4D03u, Afternoon,
             [new(300, GapKind.Path, "line", [Lane.L, Lane.C, Lane.R]),
              new(640, GapKind.Path, "curve_down", [Lane.L, Lane.R]),
              new(930, GapKind.Jump, "jump", [Lane.L, Lane.C])],
             [new(45, Lane.R, "CanJumpBoth")]),
-        new(5, "Level 5: three gaps with pads in two lanes, walkers and gates every 80 m",
+        new(5, "Golden Hour", "Level 5: three gaps with pads in two lanes, walkers and gates every 80 m",
             1220, 4, 0.55f, 80, 0x5E04u, Golden,
             [new(280, GapKind.Path, "line", [Lane.L, Lane.R]),
              new(600, GapKind.Jump, "jump", [Lane.C, Lane.R]),
              new(900, GapKind.Path, "curve_up", [Lane.L, Lane.C])],
             []),
-        new(6, "Level 6: four gaps, two of them with a single pad to find",
+        new(6, "Sunset Strip", "Level 6: four gaps, two of them with a single pad to find",
             1280, 4, 0.65f, 75, 0x6F05u, Sunset,
             [new(260, GapKind.Path, "curve_down", [Lane.C, Lane.R]),
              new(560, GapKind.Path, "waypoints", [Lane.L]),
              new(850, GapKind.Jump, "jump", [Lane.L, Lane.R]),
              new(1080, GapKind.Path, "line", [Lane.C])],
             [new(40, Lane.L, "CanJumpBoth")]),
-        new(7, "Level 7: five rivals, four gaps with one pad each side or one in the middle, dense bad items",
+        new(7, "Dusk Rush", "Level 7: five rivals, four gaps with one pad each side or one in the middle, dense bad items",
             1340, 5, 0.75f, 70, 0x7006u, Dusk,
             [new(250, GapKind.Jump, "jump", [Lane.L, Lane.R]),
              new(520, GapKind.Path, "curve_up", [Lane.R]),
              new(800, GapKind.Path, "waypoints", [Lane.C]),
              new(1080, GapKind.Path, "curve_down", [Lane.L])],
             []),
-        new(8, "Level 8, the final runway: five gaps with single pads, gates every 65 m and the densest field",
+        new(8, "Grand Boulevard", "Level 8, the final runway: five gaps with single pads, gates every 65 m and the densest field",
             1400, 5, 0.85f, 65, 0x8107u, Sunset,
             [new(240, GapKind.Path, "line", [Lane.L]),
              new(500, GapKind.Jump, "jump", [Lane.R]),
@@ -174,6 +187,150 @@ internal static class Plans
              new(1000, GapKind.Path, "waypoints", [Lane.R]),
              new(1220, GapKind.Jump, "jump", [Lane.L])],
             [new(40, Lane.R, "CanJumpNPC")]),
+        new(9, "Seaside Boardwalk", "Level 9 leaves the boulevard for the sea: three gaps, the last with one pad",
+            1300, 4, 0.70f, 70, 0x917Fu, Golden,
+            [new(260, GapKind.Path, "curve_up", [Lane.L, Lane.R]),
+             new(560, GapKind.Jump, "jump", [Lane.C, Lane.R]),
+             new(860, GapKind.Path, "waypoints", [Lane.L])],
+            [new(40, Lane.R, "CanJumpBoth")],
+            PickupsPerKm: 172, RivalSpeed: (21, 26)),
+        new(10, "Pier Parade", "Level 10: five rivals, four gaps, single pads on the line and the swoop",
+            1360, 5, 0.78f, 68, 0xA366u, Sunset,
+            [new(250, GapKind.Path, "line", [Lane.R]),
+             new(520, GapKind.Jump, "jump", [Lane.L, Lane.C]),
+             new(790, GapKind.Path, "curve_down", [Lane.C]),
+             new(1060, GapKind.Path, "curve_up", [Lane.L, Lane.R])],
+            [],
+            PickupsPerKm: 176, RivalSpeed: (21, 26)),
+        new(11, "Palm Promenade", "Level 11: five gaps, the pads moving from lane to lane",
+            1420, 5, 0.85f, 65, 0xB55Du, Sunset,
+            [new(240, GapKind.Path, "waypoints", [Lane.C]),
+             new(500, GapKind.Jump, "jump", [Lane.R]),
+             new(760, GapKind.Path, "line", [Lane.L, Lane.C]),
+             new(1020, GapKind.Path, "curve_up", [Lane.R]),
+             new(1240, GapKind.Jump, "jump", [Lane.L])],
+            [new(40, Lane.L, "CanJumpNPC")],
+            PickupsPerKm: 180, RivalSpeed: (22, 27)),
+        new(12, "Night Avenue", "Level 12 runs into the night: an open arc gap to start, then pads to find",
+            1380, 4, 0.75f, 66, 0xC744u, Dusk,
+            [new(260, GapKind.Path, "curve_up", []),
+             new(560, GapKind.Path, "line", [Lane.L, Lane.R]),
+             new(860, GapKind.Jump, "jump", [Lane.C]),
+             new(1120, GapKind.Path, "waypoints", [Lane.L, Lane.R])],
+            [new(45, Lane.R, "CanJumpBoth")],
+            PickupsPerKm: 174, RivalSpeed: (21, 26)),
+        new(13, "Neon Mile", "Level 13: four gaps with one pad each but the first",
+            1440, 5, 0.82f, 62, 0xD93Bu, Dusk,
+            [new(240, GapKind.Jump, "jump", [Lane.L, Lane.R]),
+             new(500, GapKind.Path, "curve_down", [Lane.R]),
+             new(760, GapKind.Path, "waypoints", [Lane.C]),
+             new(1020, GapKind.Path, "line", [Lane.L])],
+            [],
+            PickupsPerKm: 180, RivalSpeed: (22, 27)),
+        new(14, "Midnight Lights", "Level 14: five gaps and gates every 60 m",
+            1500, 5, 0.90f, 60, 0xEB22u, Dusk,
+            [new(240, GapKind.Path, "line", [Lane.C]),
+             new(480, GapKind.Jump, "jump", [Lane.R]),
+             new(740, GapKind.Path, "curve_up", [Lane.L]),
+             new(990, GapKind.Path, "waypoints", [Lane.R]),
+             new(1250, GapKind.Jump, "jump", [Lane.L, Lane.C])],
+            [new(40, Lane.L, "CanJumpBoth")],
+            PickupsPerKm: 186, RivalSpeed: (22, 28)),
+        new(15, "Rose Boulevard", "Level 15 is back on the boulevard: an open gap first, then four with one or two pads",
+            1460, 5, 0.80f, 60, 0xFD19u, Noon,
+            [new(260, GapKind.Path, "curve_up", []),
+             new(540, GapKind.Jump, "jump", [Lane.L]),
+             new(820, GapKind.Path, "curve_down", [Lane.C, Lane.R]),
+             new(1100, GapKind.Path, "line", [Lane.R])],
+            [],
+            PickupsPerKm: 180, RivalSpeed: (22, 27)),
+        new(16, "Boutique Row", "Level 16: five gaps with a single pad each",
+            1520, 5, 0.88f, 58, 0x10F00u, Afternoon,
+            [new(240, GapKind.Path, "waypoints", [Lane.L]),
+             new(490, GapKind.Jump, "jump", [Lane.C]),
+             new(750, GapKind.Path, "line", [Lane.R]),
+             new(1010, GapKind.Path, "curve_up", [Lane.L]),
+             new(1260, GapKind.Jump, "jump", [Lane.R])],
+            [new(40, Lane.R, "CanJumpNPC")],
+            PickupsPerKm: 188, RivalSpeed: (23, 28)),
+        new(17, "Sunset Pier", "Level 17 by the sea again: five gaps, the first with pads on both sides",
+            1500, 5, 0.84f, 58, 0x110F7u, Sunset,
+            [new(250, GapKind.Path, "curve_up", [Lane.L, Lane.R]),
+             new(500, GapKind.Path, "line", [Lane.C]),
+             new(760, GapKind.Jump, "jump", [Lane.L]),
+             new(1010, GapKind.Path, "waypoints", [Lane.R]),
+             new(1270, GapKind.Path, "curve_down", [Lane.L])],
+            [new(45, Lane.L, "CanJumpBoth")],
+            PickupsPerKm: 184, RivalSpeed: (22, 28)),
+        new(18, "Sandy Steps", "Level 18: five gaps with single pads and gates every 56 m",
+            1560, 5, 0.90f, 56, 0x122EEu, Golden,
+            [new(240, GapKind.Jump, "jump", [Lane.R]),
+             new(490, GapKind.Path, "curve_down", [Lane.L]),
+             new(750, GapKind.Path, "waypoints", [Lane.C]),
+             new(1010, GapKind.Jump, "jump", [Lane.L]),
+             new(1270, GapKind.Path, "line", [Lane.R])],
+            [],
+            PickupsPerKm: 190, RivalSpeed: (23, 28)),
+        new(19, "Harbour Lights", "Level 19: six gaps, every one with a single pad",
+            1620, 5, 0.95f, 55, 0x134D5u, Sunset,
+            [new(230, GapKind.Path, "line", [Lane.L]),
+             new(460, GapKind.Jump, "jump", [Lane.C]),
+             new(690, GapKind.Path, "curve_up", [Lane.R]),
+             new(930, GapKind.Path, "waypoints", [Lane.L]),
+             new(1170, GapKind.Jump, "jump", [Lane.R]),
+             new(1400, GapKind.Path, "curve_down", [Lane.C])],
+            [new(40, Lane.R, "CanJumpBoth")],
+            PickupsPerKm: 196, RivalSpeed: (23, 29)),
+        new(20, "Neon Nights", "Level 20 in the night once more: an open gap first, then four to find",
+            1580, 5, 0.88f, 55, 0x146CCu, Dusk,
+            [new(260, GapKind.Path, "curve_up", []),
+             new(510, GapKind.Jump, "jump", [Lane.L, Lane.R]),
+             new(770, GapKind.Path, "line", [Lane.C]),
+             new(1030, GapKind.Path, "waypoints", [Lane.L]),
+             new(1290, GapKind.Jump, "jump", [Lane.C])],
+            [],
+            PickupsPerKm: 190, RivalSpeed: (23, 28)),
+        new(21, "Skyline Strut", "Level 21: six gaps with single pads, gates every 52 m",
+            1640, 5, 0.94f, 52, 0x158B3u, Dusk,
+            [new(230, GapKind.Jump, "jump", [Lane.L]),
+             new(460, GapKind.Path, "waypoints", [Lane.R]),
+             new(700, GapKind.Path, "curve_down", [Lane.L]),
+             new(940, GapKind.Path, "line", [Lane.R]),
+             new(1180, GapKind.Jump, "jump", [Lane.C]),
+             new(1420, GapKind.Path, "curve_up", [Lane.L])],
+            [new(40, Lane.L, "CanJumpNPC")],
+            PickupsPerKm: 198, RivalSpeed: (23, 29)),
+        new(22, "After Hours", "Level 22: six gaps, the densest night",
+            1700, 5, 0.98f, 50, 0x16AAAu, Dusk,
+            [new(240, GapKind.Path, "waypoints", [Lane.C]),
+             new(480, GapKind.Jump, "jump", [Lane.R]),
+             new(730, GapKind.Path, "line", [Lane.L]),
+             new(980, GapKind.Path, "curve_down", [Lane.R]),
+             new(1230, GapKind.Jump, "jump", [Lane.L]),
+             new(1470, GapKind.Path, "waypoints", [Lane.R])],
+            [],
+            PickupsPerKm: 204, RivalSpeed: (24, 29)),
+        new(23, "Gala Avenue", "Level 23 on the boulevard for the gala: an open gap, then five single pads",
+            1720, 5, 0.95f, 50, 0x17C91u, Noon,
+            [new(250, GapKind.Path, "curve_up", []),
+             new(490, GapKind.Jump, "jump", [Lane.C]),
+             new(740, GapKind.Path, "line", [Lane.R]),
+             new(990, GapKind.Path, "waypoints", [Lane.L]),
+             new(1240, GapKind.Jump, "jump", [Lane.R]),
+             new(1490, GapKind.Path, "curve_down", [Lane.L])],
+            [new(45, Lane.R, "CanJumpBoth")],
+            PickupsPerKm: 200, RivalSpeed: (24, 29)),
+        new(24, "Grand Finale", "Level 24, the last runway: seven gaps with single pads and the densest field",
+            1800, 5, 1.00f, 48, 0x18E88u, Golden,
+            [new(230, GapKind.Path, "line", [Lane.R]),
+             new(450, GapKind.Jump, "jump", [Lane.L]),
+             new(680, GapKind.Path, "curve_down", [Lane.C]),
+             new(910, GapKind.Path, "waypoints", [Lane.R]),
+             new(1140, GapKind.Jump, "jump", [Lane.C]),
+             new(1370, GapKind.Path, "curve_up", [Lane.L]),
+             new(1600, GapKind.Jump, "jump", [Lane.R])],
+            [new(40, Lane.L, "CanJumpBoth")],
+            PickupsPerKm: 210, RivalSpeed: (24, 30)),
     ];
 }
 
@@ -220,7 +377,7 @@ internal sealed class LevelBuilder
     public const float PadSpread = 1.05f;
 
     /// <summary>About how many pickups a level holds (the layout spreads out when it runs ahead of this).</summary>
-    private float PickupBudget => 205f + 45f * _plan.Difficulty;
+    private float PickupBudget => _plan.PickupsPerKm is float perKm ? perKm * _plan.Length / 1000f : 205f + 45f * _plan.Difficulty;
 
     private static readonly Dictionary<string, PickupInfo> Info = new()
     {
@@ -920,11 +1077,18 @@ internal sealed class LevelBuilder
             string name = "Rival " + char.ToUpperInvariant(colour[0]) + colour[1..] + (i >= RivalColours.Length ? " 2" : "");
             _objects.Add(Placed($"templates/runners/rival_{colour}.json", RivalX * side, 0, z, name: name, overrides:
             [
-                new JObj().Add("component", "AIControl").Add("fields", new JObj().Add("startTarget", Ref(GoalId(side)))),
+                new JObj().Add("component", "AIControl").Add("fields", RivalControl(side)),
                 new JObj().Add("component", "RunnerActor").Add("fields", new JObj().Add("richness", richness[i])),
                 PreloadRun(),
             ]));
         }
+    }
+
+    private JObj RivalControl(float side)
+    {
+        var fields = new JObj().Add("startTarget", Ref(GoalId(side)));
+        if (_plan.RivalSpeed is var (min, max)) fields.Add("m_forwardSpeedMin", min).Add("m_forwardSpeedMax", max);
+        return fields;
     }
 
     // The controls take the clip to go back to after a pad's move from the animator's state for the
@@ -943,6 +1107,7 @@ internal sealed class LevelBuilder
             new JObj().Add("component", "GameUI").Add("fields", new JObj()
                 .Add("statAbsorber", new JObj().Add("ref", "player").Add("component", "StatAbsorber"))
                 .Add("endPoint", new JObj().Add("ref", "finish").Add("component", "EndPointControl"))),
+            new JObj().Add("path", "Home/Content/Level name").Add("component", "UIText").Add("fields", new JObj().Add("text", _plan.Name)),
         ]));
     }
 
