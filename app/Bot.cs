@@ -72,6 +72,8 @@ public sealed class Bot : EngineModule
     private int _clickTries;
     private LevelLoadFailedUI? _failurePanel;
     private int _failuresSeen;
+    private float _lowestRichness;
+    private LevelFacts _facts;
 
     public Bot(BotMode mode = BotMode.Smart) => Mode = mode;
 
@@ -122,6 +124,8 @@ public sealed class Bot : EngineModule
                 if (_view.Player.Exists() && _view.Player.startTapped)
                 {
                     _view.Refresh(World);
+                    _facts = LevelFacts.Measure(World, _view);
+                    _lowestRichness = RichnessNow();
                     SetPhase(BotPhase.Running);
                 }
                 else if (_phaseFrames > StartCheckFrames)
@@ -169,6 +173,8 @@ public sealed class Bot : EngineModule
         _buildIndex = scene.BuildIndex;
         _view.Clear();
         _planner.Reset();
+        _facts = default;
+        _lowestRichness = 0f;
         _reported = false;
         _button = null;
         _clickTries = 0;
@@ -199,6 +205,7 @@ public sealed class Bot : EngineModule
 
     private void Run(double now)
     {
+        _lowestRichness = MathF.Min(_lowestRichness, RichnessNow());
         if (CheckResult(now)) return;
         if (now - _runStart > AttemptTimeLimitSeconds)
         {
@@ -293,7 +300,13 @@ public sealed class Bot : EngineModule
         _attemptInRow++;
         Scene scene = World.Scenes.ActiveScene;
         double seconds = outcome == BotOutcome.Unplayable ? 0 : Math.Max(0, now - _runStart);
-        var attempt = new BotAttempt(LevelNumber(scene), scene.Name, scene.BuildIndex, outcome, seconds, Coins(), Dress(), _attemptInRow);
+        float richness = RichnessNow();
+        var attempt = new BotAttempt(LevelNumber(scene), scene.Name, scene.BuildIndex, outcome, seconds, Coins(), Dress(), _attemptInRow)
+        {
+            Richness = richness,
+            LowestRichness = MathF.Min(_lowestRichness, richness),
+            Facts = _facts,
+        };
         LastAttempt = attempt;
         BotChoice choice = Decide(attempt);
         GameUI? ui = _view.Ui;
@@ -324,6 +337,13 @@ public sealed class Bot : EngineModule
         if (!ui.Exists()) return 0;
         StatAbsorber? absorber = ui.statAbsorber;
         return absorber.Exists() && absorber.GetCurrentValueFromStore(ui.coinTag, out int coins) ? coins : 0;
+    }
+
+    // The target, not the shown value that glides after it: a loss counts the moment it is taken.
+    private float RichnessNow()
+    {
+        RunnerActor? runner = _view.Runner;
+        return runner.Exists() ? MathF.Max(0f, runner.richnessTarget) : 0f;
     }
 
     private string Dress()

@@ -51,13 +51,16 @@ public sealed class PlayAllRun
     public bool Finished { get; private set; }
 
     /// <summary>
-    /// One level's line: <c>level 3 (level_03): won in 52.3 s, coins 14, dress BEAUTIFUL</c>, or
-    /// <c>level 3 (level_03): could not be loaded (scenes/level_03.json: $: …)</c>.
+    /// One level's line: <c>level 3 (level_03): won in 52.3 s, coins 14, dress BEAUTIFUL, richness
+    /// 9 (lowest 2); 1080 m, 150 good, 40 bad, 2 fatal, 9 gates, 2 gaps, 6 pads; "Noon Parade"</c>
+    /// (the richness at the result and the lowest on the way, then what the level holds and its
+    /// name), or <c>level 3 (level_03): could not be loaded (scenes/level_03.json: $: …)</c>.
     /// </summary>
     public static string Line(BotAttempt attempt) => attempt.Outcome == BotOutcome.NotLoaded
         ? string.Create(CultureInfo.InvariantCulture, $"level {attempt.Level} ({attempt.Scene}): could not be loaded ({OneLine(attempt.Problem)})")
         : string.Create(CultureInfo.InvariantCulture,
-            $"level {attempt.Level} ({attempt.Scene}): {(attempt.Won ? "won" : "lost")} in {attempt.Seconds:F1} s, coins {attempt.Coins}, dress {attempt.Dress}");
+            $"level {attempt.Level} ({attempt.Scene}): {(attempt.Won ? "won" : "lost")} in {attempt.Seconds:F1} s, coins {attempt.Coins}, dress {attempt.Dress}, "
+            + $"richness {attempt.Richness:0.#} (lowest {attempt.LowestRichness:0.#}); {attempt.Facts}; \"{attempt.Facts.Name}\"");
 
     public static string Summary(int won, int levels) => string.Create(CultureInfo.InvariantCulture, $"levels won: {won}/{levels}");
 

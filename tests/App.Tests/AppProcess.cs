@@ -35,14 +35,29 @@ public static class AppProcess
     }
 
     /// <summary>Runs the game to its end and returns how it ended.</summary>
-    public static async Task<HostRun> Run(IEnumerable<string> args, string workingDirectory, string? shellRedirect = null, IReadOnlyDictionary<string, string>? environment = null)
+    public static Task<HostRun> Run(IEnumerable<string> args, string workingDirectory, string? shellRedirect = null, IReadOnlyDictionary<string, string>? environment = null)
+        => Run(args, workingDirectory, RunLimit, shellRedirect, environment);
+
+    /// <summary>Runs the game to its end within <paramref name="runLimit"/> and returns how it ended.</summary>
+    public static async Task<HostRun> Run(IEnumerable<string> args, string workingDirectory, TimeSpan runLimit, string? shellRedirect = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         using Process process = Start(args, workingDirectory, shellRedirect, environment);
-        using var limit = new CancellationTokenSource(RunLimit);
-        Task<string> error = process.StandardError.ReadToEndAsync(limit.Token);
-        string output = await process.StandardOutput.ReadToEndAsync(limit.Token);
-        string errorText = await error;
-        await process.WaitForExitAsync(limit.Token);
+        using var limit = new CancellationTokenSource(runLimit);
+        string output, errorText;
+        try
+        {
+            Task<string> error = process.StandardError.ReadToEndAsync(limit.Token);
+            output = await process.StandardOutput.ReadToEndAsync(limit.Token);
+            errorText = await error;
+            await process.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
+        {
+            // A run past its limit does not outlive the test.
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game ({string.Join(' ', args)}) was still running after {runLimit.TotalMinutes:0.#} min and was stopped.");
+        }
         return new HostRun(process.ExitCode, output, errorText);
     }
 

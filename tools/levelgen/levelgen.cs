@@ -7,13 +7,26 @@
 //   dotnet run tools/levelgen/levelgen.cs              write the files
 //   dotnet run tools/levelgen/levelgen.cs -- --check   exit 1 and name the files that differ
 //   dotnet run tools/levelgen/levelgen.cs -- --report  also print each level's length, counts and the centre line's richness
+//   dotnet run tools/levelgen/levelgen.cs -- --table FILE  print the difficulty table (markdown) from a
+//       play-through's output (the app's --bot --play-all), with each plan's difficulty and gate spacing; writes nothing
 // Run from anywhere inside the repository. The generated files are checked in; edit this tool, not them.
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 
 string root = FindRoot(Directory.GetCurrentDirectory());
 bool check = args.Contains("--check");
 bool report = args.Contains("--report");
+int table = Array.IndexOf(args, "--table");
+if (table >= 0)
+{
+    if (table + 1 >= args.Length)
+    {
+        Console.Error.WriteLine("levelgen: --table needs the file of a play-through's output");
+        return 2;
+    }
+    return CurveTable.Print(File.ReadAllLines(args[table + 1]), Console.Out);
+}
 
 var output = new Output();
 foreach (var (path, json) in LevelMaterials.All()) output.Add(path, json);
@@ -107,7 +120,9 @@ internal sealed record Sky(string Top, string Horizon, string Background, string
 /// on the home screen. <see cref="PickupsPerKm"/>, when set, sizes the pickup budget by the length
 /// (denser later levels); without it the budget is the same for every length.
 /// <see cref="RivalSpeed"/>, when set, is the rivals' forward speed range (m/s); without it the
-/// templates' 20 to 25.
+/// templates' 20 to 25. <see cref="Packed"/>: a beat too long for the room before the next gate gives
+/// way to a bad wall or a mixed row where one fits, not to a coin row, so close gates still leave
+/// items to steer round between them.
 /// </summary>
 internal sealed record LevelPlan(
     int Number,
@@ -122,7 +137,8 @@ internal sealed record LevelPlan(
     GapPlan[] Gaps,
     HopPlan[] Hops,
     float? PickupsPerKm = null,
-    (float Min, float Max)? RivalSpeed = null)
+    (float Min, float Max)? RivalSpeed = null,
+    bool Packed = false)
 {
     public string SceneName => $"level_{Number:00}";
 }
@@ -193,7 +209,7 @@ internal static class Plans
              new(560, GapKind.Jump, "jump", [Lane.C, Lane.R]),
              new(860, GapKind.Path, "waypoints", [Lane.L])],
             [new(40, Lane.R, "CanJumpBoth")],
-            PickupsPerKm: 172, RivalSpeed: (21, 26)),
+            PickupsPerKm: 172, Packed: true, RivalSpeed: (21, 26)),
         new(10, "Pier Parade", "Level 10: five rivals, four gaps, single pads on the line and the swoop",
             1360, 5, 0.78f, 68, 0xA366u, Sunset,
             [new(250, GapKind.Path, "line", [Lane.R]),
@@ -201,78 +217,78 @@ internal static class Plans
              new(790, GapKind.Path, "curve_down", [Lane.C]),
              new(1060, GapKind.Path, "curve_up", [Lane.L, Lane.R])],
             [],
-            PickupsPerKm: 176, RivalSpeed: (21, 26)),
+            PickupsPerKm: 176, Packed: true, RivalSpeed: (21, 26)),
         new(11, "Palm Promenade", "Level 11: five gaps, the pads moving from lane to lane",
-            1420, 5, 0.85f, 65, 0xB55Du, Sunset,
+            1420, 5, 0.85f, 66, 0xB55Du, Sunset,
             [new(240, GapKind.Path, "waypoints", [Lane.C]),
              new(500, GapKind.Jump, "jump", [Lane.R]),
              new(760, GapKind.Path, "line", [Lane.L, Lane.C]),
              new(1020, GapKind.Path, "curve_up", [Lane.R]),
              new(1240, GapKind.Jump, "jump", [Lane.L])],
             [new(40, Lane.L, "CanJumpNPC")],
-            PickupsPerKm: 180, RivalSpeed: (22, 27)),
+            PickupsPerKm: 180, Packed: true, RivalSpeed: (22, 27)),
         new(12, "Night Avenue", "Level 12 runs into the night: an open arc gap to start, then pads to find",
-            1380, 4, 0.75f, 66, 0xC744u, Dusk,
+            1380, 4, 0.75f, 68, 0xC744u, Dusk,
             [new(260, GapKind.Path, "curve_up", []),
              new(560, GapKind.Path, "line", [Lane.L, Lane.R]),
              new(860, GapKind.Jump, "jump", [Lane.C]),
              new(1120, GapKind.Path, "waypoints", [Lane.L, Lane.R])],
             [new(45, Lane.R, "CanJumpBoth")],
-            PickupsPerKm: 174, RivalSpeed: (21, 26)),
+            PickupsPerKm: 174, Packed: true, RivalSpeed: (21, 26)),
         new(13, "Neon Mile", "Level 13: four gaps with one pad each but the first",
-            1440, 5, 0.82f, 62, 0xD93Bu, Dusk,
+            1440, 5, 0.82f, 65, 0xD93Bu, Dusk,
             [new(240, GapKind.Jump, "jump", [Lane.L, Lane.R]),
              new(500, GapKind.Path, "curve_down", [Lane.R]),
              new(760, GapKind.Path, "waypoints", [Lane.C]),
              new(1020, GapKind.Path, "line", [Lane.L])],
             [],
-            PickupsPerKm: 180, RivalSpeed: (22, 27)),
-        new(14, "Midnight Lights", "Level 14: five gaps and gates every 60 m",
-            1500, 5, 0.90f, 60, 0xEB22u, Dusk,
+            PickupsPerKm: 180, Packed: true, RivalSpeed: (22, 27)),
+        new(14, "Midnight Lights", "Level 14: five gaps and gates every 62 m",
+            1500, 5, 0.90f, 62, 0xEB22u, Dusk,
             [new(240, GapKind.Path, "line", [Lane.C]),
              new(480, GapKind.Jump, "jump", [Lane.R]),
              new(740, GapKind.Path, "curve_up", [Lane.L]),
              new(990, GapKind.Path, "waypoints", [Lane.R]),
              new(1250, GapKind.Jump, "jump", [Lane.L, Lane.C])],
             [new(40, Lane.L, "CanJumpBoth")],
-            PickupsPerKm: 186, RivalSpeed: (22, 28)),
+            PickupsPerKm: 186, Packed: true, RivalSpeed: (22, 28)),
         new(15, "Rose Boulevard", "Level 15 is back on the boulevard: an open gap first, then four with one or two pads",
-            1460, 5, 0.80f, 60, 0xFD19u, Noon,
+            1460, 5, 0.80f, 64, 0xFD19u, Noon,
             [new(260, GapKind.Path, "curve_up", []),
              new(540, GapKind.Jump, "jump", [Lane.L]),
              new(820, GapKind.Path, "curve_down", [Lane.C, Lane.R]),
              new(1100, GapKind.Path, "line", [Lane.R])],
             [],
-            PickupsPerKm: 180, RivalSpeed: (22, 27)),
+            PickupsPerKm: 180, Packed: true, RivalSpeed: (22, 27)),
         new(16, "Boutique Row", "Level 16: five gaps with a single pad each",
-            1520, 5, 0.88f, 58, 0x10F00u, Afternoon,
+            1520, 5, 0.88f, 62, 0x10F00u, Afternoon,
             [new(240, GapKind.Path, "waypoints", [Lane.L]),
              new(490, GapKind.Jump, "jump", [Lane.C]),
              new(750, GapKind.Path, "line", [Lane.R]),
              new(1010, GapKind.Path, "curve_up", [Lane.L]),
              new(1260, GapKind.Jump, "jump", [Lane.R])],
             [new(40, Lane.R, "CanJumpNPC")],
-            PickupsPerKm: 188, RivalSpeed: (23, 28)),
+            PickupsPerKm: 188, Packed: true, RivalSpeed: (23, 28)),
         new(17, "Sunset Pier", "Level 17 by the sea again: five gaps, the first with pads on both sides",
-            1500, 5, 0.84f, 58, 0x110F7u, Sunset,
+            1500, 5, 0.84f, 62, 0x110F7u, Sunset,
             [new(250, GapKind.Path, "curve_up", [Lane.L, Lane.R]),
              new(500, GapKind.Path, "line", [Lane.C]),
              new(760, GapKind.Jump, "jump", [Lane.L]),
              new(1010, GapKind.Path, "waypoints", [Lane.R]),
              new(1270, GapKind.Path, "curve_down", [Lane.L])],
             [new(45, Lane.L, "CanJumpBoth")],
-            PickupsPerKm: 184, RivalSpeed: (22, 28)),
-        new(18, "Sandy Steps", "Level 18: five gaps with single pads and gates every 56 m",
-            1560, 5, 0.90f, 56, 0x122EEu, Golden,
+            PickupsPerKm: 184, Packed: true, RivalSpeed: (22, 28)),
+        new(18, "Sandy Steps", "Level 18: five gaps with single pads and gates every 60 m",
+            1560, 5, 0.90f, 60, 0x122EEu, Golden,
             [new(240, GapKind.Jump, "jump", [Lane.R]),
              new(490, GapKind.Path, "curve_down", [Lane.L]),
              new(750, GapKind.Path, "waypoints", [Lane.C]),
              new(1010, GapKind.Jump, "jump", [Lane.L]),
              new(1270, GapKind.Path, "line", [Lane.R])],
             [],
-            PickupsPerKm: 190, RivalSpeed: (23, 28)),
+            PickupsPerKm: 190, Packed: true, RivalSpeed: (23, 28)),
         new(19, "Harbour Lights", "Level 19: six gaps, every one with a single pad",
-            1620, 5, 0.95f, 55, 0x134D5u, Sunset,
+            1620, 5, 0.95f, 58, 0x134D5u, Sunset,
             [new(230, GapKind.Path, "line", [Lane.L]),
              new(460, GapKind.Jump, "jump", [Lane.C]),
              new(690, GapKind.Path, "curve_up", [Lane.R]),
@@ -280,18 +296,18 @@ internal static class Plans
              new(1170, GapKind.Jump, "jump", [Lane.R]),
              new(1400, GapKind.Path, "curve_down", [Lane.C])],
             [new(40, Lane.R, "CanJumpBoth")],
-            PickupsPerKm: 196, RivalSpeed: (23, 29)),
+            PickupsPerKm: 196, Packed: true, RivalSpeed: (23, 29)),
         new(20, "Neon Nights", "Level 20 in the night once more: an open gap first, then four to find",
-            1580, 5, 0.88f, 55, 0x146CCu, Dusk,
+            1580, 5, 0.88f, 60, 0x146CCu, Dusk,
             [new(260, GapKind.Path, "curve_up", []),
              new(510, GapKind.Jump, "jump", [Lane.L, Lane.R]),
              new(770, GapKind.Path, "line", [Lane.C]),
              new(1030, GapKind.Path, "waypoints", [Lane.L]),
              new(1290, GapKind.Jump, "jump", [Lane.C])],
             [],
-            PickupsPerKm: 190, RivalSpeed: (23, 28)),
-        new(21, "Skyline Strut", "Level 21: six gaps with single pads, gates every 52 m",
-            1640, 5, 0.94f, 52, 0x158B3u, Dusk,
+            PickupsPerKm: 190, Packed: true, RivalSpeed: (23, 28)),
+        new(21, "Skyline Strut", "Level 21: six gaps with single pads, gates every 58 m",
+            1640, 5, 0.94f, 58, 0x158B3u, Dusk,
             [new(230, GapKind.Jump, "jump", [Lane.L]),
              new(460, GapKind.Path, "waypoints", [Lane.R]),
              new(700, GapKind.Path, "curve_down", [Lane.L]),
@@ -299,9 +315,9 @@ internal static class Plans
              new(1180, GapKind.Jump, "jump", [Lane.C]),
              new(1420, GapKind.Path, "curve_up", [Lane.L])],
             [new(40, Lane.L, "CanJumpNPC")],
-            PickupsPerKm: 198, RivalSpeed: (23, 29)),
+            PickupsPerKm: 198, Packed: true, RivalSpeed: (23, 29)),
         new(22, "After Hours", "Level 22: six gaps, the densest night",
-            1700, 5, 0.98f, 50, 0x16AAAu, Dusk,
+            1700, 5, 0.98f, 56, 0x16AAAu, Dusk,
             [new(240, GapKind.Path, "waypoints", [Lane.C]),
              new(480, GapKind.Jump, "jump", [Lane.R]),
              new(730, GapKind.Path, "line", [Lane.L]),
@@ -309,9 +325,9 @@ internal static class Plans
              new(1230, GapKind.Jump, "jump", [Lane.L]),
              new(1470, GapKind.Path, "waypoints", [Lane.R])],
             [],
-            PickupsPerKm: 204, RivalSpeed: (24, 29)),
+            PickupsPerKm: 204, Packed: true, RivalSpeed: (24, 29)),
         new(23, "Gala Avenue", "Level 23 on the boulevard for the gala: an open gap, then five single pads",
-            1720, 5, 0.95f, 50, 0x17C91u, Noon,
+            1720, 5, 0.95f, 56, 0x17C91u, Noon,
             [new(250, GapKind.Path, "curve_up", []),
              new(490, GapKind.Jump, "jump", [Lane.C]),
              new(740, GapKind.Path, "line", [Lane.R]),
@@ -319,9 +335,9 @@ internal static class Plans
              new(1240, GapKind.Jump, "jump", [Lane.R]),
              new(1490, GapKind.Path, "curve_down", [Lane.L])],
             [new(45, Lane.R, "CanJumpBoth")],
-            PickupsPerKm: 200, RivalSpeed: (24, 29)),
+            PickupsPerKm: 200, Packed: true, RivalSpeed: (24, 29)),
         new(24, "Grand Finale", "Level 24, the last runway: seven gaps with single pads and the densest field",
-            1800, 5, 1.00f, 48, 0x18E88u, Golden,
+            1800, 5, 1.00f, 55, 0x18E88u, Golden,
             [new(230, GapKind.Path, "line", [Lane.R]),
              new(450, GapKind.Jump, "jump", [Lane.L]),
              new(680, GapKind.Path, "curve_down", [Lane.C]),
@@ -330,7 +346,7 @@ internal static class Plans
              new(1370, GapKind.Path, "curve_up", [Lane.L]),
              new(1600, GapKind.Jump, "jump", [Lane.R])],
             [new(40, Lane.L, "CanJumpBoth")],
-            PickupsPerKm: 210, RivalSpeed: (24, 30)),
+            PickupsPerKm: 210, Packed: true, RivalSpeed: (24, 30)),
     ];
 }
 
@@ -785,7 +801,7 @@ internal sealed class LevelBuilder
             {
                 if (room >= 12f)
                 {
-                    beat = Beat.Coins;
+                    beat = !_plan.Packed ? Beat.Coins : room >= Length(Beat.BadWall) ? Beat.BadWall : room >= Length(Beat.Mixed) ? Beat.Mixed : Beat.Coins;
                 }
                 else
                 {
@@ -1141,6 +1157,48 @@ internal sealed class LevelBuilder
     private static JObj Ref(string id) => new JObj().Add("ref", id);
 
     public static List<object?> V(float x, float y, float z) => [x, y, z];
+}
+
+/// <summary>
+/// The difficulty curve as a markdown table, one row per level line of a play-through (what the
+/// level holds and how the bot did, as the app measured it), with the plan's difficulty and gate
+/// spacing beside it (a dash for a level placed by hand).
+/// </summary>
+internal static class CurveTable
+{
+    private static readonly Regex Line = new(
+        @"^level \d+ \((?<scene>[^)]+)\): (?<result>won|lost) in (?<time>[\d.]+) s, coins (?<coins>\d+), dress \w+, "
+        + @"richness (?<end>[\d.]+) \(lowest (?<low>[\d.]+)\); (?<length>\d+) m, (?<good>\d+) good, (?<bad>\d+) bad, (?<fatal>\d+) fatal, "
+        + @"(?<gates>\d+) gates, (?<gaps>\d+) gaps, (?<pads>\d+) pads, (?<rivals>\d+) rivals at (?<speed>[\d.]+-[\d.]+) m/s; ""(?<name>.*)""$");
+
+    public static int Print(IEnumerable<string> lines, TextWriter output)
+    {
+        var plans = Plans.All.ToDictionary(p => p.SceneName);
+        output.WriteLine("| # | name | length (m) | good | bad | fatal | gates | gate spacing (m) | gaps | pads | rivals (m/s) | difficulty | bot | bot's lowest richness | richness at the end | coins |");
+        output.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        int rows = 0;
+        foreach (string raw in lines)
+        {
+            Match m = Line.Match(raw.TrimEnd('\r'));
+            if (!m.Success) continue;
+            string scene = m.Groups["scene"].Value;
+            plans.TryGetValue(scene, out LevelPlan? plan);
+            string number = scene.StartsWith("level_", StringComparison.Ordinal) ? int.Parse(scene[6..], CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture) : scene;
+            string G(string name) => m.Groups[name].Value;
+            output.WriteLine(string.Join(" | ", new[]
+            {
+                "| " + number, G("name"), G("length"), G("good"), G("bad"), G("fatal"), G("gates"),
+                plan is null ? "–" : plan.GateSpacing.ToString("0", CultureInfo.InvariantCulture),
+                G("gaps"), G("pads"), $"{G("rivals")} at {G("speed").Replace("-", "–")}",
+                plan is null ? "–" : plan.Difficulty.ToString("0.00", CultureInfo.InvariantCulture),
+                $"{G("result")} in {G("time")} s", G("low"), G("end"), G("coins") + " |",
+            }));
+            rows++;
+        }
+        if (rows > 0) return 0;
+        Console.Error.WriteLine("levelgen: --table found no level lines of a play-through");
+        return 1;
+    }
 }
 
 /// <summary>A small deterministic generator (xorshift), so the layout never depends on the runtime's random.</summary>

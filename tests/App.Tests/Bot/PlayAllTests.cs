@@ -39,7 +39,7 @@ public sealed partial class PlayAllTests : IDisposable
         return c;
     }
 
-    [GeneratedRegex(@"^level (\d+) \(([^)]+)\): (won|lost) in (\d+\.\d) s, coins (\d+), dress ([A-Za-z]+)$")]
+    [GeneratedRegex(@"^level (\d+) \(([^)]+)\): (won|lost) in (\d+\.\d) s, coins (\d+), dress ([A-Za-z]+), richness ([\d.]+) \(lowest ([\d.]+)\); (.+); ""(.*)""$")]
     private static partial Regex LevelLine();
 
     private static List<Match> LevelLines(HostRun run) =>
@@ -64,9 +64,15 @@ public sealed partial class PlayAllTests : IDisposable
             Assert.Equal($"level_0{i + 1}", levels[i].Groups[2].Value);
             Assert.True(levels[i].Groups[3].Value == "won", run.Output + run.Error);
         }
-        // Lanes: the three good items and the coin, none of the bad ones (richness 3 + 3 = the top band).
+        // Lanes: the three good items and the coin, none of the bad ones (richness 3 + 3 = the top band,
+        // held at its ceiling of 5, and never below the start).
         Assert.Equal("4", levels[0].Groups[5].Value);
         Assert.Equal("PARTYMODE", levels[0].Groups[6].Value);
+        Assert.Equal(("5", "3"), (levels[0].Groups[7].Value, levels[0].Groups[8].Value));
+        // What each level holds, as the bot saw it at the start; the tiny levels have no name on a home screen.
+        Assert.Equal("100 m, 3 good, 5 bad, 0 fatal, 0 gates, 0 gaps, 0 pads, 0 rivals at 0-0 m/s", levels[0].Groups[9].Value);
+        Assert.StartsWith("100 m, 1 good, 1 bad, 0 fatal, 0 gates, 1 gaps, 1 pads", levels[1].Groups[9].Value);
+        Assert.Equal("", levels[0].Groups[10].Value);
         Assert.Equal("levels won: 3/3", lines[^1]);
         Assert.DoesNotContain("retry", run.Error);
         Assert.DoesNotContain("without the next button", run.Error);
@@ -89,6 +95,7 @@ public sealed partial class PlayAllTests : IDisposable
         Assert.Equal(["lost", "lost"], levels.Select(m => m.Groups[3].Value));
         // Lanes: the second bad item down the middle empties the richness, and nothing good lies there; Gap: the fall.
         Assert.Equal("0", levels[0].Groups[5].Value);
+        Assert.Equal(("0", "0"), (levels[0].Groups[7].Value, levels[0].Groups[8].Value));
         Assert.EndsWith("levels won: 0/2" + Environment.NewLine, run.Output);
         Assert.Contains("level 1 (level_01): lost; pressing retry.", run.Error);
         Assert.Contains("level 1 (level_01): retry lost", run.Error);

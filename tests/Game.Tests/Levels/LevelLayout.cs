@@ -14,8 +14,8 @@ namespace Game.Tests.Levels;
 /// </summary>
 internal sealed class LevelLayout : IDisposable
 {
-    /// <summary>The levels this suite covers: every level scene after the first.</summary>
-    public static readonly string[] Scenes = ["level_02", "level_03", "level_04", "level_05", "level_06", "level_07", "level_08"];
+    /// <summary>The levels this suite covers: every level scene after the first (those the level tool writes).</summary>
+    public static readonly string[] Scenes = Enumerable.Range(2, 23).Select(n => $"level_{n:00}").ToArray();
 
     public static IEnumerable<object[]> All() => Scenes.Select(s => new object[] { s });
 

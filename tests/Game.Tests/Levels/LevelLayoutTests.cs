@@ -29,12 +29,13 @@ public sealed class LevelLayoutTests
 
     [Theory]
     [MemberData(nameof(LevelLayout.All), MemberType = typeof(LevelLayout))]
-    public void A_level_holds_150_to_300_pickups_of_every_kind(string scene)
+    public void A_level_holds_150_to_240_pickups_a_kilometre_of_every_kind(string scene)
     {
         using var level = LevelLayout.Boot(scene);
         List<Pickable> pickups = level.All<Pickable>();
+        float kilometres = (level.Finish.Transform.Position.Z - level.Player.Transform.Position.Z) / 1000f;
 
-        Assert.InRange(pickups.Count, 150, 300);
+        Assert.InRange(pickups.Count / kilometres, 150f, 240f);
         var tasks = pickups.SelectMany(p => p.tasksOnEquip ?? []).ToList();
         Assert.Contains(tasks, t => t is ChangeRichness { richness: > 0f });
         Assert.Contains(tasks, t => t is ChangeRichness { richness: < 0f });
