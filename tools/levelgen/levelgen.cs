@@ -219,7 +219,7 @@ internal static class Plans
             [],
             PickupsPerKm: 176, Packed: true, RivalSpeed: (21, 26)),
         new(11, "Palm Promenade", "Level 11: five gaps, the pads moving from lane to lane",
-            1420, 5, 0.85f, 66, 0xB55Du, Sunset,
+            1420, 5, 0.85f, 66, 0xBC64u, Sunset,
             [new(240, GapKind.Path, "waypoints", [Lane.C]),
              new(500, GapKind.Jump, "jump", [Lane.R]),
              new(760, GapKind.Path, "line", [Lane.L, Lane.C]),
@@ -244,7 +244,7 @@ internal static class Plans
             [],
             PickupsPerKm: 180, Packed: true, RivalSpeed: (22, 27)),
         new(14, "Midnight Lights", "Level 14: five gaps and gates every 62 m",
-            1500, 5, 0.90f, 62, 0xEB22u, Dusk,
+            1500, 5, 0.90f, 62, 0xEF26u, Dusk,
             [new(240, GapKind.Path, "line", [Lane.C]),
              new(480, GapKind.Jump, "jump", [Lane.R]),
              new(740, GapKind.Path, "curve_up", [Lane.L]),
@@ -288,7 +288,7 @@ internal static class Plans
             [],
             PickupsPerKm: 190, Packed: true, RivalSpeed: (23, 28)),
         new(19, "Harbour Lights", "Level 19: six gaps, every one with a single pad",
-            1620, 5, 0.95f, 58, 0x134D5u, Sunset,
+            1620, 5, 0.95f, 58, 0x13DE5u, Sunset,
             [new(230, GapKind.Path, "line", [Lane.L]),
              new(460, GapKind.Jump, "jump", [Lane.C]),
              new(690, GapKind.Path, "curve_up", [Lane.R]),
@@ -298,7 +298,7 @@ internal static class Plans
             [new(40, Lane.R, "CanJumpBoth")],
             PickupsPerKm: 196, Packed: true, RivalSpeed: (23, 29)),
         new(20, "Neon Nights", "Level 20 in the night once more: an open gap first, then four to find",
-            1580, 5, 0.88f, 60, 0x146CCu, Dusk,
+            1580, 5, 0.88f, 60, 0x14BD1u, Dusk,
             [new(260, GapKind.Path, "curve_up", []),
              new(510, GapKind.Jump, "jump", [Lane.L, Lane.R]),
              new(770, GapKind.Path, "line", [Lane.C]),
@@ -307,7 +307,7 @@ internal static class Plans
             [],
             PickupsPerKm: 190, Packed: true, RivalSpeed: (23, 28)),
         new(21, "Skyline Strut", "Level 21: six gaps with single pads, gates every 58 m",
-            1640, 5, 0.94f, 58, 0x158B3u, Dusk,
+            1640, 5, 0.94f, 58, 0x15DB8u, Dusk,
             [new(230, GapKind.Jump, "jump", [Lane.L]),
              new(460, GapKind.Path, "waypoints", [Lane.R]),
              new(700, GapKind.Path, "curve_down", [Lane.L]),
@@ -317,7 +317,7 @@ internal static class Plans
             [new(40, Lane.L, "CanJumpNPC")],
             PickupsPerKm: 198, Packed: true, RivalSpeed: (23, 29)),
         new(22, "After Hours", "Level 22: six gaps, the densest night",
-            1700, 5, 0.98f, 56, 0x16AAAu, Dusk,
+            1700, 5, 0.98f, 56, 0x16BABu, Dusk,
             [new(240, GapKind.Path, "waypoints", [Lane.C]),
              new(480, GapKind.Jump, "jump", [Lane.R]),
              new(730, GapKind.Path, "line", [Lane.L]),
@@ -337,7 +337,7 @@ internal static class Plans
             [new(45, Lane.R, "CanJumpBoth")],
             PickupsPerKm: 200, Packed: true, RivalSpeed: (24, 29)),
         new(24, "Grand Finale", "Level 24, the last runway: seven gaps with single pads and the densest field",
-            1800, 5, 1.00f, 55, 0x18E88u, Golden,
+            1800, 5, 1.00f, 55, 0x19091u, Golden,
             [new(230, GapKind.Path, "line", [Lane.R]),
              new(450, GapKind.Jump, "jump", [Lane.L]),
              new(680, GapKind.Path, "curve_down", [Lane.C]),
@@ -435,6 +435,10 @@ internal sealed class LevelBuilder
     private readonly List<(float Start, float End)> _segments = new();
     private readonly List<(float Start, float End)> _blocked = new();
     private int _pickups, _gates, _walkers, _pads;
+    private int _good, _bad, _fatal;
+
+    /// <summary>A loss of at least the player's start richness ends a run that meets it at the start.</summary>
+    private const float StartRichness = 4f;
     private int _names;
     private float _d;
     private readonly HashSet<Beat> _placed = new();
@@ -491,8 +495,8 @@ internal sealed class LevelBuilder
             if (richness <= 0f && float.IsNaN(death)) death = m.Z;
         }
         string centre = float.IsNaN(death) ? $"ends at {richness:0}" : $"dies at {death:0} m";
-        return $"{_plan.SceneName}: {_plan.Length:0} m ({_plan.Length / 20f:0.0} s at 20 m/s), {_pickups} pickups, {_gates} gates, "
-            + $"{_walkers} walkers, {_plan.Gaps.Length} gaps, {_pads} pads, {_plan.Rivals} rivals; centre line {centre}";
+        return $"{_plan.SceneName}: {_plan.Length:0} m ({_plan.Length / 20f:0.0} s at 20 m/s), {_pickups} pickups ({_good} good, {_bad} bad, "
+            + $"{_fatal} fatal), {_gates} gates, {_walkers} walkers, {_plan.Gaps.Length} gaps, {_pads} pads, {_plan.Rivals} rivals; centre line {centre}";
     }
 
     // ---- scene furniture ----
@@ -939,6 +943,7 @@ internal sealed class LevelBuilder
                 _marks.Add(new Mark(z + 6f, -3f, 3f, _rng.Chance(0.5f) ? -1f : 0f));
                 _pickups++;
                 _walkers++;
+                _bad++;
                 Pickup("coin_row", X(side), z + 11f);
                 break;
             case Beat.Speed:
@@ -1010,11 +1015,19 @@ internal sealed class LevelBuilder
             .Add("center", V(-0.1f * s, 1.3f, 0)).Add("size", V(3.5f, 2.6f, 0.8f))));
         _objects.Add(Placed($"templates/gates/{kind}.json", 0, 0, z, name: $"Gate {++_gates}", overrides: overrides));
         _pickups += 2;
+        _good++;
+        Count(-amount);
         float goodSign = goodLeft ? -1f : 1f;
         _marks.Add(goodLeft ? new Mark(z, -3.4f, -0.7f, amount) : new Mark(z, 0.7f, 3.4f, amount));
         _marks.Add(goodLeft ? new Mark(z, -0.1f, 3.4f, -amount) : new Mark(z, -3.4f, 0.1f, -amount));
         // Coins lead into the good frame.
         Pickup("coin_row", X(goodSign < 0 ? Lane.L : Lane.R), z - 12f);
+    }
+
+    private void Count(float loss)
+    {
+        if (-loss >= StartRichness) _fatal++;
+        else _bad++;
     }
 
     // Items are the player's alone, as on the first level: rivals ahead would otherwise clear the
@@ -1029,6 +1042,8 @@ internal sealed class LevelBuilder
             new JObj().Add("component", "Pickable").Add("fields", new JObj().Add("whoCanPick", "PlayerOnly")),
         ]));
         _pickups += info.Count;
+        if (info.Richness > 0f) _good++;
+        else if (info.Richness < 0f) Count(info.Richness);
         if (info.Richness != 0f) _marks.Add(new Mark(z, x - info.HalfWidth, x + info.HalfWidth, info.Richness));
     }
 
