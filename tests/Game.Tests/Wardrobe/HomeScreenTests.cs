@@ -8,7 +8,7 @@ using VorlaSDK.InputLib;
 
 namespace Game.Tests.Wardrobe;
 
-/// <summary>The home screen's buttons on the shipped first level: shown with the prompt, theirs alone to press, gone with the first tap.</summary>
+/// <summary>The home screen on the shipped first level: the level's name and the buttons shown with the prompt, the buttons theirs alone to press, all gone with the first tap.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class HomeScreenTests : IDisposable
 {
@@ -50,6 +50,10 @@ public sealed class HomeScreenTests : IDisposable
         HomeScreen home = Home;
         Assert.True(home.IsShown);
         Assert.Equal("245", home.bankTxt!.Text);
+        // The level's name, written in its scene, shows with the buttons; the HUD's numbers stay bare.
+        Assert.Equal("Pink Boulevard", home.LevelName);
+        Assert.True(home.levelNameTxt!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(("1", "2"), (_game.UI.currentLevelTxt!.Text, _game.UI.nextLevelTxt!.Text));
 
         // The hanger opens the wardrobe; the screen is the wardrobe's, and its presses are its own.
         _game.Click(ShippedGame.CentreOf(home.wardrobeButton!.SceneObject));
@@ -88,6 +92,7 @@ public sealed class HomeScreenTests : IDisposable
         _game.Step(2);
         Assert.True(_game.Player.startTapped);
         Assert.False(home.IsShown);
+        Assert.False(home.levelNameTxt.SceneObject.ActiveInHierarchy);
         Assert.Equal(1, _touchStarts);
         _game.Release();
         GameUI.MarkLevelFailed();
