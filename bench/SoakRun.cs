@@ -162,6 +162,10 @@ public sealed class SoakRun
     public void Run(int maxLoads = int.MaxValue)
     {
         Session.Boot();
+        // A build list cut shorter than the shipped one loops from its first level: the boot scene's
+        // level after the last may be one the cut left out.
+        if (LevelManager.Instance is { } levels && levels.World == _world && levels.levelStartNumAfterAllDone > _world.Scenes.SceneCountInBuild)
+            levels.levelStartNumAfterAllDone = 2;
         Scene? previous = null;
         while (!_driver.Finished && _loads.Count < maxLoads)
         {
