@@ -43,6 +43,7 @@ public class PlayerControl : RacerControl
     [RuntimeOnly] public float timer;
     [RuntimeOnly] public RigidBody? rgd;
     [RuntimeOnly] public bool tapping;
+    [RuntimeOnly] public bool keysRun;
     [RuntimeOnly] public Vector3 storedVelocityForRestriction;
     [RuntimeOnly] public ActivationRestrictionMode activationMode = ActivationRestrictionMode.RestrictAll;
     [RuntimeOnly] public bool activateControl = true;
@@ -71,6 +72,7 @@ public class PlayerControl : RacerControl
         rgd.CollisionDetection = CollisionDetection.ContinuousDynamic;
         if (speedParticle.Exists()) speedParticle.Stop();
         activateControl = true;
+        keysRun = false;
     }
 
     protected override void OnFrame()
@@ -82,7 +84,13 @@ public class PlayerControl : RacerControl
             return;
         }
         InputModule input = World.Input;
-        if (!HasStarted(input)) return;
+        if (!startTapped)
+        {
+            // How the run starts decides how it steers: a press of Space or A with no pointer press makes a keys run.
+            bool pointerPress = input.GetMouseButtonDown(0) || input.GetMouseButtonDown(1);
+            if (!HasStarted(input)) return;
+            keysRun = !pointerPress;
+        }
         if (activationMode == ActivationRestrictionMode.RestrictAll && !activateControl)
         {
             rgd.Velocity = storedVelocityForRestriction;
@@ -131,9 +139,10 @@ public class PlayerControl : RacerControl
             sideDelta = touch.DeltaPosition.X / input.ScreenWidth * 50f;
             break;
         }
-        // The keys and the drag act only while a pointer button is held.
+        // In a run started by a pointer press, the keys and the drag act only while a pointer button is held;
+        // a keys run has no pointer to hold, so its keys steer alone.
         tapping = input.GetMouseButton(0) || input.GetMouseButton(1);
-        if (!tapping) sideDelta = 0f;
+        if (!tapping && !keysRun) sideDelta = 0f;
     }
 
     private float VerticalRule(float vy, float dt)

@@ -99,6 +99,80 @@ public sealed class PlayerControlTests : IDisposable
         Assert.Equal(0f, Velocity.X);
     }
 
+    public static TheoryData<string, Action<InputFeed>?, Action<InputFeed>, bool, float> HowTheRunStarts => new()
+    {
+        // name, the start (none: never started), the steering held, a pointer button held while steering, the side reached
+        { "never started, right arrow", null, f => f.PressKey(KeyCode.ArrowRight), false, 0f },
+        { "never started, stick right", null, f => f.SetGamepadAxis(0, GamepadAxis.LeftX, 1f), false, 0f },
+        { "never started, d-pad left", null, f => f.PressGamepadButton(1, GamepadButton.DPadLeft), false, 0f },
+        { "pointer start, right arrow alone", f => f.PressButton(0), f => f.PressKey(KeyCode.ArrowRight), false, 0f },
+        { "pointer start, stick alone", f => f.PressButton(0), f => f.SetGamepadAxis(0, GamepadAxis.LeftX, -1f), false, 0f },
+        { "pointer start, right arrow with a button", f => f.PressButton(0), f => f.PressKey(KeyCode.ArrowRight), true, 0.7f },
+        { "pointer start by button 1, left arrow with a button", f => f.PressButton(1), f => f.PressKey(KeyCode.ArrowLeft), true, -0.7f },
+        { "space start, right arrow alone", f => f.PressKey(KeyCode.Space), f => f.PressKey(KeyCode.ArrowRight), false, 0.7f },
+        { "space start, left arrow alone", f => f.PressKey(KeyCode.Space), f => f.PressKey(KeyCode.ArrowLeft), false, -0.7f },
+        { "space start, d-pad right alone", f => f.PressKey(KeyCode.Space), f => f.PressGamepadButton(0, GamepadButton.DPadRight), false, 0.7f },
+        { "space start, right arrow with a button", f => f.PressKey(KeyCode.Space), f => f.PressKey(KeyCode.ArrowRight), true, 0.7f },
+        { "pad start, stick left alone", f => f.PressGamepadButton(0, GamepadButton.A), f => f.SetGamepadAxis(0, GamepadAxis.LeftX, -1f), false, -0.7f },
+        { "pad start, d-pad left alone", f => f.PressGamepadButton(2, GamepadButton.A), f => f.PressGamepadButton(2, GamepadButton.DPadLeft), false, -0.7f },
+        { "pad start, right arrow alone", f => f.PressGamepadButton(0, GamepadButton.A), f => f.PressKey(KeyCode.ArrowRight), false, 0.7f },
+        { "space and a click in one frame, right arrow alone", f => { f.PressKey(KeyCode.Space); f.PressButton(0); }, f => f.PressKey(KeyCode.ArrowRight), false, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(HowTheRunStarts))]
+    public void How_the_run_starts_decides_whether_the_keys_steer_without_a_pointer_button(string name, Action<InputFeed>? start, Action<InputFeed> steer, bool button, float side)
+    {
+        Launch();
+        InputFeed feed = Game.World.Input.Feed;
+        if (start is not null)
+        {
+            start(feed);
+            Game.Step();
+            Assert.True(_control.startTapped, name);
+            feed.ReleaseButton(0);
+            feed.ReleaseButton(1);
+            feed.ReleaseKey(KeyCode.Space);
+            for (int p = 0; p < InputState.MaxGamepads; p++) feed.ReleaseGamepadButton(p, GamepadButton.A);
+            Game.Step(400);
+        }
+        steer(feed);
+        if (button) feed.PressButton(0);
+        Game.Step(3);
+        Assert.Equal(start is not null, _control.startTapped);
+        Assert.Equal(side, _control.SideDelta, 5);
+        Assert.Equal(side * _control.m_sideSpeed, Velocity.X, 3);
+        if (start is null) Assert.Equal(new Vector3(0f, 0.5f, 0f), Position);
+    }
+
+    [Fact]
+    public void A_drag_still_steers_a_run_started_by_space_and_letting_go_of_the_keys_stops_it()
+    {
+        Launch();
+        InputFeed feed = Game.World.Input.Feed;
+        feed.PressKey(KeyCode.Space);
+        Game.Step();
+        feed.ReleaseKey(KeyCode.Space);
+        Game.Step(400);
+        Assert.True(_control.keysRun);
+
+        Game.Press();
+        Game.Step();
+        Game.DragFrame(-10.8f);
+        Assert.Equal(-0.5f, _control.SideDelta, 4);
+        Game.Release();
+        Game.Step(2);
+        Assert.Equal(0f, _control.SideDelta);
+
+        feed.PressKey(KeyCode.ArrowRight);
+        Game.Step();
+        Assert.Equal(0.7f, _control.SideDelta, 5);
+        feed.ReleaseKey(KeyCode.ArrowRight);
+        Game.Step();
+        Assert.Equal(0f, _control.SideDelta);
+        Assert.Equal(0f, Velocity.X);
+    }
+
     [Fact]
     public void A_one_frame_drag_of_one_percent_of_the_width_gives_half_a_side_unit_and_release_stops_it_at_once()
     {

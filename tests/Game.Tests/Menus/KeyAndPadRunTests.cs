@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Input;
 using Game.Tests.Slice;
 using Game.Tests.Support;
@@ -8,7 +9,8 @@ namespace Game.Tests.Menus;
 /// <summary>
 /// The shipped first level played without a pointer: Space or gamepad A start it like the first tap,
 /// and the arrow keys, the D-pad and the left stick (gamepads injected at the engine's input) steer
-/// the runner as the arrow keys always did, while no menu has the keys.
+/// the runner while no menu has the keys: on their own in a run they started, only while a pointer
+/// button is held in a run a tap started.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class KeyAndPadRunTests : IDisposable
@@ -34,13 +36,33 @@ public sealed class KeyAndPadRunTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Steering))]
-    public void Keys_and_pads_steer_the_runner_like_the_arrow_keys(string control, Action<InputFeed> hold, Action<InputFeed> letGo, int side)
+    public void Keys_and_pads_steer_a_run_they_started_without_a_pointer_button(string control, Action<InputFeed> hold, Action<InputFeed> letGo, int side)
     {
         _game.Boot();
         _hands.Pad(GamepadButton.A, after: 300);
         PlayerControl player = _game.Player;
+        Assert.True(player.keysRun);
 
-        // Like the arrow keys, they steer only while a pointer button is held.
+        float x = player.Transform.Position.X;
+        hold(Feed);
+        _game.Step(20);
+        Assert.Equal(side * player.m_PC_Amount, player.SideDelta, 5);
+        Assert.True(side * (player.Transform.Position.X - x) > 0.5f, $"{control}: the runner did not move that way");
+
+        letGo(Feed);
+        _game.Step();
+        Assert.Equal(0f, player.SideDelta);
+    }
+
+    [Theory]
+    [MemberData(nameof(Steering))]
+    public void In_a_run_started_by_a_tap_keys_and_pads_steer_only_while_a_pointer_button_is_held(string control, Action<InputFeed> hold, Action<InputFeed> letGo, int side)
+    {
+        _game.Boot();
+        _hands.StartRun(300);
+        PlayerControl player = _game.Player;
+        Assert.False(player.keysRun);
+
         hold(Feed);
         _game.Step(5);
         Assert.Equal(0f, player.SideDelta);
@@ -55,6 +77,53 @@ public sealed class KeyAndPadRunTests : IDisposable
         letGo(Feed);
         _game.Step();
         Assert.Equal(0f, player.SideDelta);
+    }
+
+    [Fact]
+    public void A_level_started_with_space_is_steered_and_won_with_the_keys_alone_and_the_next_level_waits_for_its_own_start()
+    {
+        _game.Boot();
+        _hands.Key(KeyCode.Space, after: 300);
+        PlayerControl player = _game.Player;
+        RunnerActor actor = player.GetComponent<RunnerActor>()!;
+        GameUI ui = _game.UI;
+        Vector3 start = player.Transform.Position;
+
+        float x = player.Transform.Position.X;
+        Feed.PressKey(KeyCode.ArrowRight);
+        _game.Step(30);
+        Feed.ReleaseKey(KeyCode.ArrowRight);
+        Assert.True(player.Transform.Position.X > x + 1f, $"right: the runner went from x {x} to {player.Transform.Position.X}");
+        _game.Step();
+        x = player.Transform.Position.X;
+        Feed.PressKey(KeyCode.ArrowLeft);
+        _game.Step(30);
+        Feed.ReleaseKey(KeyCode.ArrowLeft);
+        Assert.True(player.Transform.Position.X < x - 1f, $"left: the runner went from x {x} to {player.Transform.Position.X}");
+
+        for (int i = 0; i < 75 * 60 && !ui.levelSuccess!.ActiveSelf && !ui.levelFailed!.ActiveSelf; i++)
+        {
+            _game.Step();
+            if (actor.richnessTarget < 5f) actor.AddRichness(5f - actor.richnessTarget);
+        }
+        Assert.True(ui.levelSuccess!.ActiveSelf, $"no success: the player stands at {player.Transform.Position}");
+        Assert.True(player.Transform.Position.Z > start.Z + 100f);
+        InputState state = _game.World.Input.State;
+        for (int b = 0; b < InputState.ButtonCount; b++) Assert.False(state.GetRawMouseButton(b), $"mouse button {b} is down");
+
+        // Next, with the keys: the new level's runner waits, and a tap start makes it a pointer run again.
+        _game.Step(60);
+        _hands.Key(KeyCode.Enter);
+        _hands.Key(KeyCode.Enter, after: 10);
+        Assert.Equal(2, LevelManager.CurLevelNum);
+        Assert.NotSame(player, _game.Player);
+        Assert.False(_game.Player.startTapped);
+        _hands.StartRun(300);
+        Assert.False(_game.Player.keysRun);
+        Feed.PressKey(KeyCode.ArrowRight);
+        _game.Step(5);
+        Assert.Equal(0f, _game.Player.SideDelta);
+        Assert.Empty(_game.Errors.Entries);
     }
 
     [Fact]
@@ -105,10 +174,8 @@ public sealed class KeyAndPadRunTests : IDisposable
         Assert.Equal(GameScreen.Paused, _hands.Screen);
         Assert.Same(PausePanel.Instance!.resumeButton, _hands.Focused);
 
-        // Back in the run, the held key steers again while a pointer button is held.
+        // Back in the run Space started, the held key steers again on its own.
         _hands.Key(KeyCode.P);
-        Feed.SetPointer(_game.World.Input.ScreenWidth / 2f, _game.World.Input.ScreenHeight / 3f);
-        Feed.PressButton(0);
         _game.Step(5);
         Assert.Equal(-_game.Player.m_PC_Amount, _game.Player.SideDelta, 5);
     }
