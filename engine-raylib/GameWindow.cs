@@ -275,6 +275,7 @@ public sealed unsafe class GameWindow : IDisposable
         _disposed = true;
         _audio?.Release();
         if (RL.IsAudioDeviceReady()) RL.CloseAudioDevice();
+        _ui.Dispose();
         _fonts.Release();
         _scene.Release();
         if (_scenePicture.Id != 0) RL.UnloadRenderTexture(_scenePicture);

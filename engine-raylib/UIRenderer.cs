@@ -7,14 +7,17 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// Draws the UI draw list in order: images as filled rectangles (their fill part), texts laid out
+/// Draws the UI draw list in order: images as filled rectangles (their fill part) or their picture,
+/// uploaded once as a texture, texts laid out
 /// in their rectangles with <see cref="TextLayout"/>, outlined by drawing the glyphs around their
 /// place in the outline colour first. Text is read from the elements' character spans and drawn
 /// glyph by glyph, so no string is made or marshalled per frame.
 /// </summary>
-internal sealed class UIRenderer
+internal sealed unsafe class UIRenderer : IDisposable
 {
     private readonly FontLibrary _fonts;
+    private readonly Dictionary<Engine.Rendering.Texture, (Texture2D Texture, int Version)> _textures = new();
+    private readonly List<Engine.Rendering.Texture> _gone = new();
     private TextLine[] _lines = new TextLine[8];
 
     public UIRenderer(FontLibrary fonts) => _fonts = fonts;
@@ -34,11 +37,71 @@ internal sealed class UIRenderer
         }
     }
 
-    private static void DrawImage(in UIDrawItem item, int screenHeight)
+    private void DrawImage(in UIDrawItem item, int screenHeight)
     {
         Rect r = item.FillRect;
         if (!(r.Width > 0f) || !(r.Height > 0f)) return;
+        if (item.Texture is { } picture)
+        {
+            Texture2D texture = Upload(picture);
+            // The filled part of the picture: the same share of its width, from the same side.
+            Rect whole = item.Rect;
+            float share = whole.Width > 0f ? r.Width / whole.Width : 1f;
+            float from = whole.Width > 0f ? (r.X - whole.X) / whole.Width : 0f;
+            var source = new Rectangle(from * texture.Width, 0f, share * texture.Width, texture.Height);
+            var dest = new Rectangle(r.X, screenHeight - (r.Y + r.Height), r.Width, r.Height);
+            RL.DrawTexturePro(texture, source, dest, System.Numerics.Vector2.Zero, 0f, SceneRenderer.ToRaylib(item.Color));
+            return;
+        }
         RL.DrawRectangleRec(new Rectangle(r.X, screenHeight - (r.Y + r.Height), r.Width, r.Height), SceneRenderer.ToRaylib(item.Color));
+    }
+
+    /// <summary>The window's copy of <paramref name="picture"/>, made once (and again after the picture changed).</summary>
+    private Texture2D Upload(Engine.Rendering.Texture picture)
+    {
+        if (_textures.TryGetValue(picture, out var held) && held.Version == picture.Version) return held.Texture;
+        if (held.Texture.Id != 0) RL.UnloadTexture(held.Texture);
+        ReadOnlySpan<Color> pixels = picture.PixelSpan;
+        byte[] rgba = new byte[pixels.Length * 4];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            Raylib_cs.Color c = SceneRenderer.ToRaylib(pixels[i]);
+            rgba[i * 4] = c.R;
+            rgba[i * 4 + 1] = c.G;
+            rgba[i * 4 + 2] = c.B;
+            rgba[i * 4 + 3] = c.A;
+        }
+        Texture2D texture;
+        fixed (byte* data = rgba)
+        {
+            var image = new Image { Data = data, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = RL.LoadTextureFromImage(image);
+        }
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        _textures[picture] = (texture, picture.Version);
+        DropDestroyed();
+        return texture;
+    }
+
+    /// <summary>Frees the copies of pictures that were destroyed since.</summary>
+    private void DropDestroyed()
+    {
+        _gone.Clear();
+        foreach (Engine.Rendering.Texture t in _textures.Keys)
+        {
+            if (!t.Exists()) _gone.Add(t);
+        }
+        foreach (Engine.Rendering.Texture t in _gone)
+        {
+            RL.UnloadTexture(_textures[t].Texture);
+            _textures.Remove(t);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach ((Texture2D texture, _) in _textures.Values) RL.UnloadTexture(texture);
+        _textures.Clear();
     }
 
     private void DrawText(in UIDrawItem item, int screenHeight)

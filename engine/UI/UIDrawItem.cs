@@ -1,4 +1,5 @@
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -29,6 +30,9 @@ public readonly struct UIDrawItem
 
     /// <summary>For an image, the part of <see cref="Rect"/> to fill; for a text, the whole rectangle.</summary>
     public Rect FillRect => Graphic is UIImage image ? UIImage.FillRectOf(Rect, image.FillAmount, image.FillOrigin) : Rect;
+
+    /// <summary>For an image, the picture stretched over <see cref="Rect"/> (cut like <see cref="FillRect"/>); null for a plain rectangle or a text.</summary>
+    public Texture? Texture => Graphic is UIImage image && image.Texture.Exists() ? image.Texture : null;
 
     /// <summary>The characters of a text item; empty for an image.</summary>
     public ReadOnlySpan<char> Text => Graphic is UIText text ? text.Chars : default;

@@ -1,11 +1,18 @@
 using Engine.Data;
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
-/// <summary>A coloured rectangle that can be partly filled from one side (a progress bar).</summary>
+/// <summary>
+/// A coloured rectangle that can be partly filled from one side (a progress bar), or a picture
+/// (<see cref="Texture"/>) stretched over it and tinted by its colour.
+/// </summary>
 public sealed class UIImage : UIGraphic
 {
+    /// <summary>The picture shown, or null for a plain rectangle of <see cref="UIGraphic.Color"/>.</summary>
+    [DataField("texture")] public Texture? Texture;
+
     [DataField("fillAmount")] private float _fillAmount = 1f;
 
     /// <summary>The edge a partial fill grows from.</summary>

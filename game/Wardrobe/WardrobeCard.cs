@@ -1,10 +1,11 @@
 using Engine;
 using Engine.Mathematics;
+using Engine.Rendering;
 using System.Numerics;
 using Engine.UI;
 
 /// <summary>
-/// One card of the wardrobe's grid, a character or an item: its dot, its name and a strip that
+/// One card of the wardrobe's grid, a character or an item: its picture (a dot for a character), its name and a strip that
 /// says what a tap does (the price, WEAR, WORN, CHOOSE, CHOSEN). The wardrobe fills it.
 /// </summary>
 public class WardrobeCard : Behaviour
@@ -19,6 +20,9 @@ public class WardrobeCard : Behaviour
 
     /// <summary>The ring around the dot (a character's hair; a darker edge for items).</summary>
     public UIText? ring;
+
+    /// <summary>The item's picture; shown instead of the dot and ring when there is one.</summary>
+    public UIImage? picture;
 
     public UIText? title;
 
@@ -35,9 +39,21 @@ public class WardrobeCard : Behaviour
     private Vector2 _statusAt;
     private bool _measured;
 
-    /// <summary>Fills the card; <paramref name="showCoin"/> puts the coin beside the status (a price).</summary>
-    public void Show(string name, Color dotColor, Color ringColor, Color faceColor, string statusText, Color statusColor, Color statusInk, bool showCoin)
+    /// <summary>
+    /// Fills the card; <paramref name="showCoin"/> puts the coin beside the status (a price). With a
+    /// <paramref name="image"/> the card shows it, dimmed by <paramref name="imageTint"/> (a locked item), in place of the dot.
+    /// </summary>
+    public void Show(string name, Color dotColor, Color ringColor, Color faceColor, string statusText, Color statusColor, Color statusInk, bool showCoin, Texture? image = null, Color? imageTint = null)
     {
+        bool pictured = image is not null && picture.Exists();
+        if (picture.Exists())
+        {
+            picture.Texture = image;
+            picture.Color = imageTint ?? Color.White;
+            if (picture.SceneObject.ActiveSelf != pictured) picture.SceneObject.SetActive(pictured);
+        }
+        if (dot.Exists() && dot.SceneObject.ActiveSelf == pictured) dot.SceneObject.SetActive(!pictured);
+        if (ring.Exists() && ring.SceneObject.ActiveSelf == pictured) ring.SceneObject.SetActive(!pictured);
         if (title.Exists()) title.SetText(name);
         if (dot.Exists()) dot.Color = dotColor;
         if (ring.Exists()) ring.Color = ringColor;

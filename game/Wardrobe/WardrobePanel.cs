@@ -72,6 +72,9 @@ public class WardrobePanel : Behaviour, IScreenPanel
     public Color cardFace = Color.FromHex("#FFFFFF");
     public Color cardWorn = Color.FromHex("#FFE0F0");
     public Color cardLocked = Color.FromHex("#ECE6F1");
+
+    /// <summary>Tint of the picture of an item the bank cannot pay for yet: faded.</summary>
+    public Color lockedPicture = Color.FromHex("#FFFFFF8C");
     public Color idleTabInk = Color.FromHex("#C9B8E6");
 
     [RuntimeOnly] public int selectedTab;
@@ -300,10 +303,10 @@ public class WardrobePanel : Behaviour, IScreenPanel
             {
                 WardrobeItem item = _tabItems[i];
                 Color edge = Color.Lerp(item.swatch, ink, 0.35f);
-                if (state.Wears(item.id)) _cards[i].Show(item.title, item.swatch, edge, cardWorn, WornText, pink, Color.White, showCoin: false);
-                else if (state.Owns(item.id)) _cards[i].Show(item.title, item.swatch, edge, cardFace, WearText, green, Color.White, showCoin: false);
-                else if (bank >= item.price) _cards[i].Show(item.title, item.swatch, edge, cardFace, Price(item.price), ink, gold, showCoin: true);
-                else _cards[i].Show(item.title, item.swatch, edge, cardLocked, Price(item.price), locked, Color.White, showCoin: true);
+                if (state.Wears(item.id)) _cards[i].Show(item.title, item.swatch, edge, cardWorn, WornText, pink, Color.White, showCoin: false, item.picture);
+                else if (state.Owns(item.id)) _cards[i].Show(item.title, item.swatch, edge, cardFace, WearText, green, Color.White, showCoin: false, item.picture);
+                else if (bank >= item.price) _cards[i].Show(item.title, item.swatch, edge, cardFace, Price(item.price), ink, gold, showCoin: true, item.picture);
+                else _cards[i].Show(item.title, item.swatch, edge, cardLocked, Price(item.price), locked, Color.White, showCoin: true, item.picture, lockedPicture);
             }
         }
         for (int i = 0; i < _cards.Count; i++)

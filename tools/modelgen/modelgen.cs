@@ -1,7 +1,8 @@
 // Writes the runner characters as designer data: the humanoid templates (content/templates/characters/),
 // their materials (content/materials/characters/), the clips for their skeleton (content/clips/runner/,
 // content/clips/walker/), the faces, hair and skin of the player's other characters, and the wardrobe's
-// pieces worn over every outfit (content/templates/wardrobe/, content/materials/wardrobe/).
+// pieces worn over every outfit (content/templates/wardrobe/, content/materials/wardrobe/) with the
+// pictures of them the wardrobe's cards show (content/assets/wardrobe/pictures/).
 // Proportions, palettes and key poses are the parameters below.
 //   dotnet run tools/modelgen/modelgen.cs              write the files (and remove stale ones in those folders)
 //   dotnet run tools/modelgen/modelgen.cs -- --check   exit 1 and name the files that differ
@@ -31,7 +32,7 @@ foreach (Face face in Faces.Others) face.Write(materials);
 new WardrobePieces(shape, new MaterialSet(output, "materials/wardrobe"), output).WriteAll();
 if (args.Contains("--report")) Report(shape, parts!);
 
-string[] ownedFolders = ["templates/characters", "materials/characters", "clips/runner", "clips/walker", "templates/wardrobe", "materials/wardrobe"];
+string[] ownedFolders = ["templates/characters", "materials/characters", "clips/runner", "clips/walker", "templates/wardrobe", "materials/wardrobe", WardrobePieces.PictureFolder];
 return output.Flush(Path.Combine(root, "content"), ownedFolders, check);
 
 // Prints the height of the rest pose in each outfit, as the engine measures it (boxes around the parts).
@@ -210,34 +211,80 @@ internal static class Faces
 /// </summary>
 internal sealed class WardrobePieces(Proportions p, MaterialSet mats, Output output)
 {
+    /// <summary>Where the item pictures go, one texture asset per item.</summary>
+    public const string PictureFolder = "assets/wardrobe/pictures";
+
+    private readonly Dictionary<string, string> _colours = new();
+    private readonly List<Shape> _shapes = new();
+
     public void WriteAll()
     {
-        mats.Get("hair_pink", "#FF6FB5");
-        mats.Get("hair_blue", "#3F8CFF");
-        mats.Get("hair_platinum", "#F2ECE2");
-        mats.Get("hair_lilac", "#A98BFF");
+        foreach ((string file, string colour) in new[] { ("hair_pink", "#FF6FB5"), ("hair_blue", "#3F8CFF"), ("hair_platinum", "#F2ECE2"), ("hair_lilac", "#A98BFF") })
+        {
+            Mat(file, colour);
+            HairSample(colour);
+            Picture(file, PictureView.Front);
+        }
 
-        Template("sunglasses", Sunglasses());
-        Template("cap", Cap());
-        Template("tiara", Tiara());
-        Template("bow", Bow());
-        Template("backpack", Backpack());
-        Template("wings_angel", AngelWings());
-        Template("wings_butterfly", ButterflyWings());
-        Template("cape", Cape());
-        Template("freckles", Freckles());
-        Template("lashes", Lashes());
-        Template("beauty_mark", BeautyMark());
+        Template("sunglasses", Sunglasses(), PictureView.Straight);
+        Template("cap", Cap(), PictureView.Front);
+        // A circlet alone reads as a ring; its picture shows it on a head.
+        HairSample("#5A3522");
+        Template("tiara", Tiara(), PictureView.Front);
+        Template("bow", Bow(), PictureView.Back);
+        Template("backpack", Backpack(), PictureView.Back);
+        Template("wings_angel", AngelWings(), PictureView.Back);
+        Template("wings_butterfly", ButterflyWings(), PictureView.Back);
+        Template("cape", Cape(), PictureView.Back);
+        Template("freckles", Freckles(), null);
+        Template("lashes", Lashes(), null);
+        Template("beauty_mark", BeautyMark(), null);
     }
 
-    private void Template(string file, JObj root) => output.Add($"templates/wardrobe/{file}.json", Json.Write(new JObj().Add("root", root)));
+    /// <summary>Writes the template and, for an item the wardrobe sells, its picture drawn from the same pieces.</summary>
+    private void Template(string file, JObj root, PictureView? view)
+    {
+        output.Add($"templates/wardrobe/{file}.json", Json.Write(new JObj().Add("root", root)));
+        if (view is { } v) Picture(file, v);
+        _shapes.Clear();
+    }
+
+    private void Picture(string file, PictureView view)
+    {
+        output.Add($"{PictureFolder}/{file}.json", Json.Write(ItemPicture.Draw(_shapes, view)));
+        _shapes.Clear();
+    }
+
+    private string Mat(string name, string color, string? emission = null)
+    {
+        string path = mats.Get(name, color, emission);
+        _colours[path] = color;
+        return path;
+    }
+
+    /// <summary>A hair colour's picture: a head (the player's skull and skin) under a bob of the hair parts' shapes.</summary>
+    private void HairSample(string hair)
+    {
+        const string skin = "#F2C4A0", iris = "#2A1A12";
+        Shape(new("Sphere", p.HeadRadii * 2f, p.HeadCentre, Vector3.Zero, skin));
+        Shape(new("Sphere", new(0.232f, 0.255f, 0.245f), new(0f, 0.14f, -0.012f), Vector3.Zero, hair));
+        Shape(new("Sphere", new(0.2f, 0.07f, 0.125f), new(0f, 0.215f, 0.03f), new(-25f, 0f, 0f), hair));
+        foreach (float s in Sides)
+        {
+            Shape(new("Sphere", new(0.07f, 0.2f, 0.11f), new(s * 0.105f, 0.07f, -0.02f), Vector3.Zero, hair));
+            Shape(new("Sphere", new(0.085f, 0.08f, 0.08f), new(s * 0.085f, -0.03f, -0.05f), Vector3.Zero, hair));
+            Shape(new("Sphere", new(0.022f, 0.03f, 0.01f), new(s * 0.04f, 0.115f, p.FaceZ(0.04f, 0.115f) + 0.004f), Vector3.Zero, iris));
+        }
+    }
+
+    private void Shape(Shape shape) => _shapes.Add(shape);
 
     // ---- head pieces (head bone) ----
 
     /// <summary>Heart-pink frames with dark lenses over the eyes, the arms running back over the hair.</summary>
     private JObj Sunglasses()
     {
-        string frame = mats.Get("sunglasses_frame", "#FF4FA3"), lens = mats.Get("sunglasses_lens", "#1C1830", "#0A0814");
+        string frame = Mat("sunglasses_frame", "#FF4FA3"), lens = Mat("sunglasses_lens", "#1C1830", "#0A0814");
         var g = Obj("Sunglasses");
         const float y = 0.127f, x = 0.045f;
         float z = p.FaceZ(x, y);
@@ -254,7 +301,7 @@ internal sealed class WardrobePieces(Proportions p, MaterialSet mats, Output out
     /// <summary>A pink baseball cap: a dome over the hair (the crown and buns stay under it), a round brim, a button.</summary>
     private JObj Cap()
     {
-        string dome = mats.Get("cap_dome", "#FF4FA3"), brim = mats.Get("cap_brim", "#D63384"), button = mats.Get("cap_button", "#FFFFFF");
+        string dome = Mat("cap_dome", "#FF4FA3"), brim = Mat("cap_brim", "#D63384"), button = Mat("cap_button", "#FFFFFF");
         return Obj("Cap")
             .Child(Piece("Dome", "Sphere", new(0.25f, 0.22f, 0.262f), new(0f, 0.2f, -0.008f), dome))
             .Child(Piece("Brim", "Cylinder", new(0.2f, 0.008f, 0.15f), new(0f, 0.187f, 0.155f), brim, new(10f, 0f, 0f)))
@@ -264,7 +311,7 @@ internal sealed class WardrobePieces(Proportions p, MaterialSet mats, Output out
     /// <summary>A silver circlet around the head with five points at the front and pink gems.</summary>
     private JObj Tiara()
     {
-        string silver = mats.Get("tiara_silver", "#E8F4FF", "#3A4A5A"), gem = mats.Get("tiara_gem", "#FF4FA3", "#5A0A30");
+        string silver = Mat("tiara_silver", "#E8F4FF", "#3A4A5A"), gem = Mat("tiara_gem", "#FF4FA3", "#5A0A30");
         var g = Obj("Tiara").Child(Piece("Band", "Cylinder", new(0.2f, 0.005f, 0.205f), new(0f, 0.236f, -0.008f), silver));
         float[] angles = [-60f, -30f, 0f, 30f, 60f];
         float[] heights = [0.025f, 0.036f, 0.052f, 0.036f, 0.025f];
@@ -281,7 +328,7 @@ internal sealed class WardrobePieces(Proportions p, MaterialSet mats, Output out
     /// <summary>A big red bow at the back of the head, seen from the camera behind the runner (on the bun when there is one).</summary>
     private JObj Bow()
     {
-        string bow = mats.Get("bow_red", "#E8304A"), knot = mats.Get("bow_knot", "#B81D38");
+        string bow = Mat("bow_red", "#E8304A"), knot = Mat("bow_knot", "#B81D38");
         var g = Obj("Bow");
         var centre = new Vector3(0f, 0.245f, -0.09f);
         foreach (float s in Sides)
@@ -297,7 +344,7 @@ internal sealed class WardrobePieces(Proportions p, MaterialSet mats, Output out
     /// <summary>A mint backpack with a pink flap and straps over the shoulders.</summary>
     private JObj Backpack()
     {
-        string body = mats.Get("backpack_body", "#7FD8C3"), flap = mats.Get("backpack_flap", "#FF4FA3"), pocket = mats.Get("backpack_pocket", "#5CBFA8");
+        string body = Mat("backpack_body", "#7FD8C3"), flap = Mat("backpack_flap", "#FF4FA3"), pocket = Mat("backpack_pocket", "#5CBFA8");
         var g = Obj("Backpack")
             .Child(Piece("Body", "Box", new(0.21f, 0.24f, 0.1f), new(0f, 0.04f, -0.155f), body))
             .Child(Piece("Flap", "Box", new(0.215f, 0.07f, 0.106f), new(0f, 0.13f, -0.155f), flap))
@@ -313,7 +360,7 @@ internal sealed class WardrobePieces(Proportions p, MaterialSet mats, Output out
     /// <summary>White feathered wings from the shoulder blades, three feathers a side, softly glowing.</summary>
     private JObj AngelWings()
     {
-        string white = mats.Get("wings_angel", "#FFFFFF", "#303040");
+        string white = Mat("wings_angel", "#FFFFFF", "#303040");
         var g = Obj("Angel wings");
         foreach (float s in Sides)
         {
@@ -327,8 +374,8 @@ internal sealed class WardrobePieces(Proportions p, MaterialSet mats, Output out
     /// <summary>Violet and sky-blue butterfly wings with pale spots.</summary>
     private JObj ButterflyWings()
     {
-        string upper = mats.Get("wings_butterfly_upper", "#8A5CFF", "#2A1060"), lower = mats.Get("wings_butterfly_lower", "#3FC8FF", "#0A3050");
-        string spot = mats.Get("wings_butterfly_spot", "#FFF2B0", "#3A3010");
+        string upper = Mat("wings_butterfly_upper", "#8A5CFF", "#2A1060"), lower = Mat("wings_butterfly_lower", "#3FC8FF", "#0A3050");
+        string spot = Mat("wings_butterfly_spot", "#FFF2B0", "#3A3010");
         var g = Obj("Butterfly wings");
         foreach (float s in Sides)
         {
@@ -342,7 +389,7 @@ internal sealed class WardrobePieces(Proportions p, MaterialSet mats, Output out
     /// <summary>A short red cape from the shoulders to the hips, ties over the shoulders, gold clasps and hem.</summary>
     private JObj Cape()
     {
-        string red = mats.Get("cape_red", "#D62246"), gold = mats.Get("cape_gold", "#FFC93C", "#5A3A00");
+        string red = Mat("cape_red", "#D62246"), gold = Mat("cape_gold", "#FFC93C", "#5A3A00");
         const float tilt = 10f, length = 0.56f;
         var centre = new Vector3(0f, -0.1f, -0.15f);
         float t = tilt * MathF.PI / 180f;
@@ -361,7 +408,7 @@ internal sealed class WardrobePieces(Proportions p, MaterialSet mats, Output out
 
     private JObj Freckles()
     {
-        string dot = mats.Get("freckle", "#D08A66");
+        string dot = Mat("freckle", "#D08A66");
         var g = Obj("Freckles");
         Vector2[] spots = [new(0.05f, 0.098f), new(0.062f, 0.09f), new(0.074f, 0.097f), new(0.058f, 0.081f), new(0.07f, 0.084f)];
         foreach (float s in Sides)
@@ -377,7 +424,7 @@ internal sealed class WardrobePieces(Proportions p, MaterialSet mats, Output out
 
     private JObj Lashes()
     {
-        string lash = mats.Get("lash", "#1A1420");
+        string lash = Mat("lash", "#1A1420");
         var g = Obj("Lashes");
         foreach (float s in Sides)
         {
@@ -390,7 +437,7 @@ internal sealed class WardrobePieces(Proportions p, MaterialSet mats, Output out
     private JObj BeautyMark()
     {
         const float x = 0.045f, y = 0.066f;
-        return Obj("Beauty mark").Child(Piece("Mark", "Sphere", new(0.011f, 0.011f, 0.005f), new(x, y, p.FaceZ(x, y) + 0.001f), mats.Get("beauty_mark", "#2A1812")));
+        return Obj("Beauty mark").Child(Piece("Mark", "Sphere", new(0.011f, 0.011f, 0.005f), new(x, y, p.FaceZ(x, y) + 0.001f), Mat("beauty_mark", "#2A1812")));
     }
 
     // ---- pieces ----
@@ -399,9 +446,10 @@ internal sealed class WardrobePieces(Proportions p, MaterialSet mats, Output out
 
     private static string Side(string name, float s) => name + (s < 0f ? "_L" : "_R");
 
-    /// <summary>A plain primitive at a place of the bone it is put under: scale is its size.</summary>
-    private static JObj Piece(string name, string primitive, Vector3 size, Vector3 at, string material, Vector3? angles = null)
+    /// <summary>A plain primitive at a place of the bone it is put under: scale is its size. Kept for the item's picture too.</summary>
+    private JObj Piece(string name, string primitive, Vector3 size, Vector3 at, string material, Vector3? angles = null)
     {
+        _shapes.Add(new Shape(primitive, size, at, angles ?? Vector3.Zero, _colours[material]));
         var o = Obj(name).Position(at);
         if (angles is { } a && a != Vector3.Zero) o.Rotation(a);
         return o.Scale(size).Component(new JObj().Add("type", "MeshRenderer").Add("fields", new JObj()
@@ -409,6 +457,250 @@ internal sealed class WardrobePieces(Proportions p, MaterialSet mats, Output out
     }
 
     private static JObj Obj(string name) => new JObj().Add("name", name);
+}
+
+/// <summary>One primitive of a piece, as the engine builds it: a unit shape scaled, turned (Euler degrees, Z, X, Y) and placed.</summary>
+internal sealed record Shape(string Primitive, Vector3 Size, Vector3 At, Vector3 Angles, string Colour);
+
+/// <summary>
+/// Where a picture looks at its piece from: the front a little from the side (a head piece), straight
+/// on (glasses), or the back (what the camera behind the runner sees).
+/// </summary>
+internal enum PictureView { Front, Straight, Back }
+
+/// <summary>
+/// Draws a piece's primitives into a small texture asset: an orthographic view from a little to the
+/// side and above, lit from the upper left in four steps of shade per colour, with a dark outline so
+/// a white piece stays seen on a white card. Rays are cast at each pixel's centre against the exact
+/// shapes (sphere, box, cylinder, cone), so the picture is the item's own shape.
+/// </summary>
+internal static class ItemPicture
+{
+    public const int Size = 48;
+    private const string Alphabet = ".abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
+    private const string Outline = "#1C1830";
+    private static readonly float[] Shades = [0.62f, 0.76f, 0.89f, 1f];
+
+    public static JObj Draw(List<Shape> shapes, PictureView view)
+    {
+        if (shapes.Count == 0) throw new InvalidOperationException("A picture needs at least one shape.");
+        (float yaw, float pitch) = view switch
+        {
+            PictureView.Front => (195f, 8f),
+            PictureView.Straight => (180f, 0f),
+            _ => (20f, 15f),
+        };
+        Quaternion turn = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, pitch * MathF.PI / 180f, 0f);
+        Vector3 right = Vector3.Transform(Vector3.UnitX, turn), up = Vector3.Transform(Vector3.UnitY, turn), forward = Vector3.Transform(Vector3.UnitZ, turn);
+        Vector3 light = Vector3.Normalize(-0.5f * right + 0.8f * up - 0.6f * forward);
+
+        // The frame: every shape's box corners seen from the view, squared, with a margin for the outline.
+        float minU = float.MaxValue, maxU = float.MinValue, minV = float.MaxValue, maxV = float.MinValue;
+        foreach (Shape s in shapes)
+        {
+            float half = s.Primitive == "Cylinder" ? 1f : 0.5f;
+            Quaternion q = Rotation(s.Angles);
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? -0.5f : 0.5f, (c & 2) == 0 ? -half : half, (c & 4) == 0 ? -0.5f : 0.5f);
+                Vector3 w = s.At + Vector3.Transform(corner * s.Size, q);
+                float u = Vector3.Dot(w, right), v = Vector3.Dot(w, up);
+                minU = MathF.Min(minU, u); maxU = MathF.Max(maxU, u);
+                minV = MathF.Min(minV, v); maxV = MathF.Max(maxV, v);
+            }
+        }
+        float span = MathF.Max(maxU - minU, maxV - minV);
+        float cu = (minU + maxU) / 2f, cv = (minV + maxV) / 2f;
+
+        // Once over the boxes' frame to find where the shapes really are, then again framed on them.
+        var palette = new List<string> { "#00000000", Outline };
+        var index = new Dictionary<string, int>();
+        int[,] cells = Raster(shapes, right, up, forward, light, cu, cv, span, palette, index);
+        int top = Size, bottom = -1, left = Size, rightmost = -1;
+        for (int row = 0; row < Size; row++)
+        {
+            for (int col = 0; col < Size; col++)
+            {
+                if (cells[row, col] == 0) continue;
+                top = Math.Min(top, row); bottom = Math.Max(bottom, row);
+                left = Math.Min(left, col); rightmost = Math.Max(rightmost, col);
+            }
+        }
+        if (bottom < 0) throw new InvalidOperationException("A picture's shapes are out of sight.");
+        float cell = span / Size;
+        float u0 = cu + (left / (float)Size - 0.5f) * span, u1 = cu + ((rightmost + 1) / (float)Size - 0.5f) * span;
+        float v0 = cv - ((bottom + 1) / (float)Size - 0.5f) * span, v1 = cv - (top / (float)Size - 0.5f) * span;
+        cu = (u0 + u1) / 2f;
+        cv = (v0 + v1) / 2f;
+        span = (MathF.Max(u1 - u0, v1 - v0) + cell) * 1.1f;
+        palette.RemoveRange(2, palette.Count - 2);
+        index.Clear();
+        cells = Raster(shapes, right, up, forward, light, cu, cv, span, palette, index);
+        if (palette.Count > Alphabet.Length) throw new InvalidOperationException($"A picture needs {palette.Count} colours; {Alphabet.Length} can be named.");
+
+        var rows = new List<object?>();
+        var line = new StringBuilder();
+        for (int row = 0; row < Size; row++)
+        {
+            line.Clear();
+            for (int col = 0; col < Size; col++)
+            {
+                int i = cells[row, col];
+                if (i == 0 && Near(cells, row, col)) i = 1;
+                line.Append(Alphabet[i]);
+            }
+            rows.Add(line.ToString());
+        }
+        return new JObj().Add("type", "Texture").Add("fields", new JObj().Add("palette", palette.Cast<object?>().ToList()).Add("rows", rows));
+    }
+
+    private static int[,] Raster(List<Shape> shapes, Vector3 right, Vector3 up, Vector3 forward, Vector3 light, float cu, float cv, float span, List<string> palette, Dictionary<string, int> index)
+    {
+        int[,] cells = new int[Size, Size];
+        for (int row = 0; row < Size; row++)
+        {
+            for (int col = 0; col < Size; col++)
+            {
+                float u = cu + ((col + 0.5f) / Size - 0.5f) * span, v = cv - ((row + 0.5f) / Size - 0.5f) * span;
+                Vector3 origin = u * right + v * up - 10f * forward;
+                float best = float.MaxValue;
+                Shape? hit = null;
+                Vector3 normal = default;
+                foreach (Shape s in shapes)
+                {
+                    if (!Cast(s, origin, forward, out float t, out Vector3 n) || t >= best) continue;
+                    best = t;
+                    hit = s;
+                    normal = n;
+                }
+                if (hit is null) continue;
+                float lit = MathF.Max(0f, Vector3.Dot(normal, light));
+                int step = Math.Min(Shades.Length - 1, (int)(lit * Shades.Length));
+                string colour = Shade(hit.Colour, Shades[step]);
+                if (!index.TryGetValue(colour, out int i))
+                {
+                    i = palette.Count;
+                    palette.Add(colour);
+                    index.Add(colour, i);
+                }
+                cells[row, col] = i;
+            }
+        }
+        return cells;
+    }
+
+    /// <summary>Whether an empty cell touches a drawn one (not the outline) on a side.</summary>
+    private static bool Near(int[,] cells, int row, int col)
+    {
+        for (int d = 0; d < 4; d++)
+        {
+            int r = row + (d == 0 ? -1 : d == 1 ? 1 : 0), c = col + (d == 2 ? -1 : d == 3 ? 1 : 0);
+            if (r >= 0 && r < Size && c >= 0 && c < Size && cells[r, c] > 1) return true;
+        }
+        return false;
+    }
+
+    private static Quaternion Rotation(Vector3 degrees) => Quaternion.CreateFromYawPitchRoll(degrees.Y * MathF.PI / 180f, degrees.X * MathF.PI / 180f, degrees.Z * MathF.PI / 180f);
+
+    private static string Shade(string hex, float k)
+    {
+        int r = int.Parse(hex.AsSpan(1, 2), NumberStyles.HexNumber), g = int.Parse(hex.AsSpan(3, 2), NumberStyles.HexNumber), b = int.Parse(hex.AsSpan(5, 2), NumberStyles.HexNumber);
+        return $"#{(int)MathF.Round(r * k):X2}{(int)MathF.Round(g * k):X2}{(int)MathF.Round(b * k):X2}";
+    }
+
+    /// <summary>The nearest hit of a ray with the shape: distance along the ray and the world normal there.</summary>
+    private static bool Cast(Shape s, Vector3 origin, Vector3 dir, out float t, out Vector3 normal)
+    {
+        Quaternion q = Rotation(s.Angles), back = Quaternion.Conjugate(q);
+        Vector3 o = Vector3.Transform(origin - s.At, back) / s.Size, d = Vector3.Transform(dir, back) / s.Size;
+        normal = default;
+        Vector3 n;
+        bool found = s.Primitive switch
+        {
+            "Sphere" => Sphere(o, d, out t, out n),
+            "Box" => Box(o, d, out t, out n),
+            "Cylinder" => Round(o, d, 0.5f, 0.5f, -1f, 1f, out t, out n),
+            "Cone" => Round(o, d, 0.5f, 0f, -0.5f, 0.5f, out t, out n),
+            _ => throw new InvalidOperationException($"No picture rule for the primitive '{s.Primitive}'."),
+        };
+        if (!found) return false;
+        normal = Vector3.Normalize(Vector3.Transform(n / s.Size, q));
+        return true;
+    }
+
+    private static bool Sphere(Vector3 o, Vector3 d, out float t, out Vector3 n)
+    {
+        float a = Vector3.Dot(d, d), b = 2f * Vector3.Dot(o, d), c = Vector3.Dot(o, o) - 0.25f;
+        float disc = b * b - 4f * a * c;
+        t = 0f;
+        n = default;
+        if (disc < 0f) return false;
+        t = (-b - MathF.Sqrt(disc)) / (2f * a);
+        n = o + t * d;
+        return t > 0f;
+    }
+
+    private static bool Box(Vector3 o, Vector3 d, out float t, out Vector3 n)
+    {
+        float near = float.MinValue, far = float.MaxValue;
+        n = default;
+        t = 0f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z, da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            if (MathF.Abs(da) < 1e-9f)
+            {
+                if (MathF.Abs(oa) > 0.5f) return false;
+                continue;
+            }
+            float t1 = (-0.5f - oa) / da, t2 = (0.5f - oa) / da;
+            float enter = MathF.Min(t1, t2), leave = MathF.Max(t1, t2);
+            if (enter > near)
+            {
+                near = enter;
+                n = axis == 0 ? new Vector3(-MathF.Sign(da), 0f, 0f) : axis == 1 ? new Vector3(0f, -MathF.Sign(da), 0f) : new Vector3(0f, 0f, -MathF.Sign(da));
+            }
+            far = MathF.Min(far, leave);
+        }
+        t = near;
+        return near <= far && near > 0f;
+    }
+
+    /// <summary>A shape round about y whose radius runs straight from <paramref name="r0"/> at <paramref name="y0"/> to <paramref name="r1"/> at <paramref name="y1"/>, with flat caps.</summary>
+    private static bool Round(Vector3 o, Vector3 d, float r0, float r1, float y0, float y1, out float t, out Vector3 n)
+    {
+        t = float.MaxValue;
+        n = default;
+        float k = (r1 - r0) / (y1 - y0);
+        // x² + z² = (r0 + k (y - y0))²
+        float ro = r0 + k * (o.Y - y0);
+        float a = d.X * d.X + d.Z * d.Z - k * k * d.Y * d.Y;
+        float b = 2f * (o.X * d.X + o.Z * d.Z - ro * k * d.Y);
+        float c = o.X * o.X + o.Z * o.Z - ro * ro;
+        float disc = b * b - 4f * a * c;
+        if (MathF.Abs(a) > 1e-9f && disc >= 0f)
+        {
+            float sq = MathF.Sqrt(disc);
+            foreach (float root in new[] { (-b - sq) / (2f * a), (-b + sq) / (2f * a) })
+            {
+                Vector3 h = o + root * d;
+                if (root <= 0f || root >= t || h.Y < y0 || h.Y > y1 || r0 + k * (h.Y - y0) < 0f) continue;
+                t = root;
+                float radius = MathF.Max(1e-6f, MathF.Sqrt(h.X * h.X + h.Z * h.Z));
+                n = new Vector3(h.X / radius, -k, h.Z / radius);
+            }
+        }
+        foreach ((float y, float r, float side) in new[] { (y0, r0, -1f), (y1, r1, 1f) })
+        {
+            if (r <= 0f || MathF.Abs(d.Y) < 1e-9f) continue;
+            float root = (y - o.Y) / d.Y;
+            Vector3 h = o + root * d;
+            if (root <= 0f || root >= t || h.X * h.X + h.Z * h.Z > r * r) continue;
+            t = root;
+            n = new Vector3(0f, side, 0f);
+        }
+        return t < float.MaxValue;
+    }
 }
 
 /// <summary>The material asset files; a name is written once, and a second use must ask for the same look.</summary>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Engine;
+using Engine.Mathematics;
 using Engine.Rendering;
 using Game.Tests.Slice;
 using Game.Tests.Support;
@@ -113,6 +114,44 @@ public sealed class WardrobePanelTests : IDisposable
         }
         Tab(LookTab);
         Assert.Equal(4, Panel.Cards.Count(c => c.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void Every_item_card_shows_the_items_own_picture_and_a_character_card_its_dot()
+    {
+        Open(coins: 60);
+        var seen = new HashSet<Texture>();
+        foreach (int tab in new[] { HairTab, HeadTab, BackTab })
+        {
+            Tab(tab);
+            List<WardrobeItem> items = new();
+            Panel.catalog!.ItemsIn(Panel.catalog.SlotAt(tab - 1)!.id, items);
+            List<WardrobeCard> shown = Panel.Cards.Where(c => c.SceneObject.ActiveSelf).ToList();
+            for (int i = 0; i < items.Count; i++)
+            {
+                WardrobeItem item = items[i];
+                WardrobeCard card = shown[i];
+                Texture picture = Assert.IsType<Texture>(item.picture);
+                Assert.True(seen.Add(picture), $"{item.id} shares its picture");
+                Assert.Same(picture, card.picture!.Texture);
+                Assert.True(card.picture.SceneObject.ActiveInHierarchy, item.id);
+                Assert.False(card.dot!.SceneObject.ActiveSelf, item.id);
+                Assert.False(card.ring!.SceneObject.ActiveSelf, item.id);
+                // A picture of the piece, not an empty frame: its own colours cover a good part of it.
+                int drawn = 0;
+                foreach (Color c in picture.PixelSpan) if (c.A > 0.5f) drawn++;
+                Assert.InRange(drawn, picture.Width * picture.Height / 8, picture.Width * picture.Height * 9 / 10);
+                // What the bank cannot pay for yet is faded.
+                Assert.Equal(item.price > 60 ? Panel.lockedPicture : Color.White, card.picture.Color);
+            }
+        }
+        Assert.Equal(12, seen.Count);
+
+        Tab(LookTab);
+        WardrobeCard first = Panel.Cards[0];
+        Assert.False(first.picture!.SceneObject.ActiveSelf);
+        Assert.True(first.dot!.SceneObject.ActiveSelf);
+        Assert.True(first.ring!.SceneObject.ActiveSelf);
     }
 
     [Fact]
