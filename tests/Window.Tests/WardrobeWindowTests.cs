@@ -91,4 +91,46 @@ public sealed class WardrobeWindowTests : IDisposable
         int bought = picture.Count(364, 712, 518, 742, p => Picture.Near(p, Green, 24));
         Assert.True(bought > 150 * 30 / 2, $"The bought card's strip should be green, found {bought} pixels.");
     }
+
+    /// <summary>The box around the pixels of the area that pass <paramref name="test"/>: width and height, 0 when none.</summary>
+    private static (int Width, int Height) Extent(Picture picture, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> test)
+    {
+        int left = int.MaxValue, right = -1, top = int.MaxValue, bottom = -1;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                if (!test(picture[x, y])) continue;
+                left = Math.Min(left, x); right = Math.Max(right, x);
+                top = Math.Min(top, y); bottom = Math.Max(bottom, y);
+            }
+        }
+        return right < 0 ? (0, 0) : (right - left + 1, bottom - top + 1);
+    }
+
+    [WindowFact]
+    public void The_item_cards_show_pictures_of_the_items_drawn_with_an_outline_not_colour_discs()
+    {
+        Picture picture = Shoot("""{"version": 2, "values": {"coins": 120, "wardrobe": "v1;character=ruby;owned=sunglasses,cap;worn=sunglasses"}}""",
+            "click:75,450@20 click:332,407@30", "2");
+        (int R, int G, int B) outline = (0x1C, 0x18, 0x30);
+        // The picture part of each card of the HEAD tab's first row: sunglasses, bow, cap.
+        (string Item, int X0, int X1)[] cards = [("sunglasses", 22, 176), ("bow", 193, 347), ("cap", 364, 518)];
+        foreach ((string item, int x0, int x1) in cards)
+        {
+            int edge = picture.Count(x0, 600, x1, 685, p => Picture.Near(p, outline, 28));
+            Assert.True(edge > 60, $"The {item} card's picture should be outlined in ink, found {edge} pixels.");
+        }
+
+        // The bow: two red loops side by side, far wider than tall (a disc would be round).
+        (int bowW, int bowH) = Extent(picture, 193, 600, 347, 685, p => p.R > 150 && p.G < 90 && p.B < 110);
+        Assert.True(bowH > 10 && bowW > bowH * 3 / 2, $"The bow's red should be wide and low, found {bowW} × {bowH}.");
+        // The sunglasses: two dark lenses across, a wide low band.
+        (int lensW, int lensH) = Extent(picture, 22, 600, 176, 685, p => Picture.Near(p, outline, 28));
+        Assert.True(lensH > 5 && lensW > lensH * 2, $"The sunglasses should be wide and low, found {lensW} × {lensH}.");
+        // The cap: its pink dome and the darker brim, both there.
+        int dome = picture.Count(364, 600, 518, 685, p => Picture.Near(p, Pink, 40));
+        int brim = picture.Count(364, 600, 518, 685, p => p.R > 120 && p.R < 225 && p.G < 70 && p.B > 60 && p.B < 140);
+        Assert.True(dome > 800 && brim > 150, $"The cap should show a pink dome and a darker brim, found {dome} and {brim} pixels.");
+    }
 }
