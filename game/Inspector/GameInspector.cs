@@ -124,8 +124,8 @@ public partial class GameInspector : Behaviour
     {
         if (_paused) return;
         _savedScale = World.Time.TimeScale;
-        if (HasManager()) SystemManager.Pause();
-        else World.Time.TimeScale = 0f;
+        // A hold of its own: the pause panel, opened or resumed meanwhile, does not end this one.
+        PauseHolds.Hold(World, this);
         _paused = true;
         _stepFrame = -1;
         RefreshSoon();
@@ -136,8 +136,7 @@ public partial class GameInspector : Behaviour
         if (!_paused) return;
         _paused = false;
         _stepFrame = -1;
-        if (HasManager()) SystemManager.Resume();
-        else World.Time.TimeScale = StepScale;
+        PauseHolds.Release(World, this);
         RefreshSoon();
     }
 
@@ -210,6 +209,7 @@ public partial class GameInspector : Behaviour
         if (_paused && _stepFrame < 0 && World.Time.TimeScale > 0f)
         {
             _paused = false;
+            PauseHolds.Forget(World, this);
             RefreshSoon();
         }
         if (_selected is not null && !_selected.Exists()) Select(null);
@@ -263,7 +263,6 @@ public partial class GameInspector : Behaviour
 
     private void RefreshSoon() => _nextRefresh = float.NegativeInfinity;
 
-    private bool HasManager() => SystemManager.Man is { } man && man.Exists() && ReferenceEquals(man.World, World);
 
     private static FAnimator? AnimatorOf(Actor actor) =>
         actor is RunnerActor { anim: { } anim } && anim.Exists() ? anim : actor.SceneObject.GetComponentInChildren<FAnimator>();

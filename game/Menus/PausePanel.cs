@@ -40,7 +40,6 @@ public sealed class PausePanel : Behaviour, IScreenPanel
     [RuntimeOnly] public UIButton? homeButton;
 
     private bool _pausedSystems;
-    private float _timeScaleBefore = 1f;
 
     static PausePanel() => SdkSession.Resetting += static () => instance = null;
 
@@ -83,15 +82,8 @@ public sealed class PausePanel : Behaviour, IScreenPanel
 
     private void Open()
     {
-        if (HasManager())
-        {
-            SystemManager.Pause();
-        }
-        else
-        {
-            _timeScaleBefore = World.Time.TimeScale;
-            World.Time.TimeScale = 0f;
-        }
+        // A hold of its own: the inspector's F3 pause, taken or let go meanwhile, does not end this one.
+        PauseHolds.Hold(World, this);
         _pausedSystems = true;
         SceneObject.SetActive(true);
     }
@@ -100,8 +92,7 @@ public sealed class PausePanel : Behaviour, IScreenPanel
     {
         if (!_pausedSystems) return;
         _pausedSystems = false;
-        if (HasManager()) SystemManager.Resume();
-        else World.Time.TimeScale = _timeScaleBefore;
+        PauseHolds.Release(World, this);
     }
 
     private void OnRetry()
@@ -124,7 +115,6 @@ public sealed class PausePanel : Behaviour, IScreenPanel
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
-    private bool HasManager() => SystemManager.Man is { } man && man.Exists() && ReferenceEquals(man.World, World);
 
     /// <summary>Builds the (hidden) panel under <paramref name="parent"/>; it becomes the game's pause panel.</summary>
     public static PausePanel Build(World world, Transform? parent)
