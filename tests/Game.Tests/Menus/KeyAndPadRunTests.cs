@@ -126,6 +126,27 @@ public sealed class KeyAndPadRunTests : IDisposable
         Assert.Empty(_game.Errors.Entries);
     }
 
+    [Theory]
+    [InlineData("retry")]
+    [InlineData("home")]
+    public void Retry_and_home_from_the_pause_panel_end_a_keys_run_and_a_tap_starts_a_pointer_run(string choice)
+    {
+        _game.Boot();
+        _hands.Key(KeyCode.Space, after: 120);
+        Assert.True(_game.Player.keysRun);
+        _hands.Key(KeyCode.P);
+        PausePanel panel = PausePanel.Instance!;
+        _hands.Click(choice == "retry" ? panel.retryButton! : panel.homeButton!, after: 10);
+
+        Assert.False(_game.Player.startTapped);
+        Assert.False(_game.Player.keysRun);
+        _hands.StartRun(120);
+        Assert.False(_game.Player.keysRun);
+        Feed.PressKey(KeyCode.ArrowLeft);
+        _game.Step(5);
+        Assert.Equal(0f, _game.Player.SideDelta);
+    }
+
     [Fact]
     public void A_stick_inside_its_dead_zone_steers_nothing()
     {
