@@ -5,8 +5,10 @@ using Engine.Scenes;
 using VorlaSDK;
 
 /// <summary>
-/// Plays the music: the level loop from the boot on, and the finish jingle once when the player
-/// reaches the end point. The music keeps its own position on the unscaled clock (the audio clock),
+/// Plays the music: the level loop from the boot on, in the variation of the loaded level's
+/// <see cref="LevelLook"/> (the boulevard's without one), and the finish jingle once when the player
+/// reaches the end point. The variations are equally long, so a change of look carries on at the same
+/// place in the bar. The music keeps its own position on the unscaled clock (the audio clock),
 /// so the game's time scale does not slow it, but it holds still while the game is paused (a time
 /// scale of 0, as the system manager's pause sets). It ducks under the result jingles (the win and
 /// lose sounds) and follows the music switch and volume of <see cref="GameSettings"/>. Every frame
@@ -36,6 +38,11 @@ public class GameMusic : Behaviour
 
     /// <summary>Current share of the volume (1 unless ducked).</summary>
     [RuntimeOnly, CanNotEdit] public float duck = 1f;
+
+    /// <summary>The look whose loop plays, taken from the level after each load.</summary>
+    [RuntimeOnly, CanNotEdit] public Look look = Look.Boulevard;
+
+    private bool _lookPending = true;
 
     private float _duckLeft;
     private bool _finishSeen;
@@ -74,6 +81,8 @@ public class GameMusic : Behaviour
         finished = false;
         _finishSeen = false;
         _lookedForAudio = false;
+        // Looked up on the next frame, once the level left behind is gone.
+        _lookPending = true;
     }
 
     private void OnSound(GameSound sound)
@@ -84,6 +93,11 @@ public class GameMusic : Behaviour
     protected override void OnAfterFrame()
     {
         ListenToSounds();
+        if (_lookPending)
+        {
+            _lookPending = false;
+            look = LevelLook.Of(World);
+        }
         MusicTracks tracks = MusicTracks.Shared;
         if (!_finishSeen && PlayerReachedFinish())
         {
@@ -98,7 +112,7 @@ public class GameMusic : Behaviour
         bool on = settings?.musicOn ?? true;
         float volume = settings?.MusicVolume01 ?? GameSettings.DefaultMusicVolume / (float)GameSettings.MaxVolume;
 
-        SampleBuffer? track = finished ? null : onLoop ? tracks.LevelLoop : tracks.FinishJingle;
+        SampleBuffer? track = finished ? null : onLoop ? tracks.LevelLoopFor(look) : tracks.FinishJingle;
         bool playing = track is not null && on && !paused;
         if (playing)
         {

@@ -1,6 +1,6 @@
-// Writes the level scenes level_02 … level_08 (content/scenes/) and the level materials
-// (content/assets/levels/) from the level plans below. A plan names a level's length, rivals, sky,
-// difficulty, gate rhythm and its gaps; the tool lays out the runway pieces, side walls, walkable
+// Writes the level scenes level_02 … level_08 and the two look demos (content/scenes/) and the level
+// materials (content/assets/levels/) from the level plans below. A plan names a level's length, rivals,
+// look, sky, difficulty, gate rhythm and its gaps; the tool lays out the runway pieces, side walls, walkable
 // polygons, crumbs, trampolines, fall zones and canals that follow from it, and fills the straights
 // with patterns of pickups drawn from a seeded generator. Everything is placed from the kit's
 // templates by reference, so the scenes stay plain data.
@@ -30,7 +30,7 @@ if (table >= 0)
 
 var output = new Output();
 foreach (var (path, json) in LevelMaterials.All()) output.Add(path, json);
-foreach (LevelPlan plan in Plans.All)
+foreach (LevelPlan plan in Plans.All.Concat(Plans.Demos))
 {
     var level = new LevelBuilder(plan);
     output.Add($"scenes/{plan.SceneName}.json", level.Build());
@@ -112,8 +112,50 @@ internal sealed record GapPlan(float Start, GapKind Kind, string Mode, Lane[] Pa
 /// <summary>A pad on solid runway that is not part of a gap (a hop for rivals near the start).</summary>
 internal sealed record HopPlan(float Z, Lane Lane, string WhoCanJump);
 
-/// <summary>Sky, light and lawn of a level.</summary>
+/// <summary>Sky, light and the ground beside the track (a material of assets/levels) of a level.</summary>
 internal sealed record Sky(string Top, string Horizon, string Background, string Ambient, string Light, string Lawn);
+
+/// <summary>What sets a look apart beyond its skies: the kit it dresses the level with.</summary>
+internal enum LookKind
+{
+    /// <summary>The pink boulevard: lawns, palms, billboards, boutiques and pools.</summary>
+    Boulevard,
+
+    /// <summary>The boardwalk by the sea: sand, the sea on the left with piers, huts, parasols and palms.</summary>
+    Boardwalk,
+
+    /// <summary>The night avenue: dark pavement, towers with lit windows, neon signs and street lamps.</summary>
+    NightAvenue,
+}
+
+/// <summary>
+/// A level's look: its kit, fog, the light's direction, the runway's and walls' materials (null keeps
+/// the kit's own) and the name the game's <c>LevelLook</c> marker carries (null writes no marker: the
+/// game takes a level without one for the boulevard, so the first levels stay as they were).
+/// </summary>
+internal sealed record Look(
+    LookKind Kind, string? Marker, float FogStart, float FogEnd, float[] LightDirection,
+    string? Runway, string? RunwayEdge, string? Wall, string? WallCap);
+
+/// <summary>The three looks and the skies made for each; a plan takes one look and one of its skies.</summary>
+internal static class Looks
+{
+    public static readonly Look Boulevard = new(LookKind.Boulevard, null, 45, 190, [0.45f, -0.8f, 0.35f], null, null, null, null);
+
+    public static readonly Look Boardwalk = new(LookKind.Boardwalk, "Boardwalk", 50, 210, [0.55f, -0.55f, 0.6f],
+        "boardwalk_planks", "boardwalk_edge", "boardwalk_rail", "boardwalk_rail_cap");
+
+    public static readonly Look NightAvenue = new(LookKind.NightAvenue, "NightAvenue", 40, 180, [0.35f, -0.85f, 0.4f],
+        "night_runway", "night_edge", "night_wall", "night_wall_cap");
+
+    // A low sun over the sea: violet above, orange at the horizon, warm light.
+    public static readonly Sky SeaSunset = new("#6F62C4", "#FFA274", "#F3AC8E", "#8C7496", "#C4855C", "sand");
+    public static readonly Sky SeaGolden = new("#7C8FE2", "#FFC57E", "#F8CBA2", "#8A82A2", "#C2925E", "sand");
+
+    // A dark sky with a violet glow over the city, light enough for the runners to read.
+    public static readonly Sky NightNeon = new("#080B22", "#40205F", "#1B1339", "#6E6E9E", "#7C7098", "pavement_night");
+    public static readonly Sky NightLate = new("#05061A", "#2C1A52", "#120E2C", "#66689A", "#726A94", "pavement_night");
+}
 
 /// <summary>
 /// One level: its layout parameters. The tool derives everything else. <see cref="Name"/> is shown
@@ -140,7 +182,13 @@ internal sealed record LevelPlan(
     (float Min, float Max)? RivalSpeed = null,
     bool Packed = false)
 {
-    public string SceneName => $"level_{Number:00}";
+    /// <summary>The kit the level is dressed with; its sky comes from the plan.</summary>
+    public Look Look { get; init; } = Looks.Boulevard;
+
+    /// <summary>The scene's file name when it is not <c>level_NN</c> (the look demos).</summary>
+    public string? Scene { get; init; }
+
+    public string SceneName => Scene ?? $"level_{Number:00}";
 }
 
 /// <summary>
@@ -348,6 +396,24 @@ internal static class Plans
             [new(40, Lane.L, "CanJumpBoth")],
             PickupsPerKm: 210, Packed: true, RivalSpeed: (24, 30)),
     ];
+
+    /// <summary>
+    /// One scene per look beside the boulevard, not in the build list: level 5's layout dressed in the
+    /// look, for the screenshots and the window tests.
+    /// </summary>
+    public static readonly LevelPlan[] Demos =
+    [
+        new(5, "Boardwalk at Sunset", "Look demo: the boardwalk by the sea at sunset, on level 5's layout", 1220, 4, 0.55f, 80, 0x5E04u, Looks.SeaSunset,
+            [new(280, GapKind.Path, "line", [Lane.L, Lane.R]),
+             new(600, GapKind.Jump, "jump", [Lane.C, Lane.R]),
+             new(900, GapKind.Path, "curve_up", [Lane.L, Lane.C])],
+            []) { Look = Looks.Boardwalk, Scene = "look_boardwalk" },
+        new(5, "Avenue by Night", "Look demo: the night avenue, on level 5's layout", 1220, 4, 0.55f, 80, 0x5E04u, Looks.NightNeon,
+            [new(280, GapKind.Path, "line", [Lane.L, Lane.R]),
+             new(600, GapKind.Jump, "jump", [Lane.C, Lane.R]),
+             new(900, GapKind.Path, "curve_up", [Lane.L, Lane.C])],
+            []) { Look = Looks.NightAvenue, Scene = "look_night" },
+    ];
 }
 
 /// <summary>Materials only the level scenes use: lawns and canal beds.</summary>
@@ -360,10 +426,30 @@ internal static class LevelMaterials
         yield return Material("lawn_golden", "#B2E8B4");
         yield return Material("lawn_dusk", "#A9D6BE");
         yield return Material("canal_bed", "#2F6F9A");
+        // The boardwalk: sand, the sea catching the sunset, planks for the runway and a white rail.
+        yield return Material("sand", "#F1D2A2");
+        yield return Material("sand_wet", "#D9B88E");
+        yield return Material("sea_sunset", "#4F79B8", "#2A1630");
+        yield return Material("sea_bed", "#22406A");
+        yield return Material("boardwalk_planks", "#E6C89E");
+        yield return Material("boardwalk_edge", "#FFF6EA");
+        yield return Material("boardwalk_rail", "#FFF8F0");
+        yield return Material("boardwalk_rail_cap", "#B98058");
+        // The night avenue: dark pavement and kerbs, a violet runway with glowing pink edges and wall caps.
+        yield return Material("pavement_night", "#2B2940");
+        yield return Material("sidewalk_night", "#47435E");
+        yield return Material("night_runway", "#6A5C8C");
+        yield return Material("night_edge", "#FF4FA8", "#D0207A");
+        yield return Material("night_wall", "#3C3556");
+        yield return Material("night_wall_cap", "#2CE6FF", "#1AA8C8");
     }
 
-    private static (string, string) Material(string name, string colour)
-        => ($"assets/levels/{name}.json", Json.Write(new JObj().Add("type", "Material").Add("fields", new JObj().Add("color", colour))));
+    private static (string, string) Material(string name, string colour, string? emission = null)
+    {
+        var fields = new JObj().Add("color", colour);
+        if (emission is not null) fields.Add("emission", emission);
+        return ($"assets/levels/{name}.json", Json.Write(new JObj().Add("type", "Material").Add("fields", fields)));
+    }
 }
 
 /// <summary>What the tool knows about a pickup template: how many pickups it holds, its richness and its trigger's half width.</summary>
@@ -478,6 +564,7 @@ internal sealed class LevelBuilder
         Props();
         Finish();
         Hud();
+        LookMarker();
         var scene = new JObj().Add("objects", _objects);
         string header = $"// {_plan.Title}; the finish stage {_plan.Length:0} m from the start.\n"
             + "// Written by tools/levelgen/levelgen.cs: change the plan there and run it again (a test compares the files).\n";
@@ -525,11 +612,11 @@ internal sealed class LevelBuilder
             {
                 new JObj().Add("type", "SceneLighting").Add("fields", new JObj().Add("settings", new JObj()
                     .Add("ambientColor", s.Ambient)
-                    .Add("lightDirection", V(0.45f, -0.8f, 0.35f))
+                    .Add("lightDirection", V(_plan.Look.LightDirection[0], _plan.Look.LightDirection[1], _plan.Look.LightDirection[2]))
                     .Add("lightColor", s.Light)
                     .Add("fogEnabled", true)
-                    .Add("fogStart", 45)
-                    .Add("fogEnd", 190)
+                    .Add("fogStart", _plan.Look.FogStart)
+                    .Add("fogEnd", _plan.Look.FogEnd)
                     .Add("skyEnabled", true)
                     .Add("skyTopColor", s.Top)
                     .Add("skyHorizonColor", s.Horizon))),
@@ -552,17 +639,41 @@ internal sealed class LevelBuilder
             from = gap.End;
         }
         Lawn(ref i, from, _plan.Length + 80f);
+        if (_plan.Look.Kind == LookKind.Boardwalk)
+        {
+            // The sea on the left, from the beach to the horizon, a little below the sand's edge.
+            float start = TrackStart - 60f, end = _plan.Length + 80f;
+            JObj sea = Box("Sea", -59f, -0.95f, (start + end) / 2f, 90, 0.16f, end - start, "assets/levels/sea_sunset.json");
+            ((List<object?>)sea.Get("components")!).Add(new JObj().Add("type", "WaterBob").Add("fields", new JObj().Add("height", 0.05f).Add("period", 0.9f)));
+            _objects.Add(sea);
+            _objects.Add(Box("Sea bed", -59f, -6.5f, (start + end) / 2f, 90, 1f, end - start, "assets/levels/sea_bed.json"));
+        }
     }
 
     private void Lawn(ref int index, float from, float to)
     {
+        string ground = $"assets/levels/{_plan.Sky.Lawn}.json";
         for (float z = from; z < to - 0.01f; z += 100f)
         {
-            float length = MathF.Min(100f, to - z);
+            float length = MathF.Min(100f, to - z), mid = z + length / 2f;
             foreach (float side in new[] { -1f, 1f })
             {
-                _objects.Add(Box($"Lawn {index}{(side < 0 ? "L" : "R")}", side * 24f, -2.3f, z + length / 2f, 40, 4f, length,
-                    $"assets/levels/{_plan.Sky.Lawn}.json"));
+                string name = $"{index}{(side < 0 ? "L" : "R")}";
+                switch (_plan.Look.Kind)
+                {
+                    case LookKind.Boardwalk when side < 0f:
+                        // A beach 10 m wide between the wall and the sea, and the wet sand at the waterline.
+                        _objects.Add(Box($"Beach {name}", -8.85f, -2.3f, mid, 10.3f, 4f, length, ground));
+                        _objects.Add(Box($"Shore {name}", -14.5f, -2.45f, mid, 1f, 4f, length, "assets/levels/sand_wet.json"));
+                        break;
+                    case LookKind.NightAvenue:
+                        _objects.Add(Box($"Pavement {name}", side * 24f, -2.3f, mid, 40, 4f, length, ground));
+                        _objects.Add(Box($"Sidewalk {name}", side * 5.15f, -2.2f, mid, 2.9f, 4f, length, "assets/levels/sidewalk_night.json"));
+                        break;
+                    default:
+                        _objects.Add(Box($"{(_plan.Look.Kind == LookKind.Boulevard ? "Lawn" : "Sand")} {name}", side * 24f, -2.3f, mid, 40, 4f, length, ground));
+                        break;
+                }
             }
             index++;
         }
@@ -577,9 +688,9 @@ internal sealed class LevelBuilder
             foreach (var (z, length, stretch) in Pieces(start, end))
             {
                 List<object?>? scale = stretch == 1f ? null : V(1, 1, stretch);
-                _objects.Add(Placed($"templates/track/ground_{length}.json", 0, 0, z, scale: scale));
-                _objects.Add(Placed($"templates/track/wall_{length}.json", -WallX, 0, z, name: $"Wall {length} left", scale: scale));
-                _objects.Add(Placed($"templates/track/wall_{length}.json", WallX, 0, z, name: $"Wall {length} right", scale: scale));
+                _objects.Add(Placed($"templates/track/ground_{length}.json", 0, 0, z, scale: scale, overrides: RunwayLook()));
+                _objects.Add(Placed($"templates/track/wall_{length}.json", -WallX, 0, z, name: $"Wall {length} left", scale: scale, overrides: WallLook()));
+                _objects.Add(Placed($"templates/track/wall_{length}.json", WallX, 0, z, name: $"Wall {length} right", scale: scale, overrides: WallLook()));
             }
         }
         // The stage has no floor collider of its own; this keeps the runners' ground probes on something.
@@ -592,6 +703,18 @@ internal sealed class LevelBuilder
                 new JObj().Add("type", "BoxCollider").Add("fields", new JObj().Add("size", V(18, 1, 16))),
             }));
     }
+
+    // The look's materials on the kit's runway and wall pieces (none for the boulevard: the kit's own).
+    private IEnumerable<JObj>? RunwayLook() => _plan.Look.Runway is null ? null :
+    [
+        Material("Runway", _plan.Look.Runway), Material("Edge left", _plan.Look.RunwayEdge!), Material("Edge right", _plan.Look.RunwayEdge!),
+    ];
+
+    private IEnumerable<JObj>? WallLook() => _plan.Look.Wall is null ? null :
+        [Material("Wall", _plan.Look.Wall), Material("Cap", _plan.Look.WallCap!)];
+
+    private static JObj Material(string path, string material) => new JObj().Add("path", path).Add("component", "MeshRenderer")
+        .Add("fields", new JObj().Add("sharedMaterial", new JObj().Add("asset", $"assets/levels/{material}.json")));
 
     /// <summary>
     /// Splits a stretch into the kit's 40, 20, 10 and 5 m pieces, longest first; a remainder under
@@ -1050,6 +1173,101 @@ internal sealed class LevelBuilder
     // ---- props, finish, runners, HUD ----
 
     private void Props()
+    {
+        switch (_plan.Look.Kind)
+        {
+            case LookKind.Boardwalk: BoardwalkProps(); break;
+            case LookKind.NightAvenue: NightProps(); break;
+            default: BoulevardProps(); break;
+        }
+    }
+
+    // The game plays the look's music variation by this marker; the boulevard's levels carry none.
+    private void LookMarker()
+    {
+        if (_plan.Look.Marker is null) return;
+        _objects.Add(new JObj().Add("name", "Look").Add("components", new List<object?>
+        {
+            new JObj().Add("type", "LevelLook").Add("fields", new JObj().Add("look", _plan.Look.Marker)),
+        }));
+    }
+
+    private bool NearGap(float z) => _plan.Gaps.Any(g => z > g.Start - 14f && z < g.End + 14f);
+
+    // The sea side: piers into the water, parasols and lifeguard towers on the beach; the other side:
+    // palms, beach huts facing the runway and more parasols.
+    private void BoardwalkProps()
+    {
+        string[] sea = ["pier", "parasol", "pier", "lifeguard", "palm"];
+        string[] land = ["palm", "hut_coral", "palm_tall", "parasol", "hut_teal", "palm"];
+        int side = 0;
+        for (float z = 10f; z < _plan.Length - 20f; z += _rng.Range(20f, 30f))
+        {
+            bool left = side++ % 2 == 0;
+            if (NearGap(z)) continue;
+            string kind = _rng.Pick(left ? sea : land);
+            float sign = left ? -1f : 1f;
+            switch (kind)
+            {
+                case "pier":
+                    _objects.Add(Placed("templates/looks/boardwalk/pier.json", -14f, -0.5f, z));
+                    break;
+                case "hut_coral" or "hut_teal":
+                    _objects.Add(Placed($"templates/looks/boardwalk/{kind}.json", 8.5f, -0.3f, z, rotation: V(0, 90, 0)));
+                    break;
+                case "lifeguard":
+                    _objects.Add(Placed("templates/looks/boardwalk/lifeguard.json", -10f, -0.3f, z, rotation: V(0, 90, 0)));
+                    break;
+                case "parasol":
+                    _objects.Add(Placed("templates/looks/boardwalk/parasol.json", sign * _rng.Range(6f, 10f), -0.3f, z, rotation: V(0, _rng.Range(0f, 360f), 0)));
+                    break;
+                default:
+                    _objects.Add(Placed($"templates/props/{kind}.json", sign * _rng.Range(6.5f, 9f), -0.3f, z, rotation: V(0, _rng.Range(0f, 360f), 0)));
+                    break;
+            }
+        }
+        _objects.Add(Placed("templates/looks/boardwalk/finish.json", 0, 0, _plan.Length, name: "Finish dressing"));
+        _objects.Add(Placed("templates/props/palm_tall.json", -13f, -0.3f, _plan.Length + 2f));
+        _objects.Add(Placed("templates/props/palm.json", 13f, -0.3f, _plan.Length + 2f, rotation: V(0, 180, 0)));
+    }
+
+    // Towers along both sidewalks with alleys between, neon signs and street lamps at the kerb.
+    private void NightProps()
+    {
+        string[] towers = ["tower_violet", "tower_navy", "tower_plum"];
+        float[] widths = [10f, 9f, 12f];
+        foreach (float sign in new[] { -1f, 1f })
+        {
+            // They stop short of the stage, which is wider than the runway; two more stand back beside it.
+            for (float z = TrackStart; z < _plan.Length - 6f;)
+            {
+                int t = (int)(_rng.Next() % 3u);
+                float w = widths[t];
+                if (z + w > _plan.Length - 4f) break;
+                _objects.Add(Placed($"templates/looks/night/{towers[t]}.json", sign * 8f, -0.2f, z + w / 2f, rotation: V(0, sign > 0 ? 90 : -90, 0)));
+                z += w + _rng.Range(3f, 9f);
+            }
+            _objects.Add(Placed("templates/looks/night/tower_navy.json", sign * 13f, -0.2f, _plan.Length + 8f, rotation: V(0, sign > 0 ? 90 : -90, 0)));
+        }
+        int side = 0;
+        for (float z = 12f; z < _plan.Length - 20f; z += _rng.Range(16f, 24f))
+        {
+            float sign = side++ % 2 == 0 ? -1f : 1f;
+            if (NearGap(z)) continue;
+            if (_rng.Chance(0.45f))
+            {
+                string sign_ = _rng.Chance(0.5f) ? "neon_heart" : "neon_bag";
+                _objects.Add(Placed($"templates/looks/night/{sign_}.json", sign * 6f, -0.2f, z, rotation: V(0, sign * -20f, 0)));
+            }
+            else
+            {
+                _objects.Add(Placed("templates/looks/night/street_lamp.json", sign * 4.6f, -0.2f, z, rotation: V(0, sign > 0 ? 180 : 0, 0)));
+            }
+        }
+        _objects.Add(Placed("templates/looks/night/finish.json", 0, 0, _plan.Length, name: "Finish dressing"));
+    }
+
+    private void BoulevardProps()
     {
         string[] kinds = ["billboard_bag", "palm", "boutique_pink", "palm_tall", "billboard_lipstick", "boutique_blue", "palm", "pool"];
         int side = 0;

@@ -2,7 +2,8 @@
 // their materials (content/materials/characters/), the clips for their skeleton (content/clips/runner/,
 // content/clips/walker/), the faces, hair and skin of the player's other characters, and the wardrobe's
 // pieces worn over every outfit (content/templates/wardrobe/, content/materials/wardrobe/) with the
-// pictures of them the wardrobe's cards show (content/assets/wardrobe/pictures/).
+// pictures of them the wardrobe's cards show (content/assets/wardrobe/pictures/), and the props
+// of the boardwalk and night avenue looks (content/templates/looks/, content/materials/looks/).
 // Proportions, palettes and key poses are the parameters below.
 //   dotnet run tools/modelgen/modelgen.cs              write the files (and remove stale ones in those folders)
 //   dotnet run tools/modelgen/modelgen.cs -- --check   exit 1 and name the files that differ
@@ -30,9 +31,11 @@ output.Add("templates/characters/walker.json", Json.Write(new JObj().Add("root",
 foreach (ClipSpec clip in Clips.All(shape)) output.Add($"clips/{clip.Folder}/{clip.Name}.json", Json.Write(clip.ToAsset(shape, parts!)));
 foreach (Face face in Faces.Others) face.Write(materials);
 new WardrobePieces(shape, new MaterialSet(output, "materials/wardrobe"), output).WriteAll();
+new LookProps(new MaterialSet(output, "materials/looks"), output).WriteAll();
 if (args.Contains("--report")) Report(shape, parts!);
 
-string[] ownedFolders = ["templates/characters", "materials/characters", "clips/runner", "clips/walker", "templates/wardrobe", "materials/wardrobe", WardrobePieces.PictureFolder];
+string[] ownedFolders = ["templates/characters", "materials/characters", "clips/runner", "clips/walker", "templates/wardrobe", "materials/wardrobe", WardrobePieces.PictureFolder,
+    "templates/looks", "materials/looks"];
 return output.Flush(Path.Combine(root, "content"), ownedFolders, check);
 
 // Prints the height of the rest pose in each outfit, as the engine measures it (boxes around the parts).
@@ -1716,4 +1719,262 @@ internal sealed class Output
         Console.WriteLine($"{_files.Count} files, {differ.Count} written, {stale.Count} removed");
         return 0;
     }
+}
+
+/// <summary>
+/// The props of the looks beside the pink boulevard: the boardwalk by the sea at sunset (pier, beach
+/// huts, parasols, a lifeguard tower, the stage's torches and surfboards) and the night avenue
+/// (towers with lit windows, neon signs, street lamps, the stage's neon arch). Flat boxes carry most
+/// shapes; emission only on what must glow (windows, neon, lamps, flames).
+/// </summary>
+internal sealed class LookProps(MaterialSet mats, Output output)
+{
+    public void WriteAll()
+    {
+        Template("boardwalk/pier", "a wooden pier 20 m long on posts, running from its origin toward -x into the sea; deck top at y 0.3", Pier());
+        Template("boardwalk/hut_coral", "a striped beach hut 2.6 m wide, front facing -z, origin at the middle of the front", Hut("hut_coral", "#FF7A6B"));
+        Template("boardwalk/hut_teal", "a striped beach hut 2.6 m wide, front facing -z, origin at the middle of the front", Hut("hut_teal", "#36B8B4"));
+        Template("boardwalk/parasol", "a beach parasol 2.8 m across with a towel under it", Parasol());
+        Template("boardwalk/lifeguard", "a lifeguard tower on four legs, 4.6 m to the flag, cabin facing -z", Lifeguard());
+        Template("boardwalk/finish", "the stage's dressing on the boardwalk: torches, surfboards and a plank arch; place at the stage's origin", BoardwalkFinish());
+        Template("night/tower_violet", "a 26 m tower with warm lit windows, front facing -z, origin at the middle of the front", Tower("violet", 10f, 26f, 8f, "#3A3358", "#FFD27A", "#C99A40"));
+        Template("night/tower_navy", "a 34 m tower with cool lit windows, front facing -z, origin at the middle of the front", Tower("navy", 9f, 34f, 9f, "#23305A", "#9FE8FF", "#3C9CC8"));
+        Template("night/tower_plum", "a 16 m block with warm and pink windows, front facing -z, origin at the middle of the front", Tower("plum", 12f, 16f, 8f, "#4A2A4E", "#FFB0D8", "#C85A96"));
+        Template("night/neon_heart", "a neon sign on two posts: a pink heart in a cyan frame, facing -z", NeonSign("heart", "#2CE6FF", "#FF3FA4"));
+        Template("night/neon_bag", "a neon sign on two posts: a gold handbag in a pink frame, facing -z", NeonSign("bag", "#FF3FA4", "#FFC93C"));
+        Template("night/street_lamp", "a street lamp 5 m tall with a pool of light under it, its arm reaching toward +x", StreetLamp());
+        Template("night/finish", "the stage's dressing on the night avenue: a neon arch and spotlights; place at the stage's origin", NightFinish());
+    }
+
+    private void Template(string file, string about, JObj root)
+        => output.Add($"templates/looks/{file}.json", $"// Prop: {about}.\n" + Json.Write(new JObj().Add("root", root)));
+
+    // ---- boardwalk ----
+
+    private JObj Pier()
+    {
+        string deck = mats.Get("pier_deck", "#C9A27A"), beam = mats.Get("pier_beam", "#8A6446"), lamp = mats.Get("lamp_warm", "#FFF1C8", "#FFD98A");
+        var root = Obj("Pier").Child(Box("Deck", new(-10f, 0.2f, 0f), new(20f, 0.2f, 3.6f), deck));
+        foreach (float s in Sides)
+        {
+            root.Child(Box(Side("Edge", s), new(-10f, 0.24f, 1.8f * s), new(20f, 0.14f, 0.16f), beam));
+            root.Child(Box(Side("Rail", s), new(-10.5f, 1.15f, 1.72f * s), new(19f, 0.1f, 0.1f), beam));
+            for (int i = 0; i < 6; i++)
+            {
+                float x = -1.5f - 3.5f * i;
+                root.Child(Box(Side($"Post {i + 1}", s), new(x, -1f, 1.6f * s), new(0.3f, 2.6f, 0.3f), beam));
+                root.Child(Box(Side($"Rail post {i + 1}", s), new(x, 0.75f, 1.72f * s), new(0.12f, 0.9f, 0.12f), beam));
+            }
+        }
+        root.Child(Box("Lamp post", new(-19.4f, 1.9f, 1.5f), new(0.15f, 3.2f, 0.15f), beam));
+        root.Child(Box("Lamp", new(-19.4f, 3.6f, 1.5f), new(0.45f, 0.45f, 0.45f), lamp));
+        return root;
+    }
+
+    private JObj Hut(string name, string stripe)
+    {
+        string body = mats.Get("hut_white", "#FFF8EE"), band = mats.Get(name + "_stripe", stripe);
+        string roof = mats.Get(name + "_roof", stripe), door = mats.Get("hut_door", "#9A7050");
+        var root = Obj("Beach hut").Component(Shadow(1.8f, 0.3f))
+            .Child(Box("Body", new(0f, 1.25f, 1.2f), new(2.6f, 2.5f, 2.4f), body));
+        for (int i = 0; i < 3; i++)
+        {
+            float x = -1.3f + 0.2167f + 0.8667f * i;
+            root.Child(Box($"Stripe front {i + 1}", new(x, 1.25f, -0.02f), new(0.433f, 2.5f, 0.04f), band));
+            float z = 0.2167f + 0.8f * i;
+            foreach (float s in Sides) root.Child(Box(Side($"Stripe side {i + 1}", s), new(1.32f * s, 1.25f, z), new(0.04f, 2.5f, 0.4f), band));
+        }
+        root.Child(Box("Roof", new(0f, 2.5f, 1.2f), new(2f, 2f, 2.8f), roof, new(0f, 0f, 45f)));
+        root.Child(Box("Door", new(0f, 0.9f, -0.06f), new(0.8f, 1.7f, 0.06f), door));
+        return root;
+    }
+
+    private JObj Parasol()
+    {
+        string pole = mats.Get("parasol_pole", "#F4EEE6"), top = mats.Get("parasol_top", "#FF8A5C"), towel = mats.Get("towel", "#4CB8E8");
+        return Obj("Parasol").Component(Shadow(1.4f, 0.25f))
+            .Child(Box("Pole", new(0f, 1.2f, 0f), new(0.07f, 2.4f, 0.07f), pole))
+            .Child(Part("Canopy", "Cone", new(0f, 2.45f, 0f), new(2.8f, 0.55f, 2.8f), top))
+            .Child(Box("Towel", new(0.6f, 0.02f, 0.9f), new(0.9f, 0.03f, 1.8f), towel, new(0f, 20f, 0f)));
+    }
+
+    private JObj Lifeguard()
+    {
+        string wood = mats.Get("lifeguard_wood", "#F4EEE6"), red = mats.Get("lifeguard_red", "#E8463C"), flag = mats.Get("flag_yellow", "#FFD23C");
+        var root = Obj("Lifeguard tower").Component(Shadow(1.6f, 0.3f));
+        foreach (float sx in Sides)
+        {
+            foreach (float sz in Sides) root.Child(Box(Side(Side("Leg", sx), sz), new(0.8f * sx, 1f, 0.8f * sz), new(0.16f, 2f, 0.16f), wood));
+        }
+        root.Child(Box("Floor", new(0f, 2.05f, 0f), new(2f, 0.12f, 2f), wood))
+            .Child(Box("Cabin", new(0f, 2.8f, 0.2f), new(1.6f, 1.4f, 1.4f), red))
+            .Child(Box("Window", new(0f, 2.95f, -0.51f), new(1.1f, 0.5f, 0.04f), mats.Get("lifeguard_window", "#3A4A68")))
+            .Child(Box("Roof", new(0f, 3.6f, 0.1f), new(2.1f, 0.14f, 2f), wood))
+            .Child(Box("Flag pole", new(0.9f, 4.1f, 0.9f), new(0.05f, 1.1f, 0.05f), wood))
+            .Child(Box("Flag", new(1.2f, 4.45f, 0.9f), new(0.55f, 0.35f, 0.03f), flag))
+            .Child(Box("Ladder", new(0f, 1f, -1.25f), new(0.6f, 2.2f, 0.08f), wood, new(-15f, 0f, 0f)));
+        return root;
+    }
+
+    private JObj BoardwalkFinish()
+    {
+        string pole = mats.Get("torch_pole", "#6E4A32"), flame = mats.Get("torch_flame", "#FFB347", "#FF8A1E");
+        string plank = mats.Get("pier_deck", "#C9A27A"), beam = mats.Get("pier_beam", "#8A6446");
+        string[] boards = [mats.Get("surf_coral", "#FF7A6B"), mats.Get("surf_teal", "#36B8B4"), mats.Get("surf_yellow", "#FFD23C")];
+        var root = Obj("Boardwalk finish");
+        foreach (float s in Sides)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                float z = -2f + 6f * i;
+                root.Child(Box(Side($"Torch {i + 1}", s), new(10.2f * s, 1.1f, z), new(0.14f, 2.2f, 0.14f), pole));
+                root.Child(Part(Side($"Flame {i + 1}", s), "Cone", new(10.2f * s, 2.45f, z), new(0.35f, 0.55f, 0.35f), flame));
+            }
+            for (int i = 0; i < 3; i++)
+            {
+                root.Child(Part(Side($"Surfboard {i + 1}", s), "Capsule", new((11.6f + 0.7f * i) * s, 1.3f, 4f + 1.1f * i),
+                    new(0.55f, 1.3f, 0.12f), boards[i], new(0f, 0f, -8f * s)));
+            }
+            root.Child(Box(Side("Arch post", s), new(9.4f * s, 3.2f, 15.6f), new(0.5f, 6.4f, 0.5f), beam));
+        }
+        root.Child(Box("Arch top", new(0f, 6.5f, 15.6f), new(19.6f, 0.5f, 0.6f), plank));
+        root.Child(Box("Arch board", new(0f, 5.7f, 15.5f), new(7f, 1f, 0.3f), plank));
+        return root;
+    }
+
+    // ---- night avenue ----
+
+    // The body, then lit window columns on the front and both sides crossed by dark floor bands (one
+    // box round the whole body each), so the faces read as a grid of windows from a handful of boxes.
+    private JObj Tower(string name, float width, float height, float depth, string wall, string lit, string litDim)
+    {
+        string body = mats.Get($"tower_{name}", wall), band = mats.Get($"tower_{name}_band", Shade(wall));
+        string window = mats.Get($"window_{name}", lit, litDim), roof = mats.Get("roof_dark", "#1C1A2A");
+        var root = Obj("Tower").Child(Box("Body", new(0f, height / 2f, depth / 2f), new(width, height, depth), body))
+            .Child(Box("Roof", new(0f, height + 0.3f, depth / 2f), new(width + 0.4f, 0.6f, depth + 0.4f), roof));
+        const float ground = 3f, floor = 3.2f;
+        int floors = (int)((height - ground - 1f) / floor);
+        float top = ground + floors * floor;
+        float litHeight = top - ground;
+        int across = (int)(width / 2.2f), deep = (int)(depth / 2.2f);
+        for (int i = 0; i < across; i++)
+        {
+            float x = -width / 2f + width / across * (i + 0.5f);
+            root.Child(Box($"Windows front {i + 1}", new(x, ground + litHeight / 2f, -0.03f), new(1.2f, litHeight, 0.06f), window));
+        }
+        foreach (float s in Sides)
+        {
+            for (int i = 0; i < deep; i++)
+            {
+                float z = depth / deep * (i + 0.5f);
+                root.Child(Box(Side($"Windows side {i + 1}", s), new((width / 2f + 0.03f) * s, ground + litHeight / 2f, z), new(0.06f, litHeight, 1.2f), window));
+            }
+        }
+        // A band a metre high at every floor line leaves 2.2 m of window between two.
+        for (int f = 0; f <= floors; f++)
+        {
+            float y = ground + f * floor;
+            float bandHeight = f == floors ? 0.5f : 1f;
+            float at = f == floors ? y - 0.24f : y;
+            root.Child(Box($"Band {f + 1}", new(0f, at, depth / 2f), new(width + 0.14f, bandHeight, depth + 0.14f), band));
+        }
+        // A lit shop front along the street.
+        root.Child(Box("Shop front", new(0f, 1.3f, -0.05f), new(width * 0.7f, 1.9f, 0.08f), window));
+        return root;
+    }
+
+    private JObj NeonSign(string shape, string frame, string glyph)
+    {
+        string post = mats.Get("sign_post", "#2A2838"), back = mats.Get("sign_back", "#15121F");
+        string tube = mats.Get("neon_" + Name(frame), frame, frame), ink = mats.Get("neon_" + Name(glyph), glyph, glyph);
+        var root = Obj("Neon sign")
+            .Child(Box("Post left", new(-1.6f, 2f, 0.1f), new(0.22f, 4f, 0.22f), post))
+            .Child(Box("Post right", new(1.6f, 2f, 0.1f), new(0.22f, 4f, 0.22f), post))
+            .Child(Box("Board", new(0f, 5.2f, 0f), new(4.6f, 2.6f, 0.2f), back))
+            .Child(Box("Tube top", new(0f, 6.35f, -0.12f), new(4.3f, 0.09f, 0.06f), tube))
+            .Child(Box("Tube bottom", new(0f, 4.05f, -0.12f), new(4.3f, 0.09f, 0.06f), tube))
+            .Child(Box("Tube left", new(-2.15f, 5.2f, -0.12f), new(0.09f, 2.3f, 0.06f), tube))
+            .Child(Box("Tube right", new(2.15f, 5.2f, -0.12f), new(0.09f, 2.3f, 0.06f), tube));
+        if (shape == "heart")
+        {
+            // Two tilted bars meeting in a point below, two round lobes above.
+            root.Child(Box("Heart left", new(-0.33f, 5.05f, -0.14f), new(0.36f, 1.3f, 0.05f), ink, new(0f, 0f, 40f)))
+                .Child(Box("Heart right", new(0.33f, 5.05f, -0.14f), new(0.36f, 1.3f, 0.05f), ink, new(0f, 0f, -40f)))
+                .Child(Part("Lobe left", "Cylinder", new(-0.42f, 5.6f, -0.14f), new(0.62f, 0.025f, 0.62f), ink, new(90f, 0f, 0f)))
+                .Child(Part("Lobe right", "Cylinder", new(0.42f, 5.6f, -0.14f), new(0.62f, 0.025f, 0.62f), ink, new(90f, 0f, 0f)));
+        }
+        else
+        {
+            root.Child(Box("Bag body", new(0f, 4.95f, -0.14f), new(1.5f, 0.95f, 0.05f), ink))
+                .Child(Box("Handle left", new(-0.38f, 5.65f, -0.14f), new(0.09f, 0.6f, 0.05f), ink, new(0f, 0f, -20f)))
+                .Child(Box("Handle right", new(0.38f, 5.65f, -0.14f), new(0.09f, 0.6f, 0.05f), ink, new(0f, 0f, 20f)))
+                .Child(Box("Handle top", new(0f, 5.92f, -0.14f), new(0.62f, 0.09f, 0.05f), ink))
+                .Child(Box("Clasp", new(0f, 5.15f, -0.17f), new(0.3f, 0.2f, 0.04f), tube));
+        }
+        return root;
+    }
+
+    private JObj StreetLamp()
+    {
+        string pole = mats.Get("lamp_pole", "#3A3650"), head = mats.Get("lamp_cool", "#F4F8FF", "#D8E4FF");
+        string pool = mats.Get("light_pool", "#FFF4D066", "#3A3020", unlit: true);
+        return Obj("Street lamp")
+            .Child(Box("Pole", new(0f, 2.5f, 0f), new(0.16f, 5f, 0.16f), pole))
+            .Child(Box("Arm", new(0.6f, 4.95f, 0f), new(1.3f, 0.1f, 0.1f), pole))
+            .Child(Box("Head", new(1.15f, 4.8f, 0f), new(0.6f, 0.18f, 0.34f), head))
+            .Child(Part("Pool", "Cylinder", new(1.15f, 0.02f, 0f), new(4f, 0.01f, 4f), pool));
+    }
+
+    private JObj NightFinish()
+    {
+        string post = mats.Get("sign_post", "#2A2838"), pink = mats.Get("neon_FF3FA4", "#FF3FA4", "#FF3FA4");
+        string cyan = mats.Get("neon_2CE6FF", "#2CE6FF", "#2CE6FF"), beam = mats.Get("spot_beam", "#CFE8FF33", "#203040", unlit: true);
+        var root = Obj("Night finish");
+        foreach (float s in Sides)
+        {
+            root.Child(Box(Side("Arch post", s), new(9.4f * s, 3.6f, 15.6f), new(0.6f, 7.2f, 0.6f), post));
+            root.Child(Box(Side("Post tube", s), new(9.05f * s, 3.6f, 15.3f), new(0.1f, 7f, 0.1f), pink));
+            root.Child(Box(Side("Post tube inner", s), new(9.05f * s, 3.4f, 15.45f), new(0.08f, 6.4f, 0.08f), cyan));
+            for (int i = 0; i < 2; i++)
+            {
+                float z = 2f + 7f * i;
+                root.Child(Box(Side($"Spot base {i + 1}", s), new(10.6f * s, 0.4f, z), new(0.7f, 0.8f, 0.7f), post));
+                root.Child(Part(Side($"Spot beam {i + 1}", s), "Cone", new(8.9f * s, 4.6f, z + 1f), new(2.2f, 8f, 2.2f), beam, new(-8f, 0f, 24f * s)));
+            }
+        }
+        root.Child(Box("Arch top", new(0f, 7.3f, 15.6f), new(19.4f, 0.6f, 0.6f), post))
+            .Child(Box("Arch tube pink", new(0f, 7.0f, 15.28f), new(18.4f, 0.1f, 0.06f), pink))
+            .Child(Box("Arch tube cyan", new(0f, 7.35f, 15.28f), new(18.4f, 0.1f, 0.06f), cyan));
+        return root;
+    }
+
+    // ---- parts ----
+
+    private static readonly float[] Sides = [-1f, 1f];
+
+    private static string Side(string name, float s) => name + (s < 0f ? " L" : " R");
+
+    private static string Name(string colour) => colour.TrimStart('#');
+
+    // The wall's colour a third darker, for the floor bands.
+    private static string Shade(string colour)
+    {
+        int r = Convert.ToInt32(colour.Substring(1, 2), 16), g = Convert.ToInt32(colour.Substring(3, 2), 16), b = Convert.ToInt32(colour.Substring(5, 2), 16);
+        return $"#{r * 2 / 3:X2}{g * 2 / 3:X2}{b * 2 / 3:X2}";
+    }
+
+    private static JObj Shadow(float radius, float opacity)
+        => new JObj().Add("type", "BlobShadow").Add("fields", new JObj().Add("radius", radius).Add("opacity", opacity));
+
+    private static JObj Box(string name, Vector3 at, Vector3 size, string material, Vector3? angles = null) => Part(name, "Box", at, size, material, angles);
+
+    private static JObj Part(string name, string primitive, Vector3 at, Vector3 size, string material, Vector3? angles = null)
+    {
+        var o = Obj(name).Position(at);
+        if (angles is { } a && a != Vector3.Zero) o.Rotation(a);
+        return o.Scale(size).Component(new JObj().Add("type", "MeshRenderer").Add("fields", new JObj()
+            .Add("primitive", primitive).Add("sharedMaterial", RunnerModel.Asset(material))));
+    }
+
+    private static JObj Obj(string name) => new JObj().Add("name", name);
 }
