@@ -37,18 +37,28 @@ app="$(find "$root/app/bin/Debug" -name RunwayRush.dll | head -n 1)"
 
 # shot NAME LEVEL ARGS...: one window run of level LEVEL saving $out/NAME.png. Each run gets a fresh
 # data directory whose saved progress is that level, so the HUD shows its real number. EXTRA adds
-# saved values (the coin bank, the wardrobe) and SCRIPT is the run's input script (clicks).
+# saved values (the coin bank, the wardrobe), SCRIPT is the run's input script (clicks), APP another
+# copy of the game to run and PNG another file to save.
 shot() {
     local name="$1" level="$2"; shift 2
     local data="$work/$name"
     mkdir -p "$data"
     printf '{"version": 2, "values": {"curLevelNum": %d, "curRealLevelNum": %d, "nextLevelNum": %d, "nextRealLevelNum": %d%s}}\n' \
         "$level" $((level + 1)) $((level + 1)) $((level + 2)) "${EXTRA:+, $EXTRA}" >"$data/prefs.json"
-    if ! (cd "$root" && RUNWAYRUSH_INPUT_SCRIPT="${SCRIPT:-}" dotnet "$app" --window 540x960 --seed 1 --data-dir "$data" --screenshot "$out/$name.png" "$@") >"$work/$name.log" 2>&1; then
+    local game="${APP:-$app}" png="${PNG:-$out/$name.png}" dir="$root"
+    if [ -n "${APP:-}" ]; then dir="$(dirname "$APP")"; fi
+    if ! (cd "$dir" && RUNWAYRUSH_INPUT_SCRIPT="${SCRIPT:-}" dotnet "$game" --window 540x960 --seed 1 --data-dir "$data" --screenshot "$png" "$@") >"$work/$name.log" 2>&1; then
         echo "make.sh: $name failed:" >&2; cat "$work/$name.log" >&2; return 1
     fi
-    echo "$out/$name.png"
+    echo "$png"
 }
+
+# The looks beside the boulevard: their demo scenes (level 5's layout in each look), played from a
+# copy of the game whose build list ends with them.
+looks="$work/looks"
+cp -r "$(dirname "$app")" "$looks"
+sed -i 's/]}/, "look_boardwalk", "look_night"]}/' "$looks/content/build.json"
+look_index=$(( $(grep -o '"[^"]*"' "$looks/content/build.json" | wc -l) - 3 ))
 
 # Mid-run with the bot steering toward the good items, at moments that show the outfits it wears
 # on the way (DECENT at the start, BEAUTIFUL, PARTYMODE later) and gates or rivals ahead.
@@ -70,6 +80,11 @@ EXTRA='"coins": 120, "wardrobe": "v1;character=ruby;owned=sunglasses,cap;worn=su
     shot wardrobe 1 --screenshot-at 2 & pids+=($!)
 EXTRA='"wardrobe": "v1;character=skye;owned=cap,wings_angel,hair_pink;worn=cap,wings_angel,hair_pink"' \
     shot level_worn 1 --bot smart --screenshot-at 12 & pids+=($!)
+# The two looks mid-run, the night avenue also in a worn look (Kiko with blue hair, a tiara and butterfly wings).
+APP="$looks/RunwayRush.dll" shot look_boardwalk 5 --level "$look_index" --bot smart --screenshot-at 20 & pids+=($!)
+APP="$looks/RunwayRush.dll" shot look_night 5 --level $((look_index + 1)) --bot smart --screenshot-at 8 & pids+=($!)
+EXTRA='"wardrobe": "v1;character=kiko;owned=tiara,wings_butterfly,hair_blue;worn=tiara,wings_butterfly,hair_blue"' APP="$looks/RunwayRush.dll" \
+    shot look_night_worn 5 --level $((look_index + 1)) --bot smart --screenshot-at 14 & pids+=($!)
 # The pause and the settings, opened with the keys two seconds into level 1 (so the focus shows):
 # Space starts, Escape pauses, down twice and Enter open the settings.
 SCRIPT="Space@5 Escape@120" shot pause 1 --screenshot-at 3 & pids+=($!)
@@ -121,4 +136,25 @@ lineup outfits_back 0 run & pids+=($!)
 
 status=0
 for p in "${pids[@]}"; do wait "$p" || status=1; done
+
+# The clip at the top of the README: level 1 from 8 s on with the bot playing, 6 s at 15 frames a
+# second, each frame one window run on the virtual clock stopping at its moment (so the frames are
+# those of one play, whatever the machine), joined by tools/gifclip at half size.
+frames="$work/clip"
+mkdir -p "$frames"
+clip_frame() {
+    local k="$1"
+    PNG="$frames/$(printf '%03d' "$k").png" shot "clip_$k" 1 --bot smart \
+        --screenshot-at "$(awk "BEGIN { printf \"%.4f\", 8 + $k / 15 }")" >/dev/null
+}
+clip_pids=()
+for k in $(seq 0 89); do
+    clip_frame "$k" & clip_pids+=($!)
+    # Eight windows at a time.
+    if [ ${#clip_pids[@]} -ge 8 ]; then wait "${clip_pids[0]}" || status=1; clip_pids=("${clip_pids[@]:1}"); fi
+done
+for p in "${clip_pids[@]}"; do wait "$p" || status=1; done
+if [ $status -eq 0 ]; then
+    dotnet run "$root/tools/gifclip/gifclip.cs" -- "$out/play.gif" 270 480 15 "$frames"/*.png || status=1
+fi
 exit $status

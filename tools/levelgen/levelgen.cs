@@ -135,21 +135,21 @@ internal enum LookKind
 /// </summary>
 internal sealed record Look(
     LookKind Kind, string? Marker, float FogStart, float FogEnd, float[] LightDirection,
-    string? Runway, string? RunwayEdge, string? Wall, string? WallCap);
+    string? Runway, string? RunwayEdge, string? RunwayDash, string? Wall, string? WallCap);
 
 /// <summary>The three looks and the skies made for each; a plan takes one look and one of its skies.</summary>
 internal static class Looks
 {
-    public static readonly Look Boulevard = new(LookKind.Boulevard, null, 45, 190, [0.45f, -0.8f, 0.35f], null, null, null, null);
+    public static readonly Look Boulevard = new(LookKind.Boulevard, null, 45, 190, [0.45f, -0.8f, 0.35f], null, null, null, null, null);
 
     public static readonly Look Boardwalk = new(LookKind.Boardwalk, "Boardwalk", 50, 210, [0.55f, -0.55f, 0.6f],
-        "boardwalk_planks", "boardwalk_edge", "boardwalk_rail", "boardwalk_rail_cap");
+        "boardwalk_planks", "boardwalk_edge", "boardwalk_seam", "boardwalk_rail", "boardwalk_rail_cap");
 
     public static readonly Look NightAvenue = new(LookKind.NightAvenue, "NightAvenue", 40, 180, [0.35f, -0.85f, 0.4f],
-        "night_runway", "night_edge", "night_wall", "night_wall_cap");
+        "night_runway", "night_edge", null, "night_wall", "night_wall_cap");
 
     // A low sun over the sea: violet above, orange at the horizon, warm light.
-    public static readonly Sky SeaSunset = new("#6F62C4", "#FFA274", "#F3AC8E", "#8C7496", "#C4855C", "sand");
+    public static readonly Sky SeaSunset = new("#6F62C4", "#FFA274", "#F3AC8E", "#8A86A8", "#B88E6C", "sand");
     public static readonly Sky SeaGolden = new("#7C8FE2", "#FFC57E", "#F8CBA2", "#8A82A2", "#C2925E", "sand");
 
     // A dark sky with a violet glow over the city, light enough for the runners to read.
@@ -427,14 +427,15 @@ internal static class LevelMaterials
         yield return Material("lawn_dusk", "#A9D6BE");
         yield return Material("canal_bed", "#2F6F9A");
         // The boardwalk: sand, the sea catching the sunset, planks for the runway and a white rail.
-        yield return Material("sand", "#F1D2A2");
+        yield return Material("sand", "#F6E2BC");
         yield return Material("sand_wet", "#D9B88E");
         yield return Material("sea_sunset", "#4F79B8", "#2A1630");
         yield return Material("sea_bed", "#22406A");
-        yield return Material("boardwalk_planks", "#E6C89E");
-        yield return Material("boardwalk_edge", "#FFF6EA");
+        yield return Material("boardwalk_planks", "#E4C08E");
+        yield return Material("boardwalk_edge", "#FFFFFF");
+        yield return Material("boardwalk_seam", "#A87A52");
         yield return Material("boardwalk_rail", "#FFF8F0");
-        yield return Material("boardwalk_rail_cap", "#B98058");
+        yield return Material("boardwalk_rail_cap", "#36B8C4");
         // The night avenue: dark pavement and kerbs, a violet runway with glowing pink edges and wall caps.
         yield return Material("pavement_night", "#2B2940");
         yield return Material("sidewalk_night", "#47435E");
@@ -643,10 +644,10 @@ internal sealed class LevelBuilder
         {
             // The sea on the left, from the beach to the horizon, a little below the sand's edge.
             float start = TrackStart - 60f, end = _plan.Length + 80f;
-            JObj sea = Box("Sea", -59f, -0.95f, (start + end) / 2f, 90, 0.16f, end - start, "assets/levels/sea_sunset.json");
+            JObj sea = Box("Sea", -54f, -0.95f, (start + end) / 2f, 90, 0.16f, end - start, "assets/levels/sea_sunset.json");
             ((List<object?>)sea.Get("components")!).Add(new JObj().Add("type", "WaterBob").Add("fields", new JObj().Add("height", 0.05f).Add("period", 0.9f)));
             _objects.Add(sea);
-            _objects.Add(Box("Sea bed", -59f, -6.5f, (start + end) / 2f, 90, 1f, end - start, "assets/levels/sea_bed.json"));
+            _objects.Add(Box("Sea bed", -54f, -6.5f, (start + end) / 2f, 90, 1f, end - start, "assets/levels/sea_bed.json"));
         }
     }
 
@@ -662,9 +663,10 @@ internal sealed class LevelBuilder
                 switch (_plan.Look.Kind)
                 {
                     case LookKind.Boardwalk when side < 0f:
-                        // A beach 10 m wide between the wall and the sea, and the wet sand at the waterline.
-                        _objects.Add(Box($"Beach {name}", -8.85f, -2.3f, mid, 10.3f, 4f, length, ground));
-                        _objects.Add(Box($"Shore {name}", -14.5f, -2.45f, mid, 1f, 4f, length, "assets/levels/sand_wet.json"));
+                        // A beach 5 m wide between the wall and the sea (near enough to be seen from the
+                        // camera), and the wet sand at the waterline.
+                        _objects.Add(Box($"Beach {name}", -6.1f, -2.3f, mid, 4.8f, 4f, length, ground));
+                        _objects.Add(Box($"Shore {name}", -9f, -2.45f, mid, 1f, 4f, length, "assets/levels/sand_wet.json"));
                         break;
                     case LookKind.NightAvenue:
                         _objects.Add(Box($"Pavement {name}", side * 24f, -2.3f, mid, 40, 4f, length, ground));
@@ -688,7 +690,7 @@ internal sealed class LevelBuilder
             foreach (var (z, length, stretch) in Pieces(start, end))
             {
                 List<object?>? scale = stretch == 1f ? null : V(1, 1, stretch);
-                _objects.Add(Placed($"templates/track/ground_{length}.json", 0, 0, z, scale: scale, overrides: RunwayLook()));
+                _objects.Add(Placed($"templates/track/ground_{length}.json", 0, 0, z, scale: scale, overrides: RunwayLook(length)));
                 _objects.Add(Placed($"templates/track/wall_{length}.json", -WallX, 0, z, name: $"Wall {length} left", scale: scale, overrides: WallLook()));
                 _objects.Add(Placed($"templates/track/wall_{length}.json", WallX, 0, z, name: $"Wall {length} right", scale: scale, overrides: WallLook()));
             }
@@ -705,10 +707,17 @@ internal sealed class LevelBuilder
     }
 
     // The look's materials on the kit's runway and wall pieces (none for the boulevard: the kit's own).
-    private IEnumerable<JObj>? RunwayLook() => _plan.Look.Runway is null ? null :
-    [
-        Material("Runway", _plan.Look.Runway), Material("Edge left", _plan.Look.RunwayEdge!), Material("Edge right", _plan.Look.RunwayEdge!),
-    ];
+    private List<JObj>? RunwayLook(int length)
+    {
+        if (_plan.Look.Runway is null) return null;
+        var list = new List<JObj>
+        {
+            Material("Runway", _plan.Look.Runway), Material("Edge left", _plan.Look.RunwayEdge!), Material("Edge right", _plan.Look.RunwayEdge!),
+        };
+        // The centre dashes, one every 5 m of the piece.
+        if (_plan.Look.RunwayDash is string dash) list.AddRange(Enumerable.Range(1, length / 5).Select(i => Material($"Dash {i}", dash)));
+        return list;
+    }
 
     private IEnumerable<JObj>? WallLook() => _plan.Look.Wall is null ? null :
         [Material("Wall", _plan.Look.Wall), Material("Cap", _plan.Look.WallCap!)];
@@ -1210,19 +1219,19 @@ internal sealed class LevelBuilder
             switch (kind)
             {
                 case "pier":
-                    _objects.Add(Placed("templates/looks/boardwalk/pier.json", -14f, -0.5f, z));
+                    _objects.Add(Placed("templates/looks/boardwalk/pier.json", -9f, -0.5f, z));
                     break;
                 case "hut_coral" or "hut_teal":
                     _objects.Add(Placed($"templates/looks/boardwalk/{kind}.json", 8.5f, -0.3f, z, rotation: V(0, 90, 0)));
                     break;
                 case "lifeguard":
-                    _objects.Add(Placed("templates/looks/boardwalk/lifeguard.json", -10f, -0.3f, z, rotation: V(0, 90, 0)));
+                    _objects.Add(Placed("templates/looks/boardwalk/lifeguard.json", -6.8f, -0.3f, z, rotation: V(0, 90, 0)));
                     break;
                 case "parasol":
-                    _objects.Add(Placed("templates/looks/boardwalk/parasol.json", sign * _rng.Range(6f, 10f), -0.3f, z, rotation: V(0, _rng.Range(0f, 360f), 0)));
+                    _objects.Add(Placed("templates/looks/boardwalk/parasol.json", left ? -_rng.Range(5.4f, 7.6f) : _rng.Range(6f, 10f), -0.3f, z, rotation: V(0, _rng.Range(0f, 360f), 0)));
                     break;
                 default:
-                    _objects.Add(Placed($"templates/props/{kind}.json", sign * _rng.Range(6.5f, 9f), -0.3f, z, rotation: V(0, _rng.Range(0f, 360f), 0)));
+                    _objects.Add(Placed($"templates/props/{kind}.json", left ? -_rng.Range(5.6f, 7.4f) : _rng.Range(6.5f, 9f), -0.3f, z, rotation: V(0, _rng.Range(0f, 360f), 0)));
                     break;
             }
         }
