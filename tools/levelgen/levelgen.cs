@@ -429,7 +429,7 @@ internal static class LevelMaterials
         // The boardwalk: sand, the sea catching the sunset, planks for the runway and a white rail.
         yield return Material("sand", "#F6E2BC");
         yield return Material("sand_wet", "#D9B88E");
-        yield return Material("sea_sunset", "#4F79B8", "#2A1630");
+        yield return Material("sea_sunset", "#3C86CC", "#101C38");
         yield return Material("sea_bed", "#22406A");
         yield return Material("boardwalk_planks", "#E4C08E");
         yield return Material("boardwalk_edge", "#FFFFFF");
@@ -644,10 +644,10 @@ internal sealed class LevelBuilder
         {
             // The sea on the left, from the beach to the horizon, a little below the sand's edge.
             float start = TrackStart - 60f, end = _plan.Length + 80f;
-            JObj sea = Box("Sea", -54f, -0.95f, (start + end) / 2f, 90, 0.16f, end - start, "assets/levels/sea_sunset.json");
+            JObj sea = Box("Sea", -52f, -0.95f, (start + end) / 2f, 90, 0.16f, end - start, "assets/levels/sea_sunset.json");
             ((List<object?>)sea.Get("components")!).Add(new JObj().Add("type", "WaterBob").Add("fields", new JObj().Add("height", 0.05f).Add("period", 0.9f)));
             _objects.Add(sea);
-            _objects.Add(Box("Sea bed", -54f, -6.5f, (start + end) / 2f, 90, 1f, end - start, "assets/levels/sea_bed.json"));
+            _objects.Add(Box("Sea bed", -52f, -6.5f, (start + end) / 2f, 90, 1f, end - start, "assets/levels/sea_bed.json"));
         }
     }
 
@@ -663,10 +663,10 @@ internal sealed class LevelBuilder
                 switch (_plan.Look.Kind)
                 {
                     case LookKind.Boardwalk when side < 0f:
-                        // A beach 5 m wide between the wall and the sea (near enough to be seen from the
-                        // camera), and the wet sand at the waterline.
-                        _objects.Add(Box($"Beach {name}", -6.1f, -2.3f, mid, 4.8f, 4f, length, ground));
-                        _objects.Add(Box($"Shore {name}", -9f, -2.45f, mid, 1f, 4f, length, "assets/levels/sand_wet.json"));
+                        // A strip of beach between the wall and the sea, narrow so that the camera sees
+                        // the water, and the wet sand at the waterline.
+                        _objects.Add(Box($"Beach {name}", -4.9f, -2.3f, mid, 2.4f, 4f, length, ground));
+                        _objects.Add(Box($"Shore {name}", -6.6f, -2.45f, mid, 1f, 4f, length, "assets/levels/sand_wet.json"));
                         break;
                     case LookKind.NightAvenue:
                         _objects.Add(Box($"Pavement {name}", side * 24f, -2.3f, mid, 40, 4f, length, ground));
@@ -1219,19 +1219,19 @@ internal sealed class LevelBuilder
             switch (kind)
             {
                 case "pier":
-                    _objects.Add(Placed("templates/looks/boardwalk/pier.json", -9f, -0.5f, z));
+                    _objects.Add(Placed("templates/looks/boardwalk/pier.json", -6.6f, -0.5f, z));
                     break;
                 case "hut_coral" or "hut_teal":
                     _objects.Add(Placed($"templates/looks/boardwalk/{kind}.json", 8.5f, -0.3f, z, rotation: V(0, 90, 0)));
                     break;
                 case "lifeguard":
-                    _objects.Add(Placed("templates/looks/boardwalk/lifeguard.json", -6.8f, -0.3f, z, rotation: V(0, 90, 0)));
+                    _objects.Add(Placed("templates/looks/boardwalk/lifeguard.json", -5f, -0.3f, z, rotation: V(0, 90, 0)));
                     break;
                 case "parasol":
-                    _objects.Add(Placed("templates/looks/boardwalk/parasol.json", left ? -_rng.Range(5.4f, 7.6f) : _rng.Range(6f, 10f), -0.3f, z, rotation: V(0, _rng.Range(0f, 360f), 0)));
+                    _objects.Add(Placed("templates/looks/boardwalk/parasol.json", left ? -_rng.Range(4.6f, 5.4f) : _rng.Range(6f, 10f), -0.3f, z, rotation: V(0, _rng.Range(0f, 360f), 0)));
                     break;
                 default:
-                    _objects.Add(Placed($"templates/props/{kind}.json", left ? -_rng.Range(5.6f, 7.4f) : _rng.Range(6.5f, 9f), -0.3f, z, rotation: V(0, _rng.Range(0f, 360f), 0)));
+                    _objects.Add(Placed($"templates/props/{kind}.json", left ? -_rng.Range(4.8f, 5.4f) : _rng.Range(6.5f, 9f), -0.3f, z, rotation: V(0, _rng.Range(0f, 360f), 0)));
                     break;
             }
         }

@@ -145,4 +145,62 @@ public sealed class GameMusicTests : IDisposable
         Assert.Equal(SoundSynth.Peak, jingle.Max(MathF.Abs), 4);
         Assert.True(MathF.Abs(jingle[^1]) < 0.01f, "the jingle does not end in silence");
     }
+
+    [Fact]
+    public void Each_look_plays_its_own_variation_of_the_loop_going_on_from_where_the_last_one_was()
+    {
+        _game.Boot();
+        Assert.Same(MusicTracks.Shared.LevelLoop, Cue.Track);
+        (string Scene, Look Look)[] loads = [("look_boardwalk", Look.Boardwalk), ("look_night", Look.NightAvenue), ("level_02", Look.Boulevard)];
+        foreach ((string scene, Look look) in loads)
+        {
+            _game.Step(37);
+            double before = Cue.Position;
+            _game.World.Scenes.LoadScene(scene);
+            _game.Step(2);
+            Assert.Equal(scene, _game.World.Scenes.ActiveScene.Name);
+            Assert.Same(MusicTracks.Shared.LevelLoopFor(look), Cue.Track);
+            Assert.True(Cue.Playing && Cue.Loop, $"{scene}: the loop should play");
+            // The variations are equally long, so the change keeps the place in the bar.
+            Assert.InRange(Cue.Position, before, before + 3 * Frame);
+        }
+    }
+
+    [Theory]
+    [InlineData(Look.Boulevard)]
+    [InlineData(Look.Boardwalk)]
+    [InlineData(Look.NightAvenue)]
+    public void Every_variation_is_as_long_as_the_loop_within_the_peak_and_runs_into_its_start(Look look)
+    {
+        float[] loop = MusicSynth.LevelLoop(look);
+        Assert.Equal((int)Math.Round(MusicSynth.LoopLength * (double)SoundSynth.SampleRate), loop.Length);
+        Assert.Equal(SoundSynth.Peak, loop.Max(MathF.Abs), 4);
+        Assert.True(MathF.Abs(loop[^1] - loop[0]) < 0.01f, $"{look}: the loop jumps from {loop[^1]} to {loop[0]} where it starts again");
+        Assert.Equal(loop, MusicSynth.LevelLoop(look));
+        Assert.Equal(MusicTracks.Shared.LevelLoopFor(look).Duration, MusicTracks.Shared.LevelLoop.Duration, 6);
+    }
+
+    [Fact]
+    public void The_variations_differ_from_each_other_and_the_boulevard_keeps_the_tune_it_had()
+    {
+        Assert.Equal(MusicSynth.LevelLoop(), MusicSynth.LevelLoop(Look.Boulevard));
+        Look[] looks = Enum.GetValues<Look>();
+        float[][] loops = looks.Select(MusicSynth.LevelLoop).ToArray();
+        for (int a = 0; a < looks.Length; a++)
+        {
+            for (int b = a + 1; b < looks.Length; b++)
+            {
+                // Root mean square of the difference against that of the first: a different piece, not a quieter copy.
+                double diff = 0, level = 0;
+                for (int i = 0; i < loops[a].Length; i++)
+                {
+                    double d = loops[a][i] - loops[b][i];
+                    diff += d * d;
+                    level += loops[a][i] * (double)loops[a][i];
+                }
+                Assert.True(diff > 0.5 * level, $"{looks[a]} and {looks[b]} sound nearly alike (difference {Math.Sqrt(diff / level):0.00} of the level)");
+            }
+        }
+        Assert.Same(MusicTracks.Shared.LevelLoop, MusicTracks.Shared.LevelLoopFor((Look)99));
+    }
 }
