@@ -28,11 +28,14 @@ public sealed class LookWindowTests : IDisposable
 
     public void Dispose() => _app.Dispose();
 
-    private Picture Shoot(string name, int buildIndex, string at)
+    private Picture Shoot(string name, int buildIndex, string at, string prefs = """{"version": 2, "values": {}}""")
     {
         Assert.True(_app.Display.Name is not null, _app.Display.Problem);
+        string data = _app.Scratch("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), prefs);
         string shot = _app.Scratch(name + ".png");
-        AppResult result = _app.Run("", "--window", $"{Width}x{Height}", "--seed", "1", "--level", buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        AppResult result = _app.RunWithData(data, "", "--window", $"{Width}x{Height}", "--seed", "1", "--level", buildIndex.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--bot", "smart", "--screenshot-at", at, "--screenshot", shot);
         Assert.True(result.ExitCode == 0, result.ToString());
         // Set WINDOW_TEST_SHOTS to a folder to keep the picture and look at it.
@@ -112,5 +115,18 @@ public sealed class LookWindowTests : IDisposable
         Picture stage = Shoot("night_result", _firstDemo + 1, "result");
         (int R, int G, int B) sky = Mean(stage, 0, 0, Width, 30);
         Assert.True(sky.R + sky.G + sky.B < 200, $"The sky over the stage should be dark, found #{sky.R:X2}{sky.G:X2}{sky.B:X2}.");
+    }
+
+    [WindowFact]
+    public void A_worn_look_shows_on_the_player_on_the_night_avenue()
+    {
+        // Kiko with blue hair, a tiara and butterfly wings against the same moment without them.
+        const string Worn = """{"version": 2, "values": {"wardrobe": "v1;character=kiko;owned=tiara,wings_butterfly,hair_blue;worn=tiara,wings_butterfly,hair_blue"}}""";
+        static bool Blue((byte R, byte G, byte B) p) => p.B > p.R + 80 && p.B > p.G + 40 && p.B > 150;
+        Picture plain = Shoot("night_plain", _firstDemo + 1, "8");
+        Picture worn = Shoot("night_worn", _firstDemo + 1, "8", Worn);
+        int before = plain.Count(200, 440, 340, 560, Blue), after = worn.Count(200, 440, 340, 560, Blue);
+        Assert.True(before < 200, $"Without the look the runner should show no blue, found {before} pixels.");
+        Assert.True(after > 1000, $"The blue hair and the wings should show on the runner, found {after} pixels.");
     }
 }
