@@ -34,6 +34,7 @@ internal static class SceneChecks
         DragMovement(scene);
         PathTrampolines(scene);
         Crumbs(scene);
+        Hazards(scene);
         Scales(scene);
         if (scene.IsLevel) TrackCheck.Run(scene);
     }
@@ -70,6 +71,61 @@ internal static class SceneChecks
         foreach (JumpTrampoline t in scene.All<JumpTrampoline>()) Need(t);
         foreach (EndPointControl e in scene.All<EndPointControl>()) Need(e);
         foreach (FallZone f in scene.All<FallZone>()) Need(f);
+        foreach (WindMachine w in scene.All<WindMachine>()) Need(w);
+    }
+
+    /// <summary>Moving hazards, catwalks and wind machines: the numbers they run on must make a hazard a runner can get past.</summary>
+    private static void Hazards(CheckedScene scene)
+    {
+        foreach (MovingHazard h in scene.All<MovingHazard>())
+        {
+            if (!h.path.Exists())
+            {
+                scene.Add(h, "MovingHazard has no path: expected a Waypoint whose children are the points it moves along; it stands still");
+            }
+            else if (h.path.Transform.ChildCount < 2)
+            {
+                scene.Add(h, $"MovingHazard's path '{HierarchyPath.Of(h.path.SceneObject)}' has {h.path.Transform.ChildCount} point(s): expected at least 2 child objects to move between");
+            }
+            else if (h.path.Transform.IsChildOf(h.Transform))
+            {
+                scene.Add(h, $"MovingHazard's path '{HierarchyPath.Of(h.path.SceneObject)}' lies under the hazard itself: it moves with the hazard; expected it beside the hazard");
+            }
+            bool shuttle = new[] { h.commonMoveList, h.AIMoveList, h.playerMoveList }.Any(l => l?.Any(m => m is ShuttleMovement) ?? false);
+            if (!shuttle) scene.Add(h, "MovingHazard has no ShuttleMovement in its movement lists: expected one to move it along its path; it stands still");
+            if (!(h.speed >= 0f) || !float.IsFinite(h.speed)) scene.Add(h, $"MovingHazard speed is {Num(h.speed)}: expected 0 (the description's own) or more metres per second");
+            if (!(h.startPhase >= 0f && h.startPhase <= 1f)) scene.Add(h, $"MovingHazard startPhase is {Num(h.startPhase)}: expected a share of one round from 0 to 1");
+            if (!(h.rehitDelay >= 0f)) scene.Add(h, $"MovingHazard rehitDelay is {Num(h.rehitDelay)}: expected 0 or more seconds");
+            if (!(h.RichnessPerHit() < 0f)) scene.Add(h, $"MovingHazard takes {Num(-h.RichnessPerHit())} richness a contact: expected a ChangeRichness task with a negative richness in tasksOnContact");
+            if (!h.SceneObject.GetComponents<Collider>().Any(c => c.Enabled && c.IsTrigger))
+                scene.Add(h, "MovingHazard has no enabled trigger collider on its own object: no runner ever touches it");
+        }
+        foreach (Catwalk w in scene.All<Catwalk>())
+        {
+            if (!(w.length > 0f)) scene.Add(w, $"Catwalk length is {Num(w.length)}: expected a length above 0 m");
+            if (!(w.startWidth > 0f) || !(w.endWidth > 0f)) scene.Add(w, $"Catwalk widths are {Num(w.startWidth)} to {Num(w.endWidth)} m: expected both above 0");
+            else if (!(w.endWidth < w.startWidth)) scene.Add(w, $"Catwalk does not narrow: startWidth {Num(w.startWidth)} m, endWidth {Num(w.endWidth)} m; expected endWidth below startWidth");
+            if (w.endWidth > 0f && w.endWidth < Catwalk.MinWidth) scene.Add(w, $"Catwalk endWidth {Num(w.endWidth)} m is narrower than a runner can cross: expected {Num(Catwalk.MinWidth)} m or more");
+            if (w.PlankCount == 0) scene.Add(w, "Catwalk has no planks: expected child objects with a collider on the ground layer to lay along it");
+            foreach (Transform plank in Enumerable.Range(0, w.Transform.ChildCount).Select(w.Transform.GetChild))
+            {
+                if (plank.SceneObject.GetComponent<Collider>() is not { IsTrigger: false })
+                    scene.Add(plank.SceneObject, "Catwalk plank has no solid collider: expected one, or runners fall through it");
+            }
+        }
+        int players = 0;
+        float slowest = float.PositiveInfinity;
+        foreach (PlayerControl p in scene.All<PlayerControl>())
+        {
+            players++;
+            slowest = MathF.Min(slowest, p.m_sideSpeed);
+        }
+        foreach (WindMachine w in scene.All<WindMachine>())
+        {
+            if (!(w.pushSpeed > 0f) || !float.IsFinite(w.pushSpeed)) scene.Add(w, $"WindMachine pushSpeed is {Num(w.pushSpeed)}: expected above 0 metres per second");
+            else if (players > 0 && w.pushSpeed >= slowest * 0.75f)
+                scene.Add(w, $"WindMachine pushSpeed {Num(w.pushSpeed)} m/s leaves the player too little steering against it (side speed {Num(slowest)} m/s): expected under {Num(slowest * 0.75f)} m/s");
+        }
     }
 
     /// <summary>Every richness from 0 to the runner's maximum must fall in a band, listed from the top down.</summary>

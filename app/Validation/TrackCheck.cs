@@ -24,6 +24,9 @@ internal static class TrackCheck
     private const float Probe = 0.3f;
     private const float MaxGap = 60f;
 
+    // How far before and past a catwalk its ends must find walkable area (the polygons stop short of an edge).
+    private const float CatwalkStep = 1f;
+
     // Ground counts when its top lies within a metre under the walkable height.
     private const float GroundProbe = 1.5f;
     private const float FallDepth = 200f;
@@ -50,6 +53,7 @@ internal static class TrackCheck
         var links = new List<Link>();
         PathPadLinks(scene, area, links);
         JumpPadLinks(scene, area, ground, links);
+        CatwalkLinks(scene, area, links);
         Reachability(scene, area, links);
         Gaps(scene, area, ground);
     }
@@ -107,6 +111,31 @@ internal static class TrackCheck
                 WalkableArea.Island? next = area.IslandAt(pad.targetForNext.Position);
                 if (next is not null) links.Add(new Link(from.Id, next.Id, Kind.Rival));
             }
+        }
+    }
+
+    /// <summary>
+    /// A catwalk joins the island its near end stands on to the island of its far end, for the
+    /// player: the rivals' agents keep to the walkable polygons and need pads of their own.
+    /// </summary>
+    private static void CatwalkLinks(CheckedScene scene, WalkableArea area, List<Link> links)
+    {
+        foreach (Catwalk walk in scene.All<Catwalk>())
+        {
+            if (!walk.Enabled || !(walk.length > 0f)) continue;
+            Transform t = walk.Transform;
+            Vector3 near = t.TransformPoint(new Vector3(0f, 0f, -CatwalkStep));
+            Vector3 far = t.TransformPoint(new Vector3(0f, 0f, walk.length + CatwalkStep));
+            WalkableArea.Island? from = area.IslandAt(near), to = area.IslandAt(far);
+            if (from is null) scene.Add(walk, $"the catwalk's near end at {WalkableArea.Describe(near)} is not over the walkable area: runners cannot step onto it");
+            if (to is null) scene.Add(walk, $"the catwalk's far end at {WalkableArea.Describe(far)} is not over the walkable area: runners step off it into the gap");
+            if (from is null || to is null) continue;
+            if (from.Id == to.Id)
+            {
+                scene.Add(walk, $"the catwalk from {WalkableArea.Describe(near)} to {WalkableArea.Describe(far)} crosses no gap: both ends lie on the walkable area at {from}; expected it over the open ground between two stretches");
+                continue;
+            }
+            links.Add(new Link(from.Id, to.Id, Kind.Player));
         }
     }
 

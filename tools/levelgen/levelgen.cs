@@ -30,7 +30,7 @@ if (table >= 0)
 
 var output = new Output();
 foreach (var (path, json) in LevelMaterials.All()) output.Add(path, json);
-foreach (LevelPlan plan in Plans.All.Concat(Plans.Demos))
+foreach (LevelPlan plan in Plans.All.Concat(Plans.Demos).Append(Plans.HazardDemo))
 {
     var level = new LevelBuilder(plan);
     output.Add($"scenes/{plan.SceneName}.json", level.Build());
@@ -58,6 +58,47 @@ internal enum GapKind
 
     /// <summary>Jump pads throw the player over; hidden path pads carry the rivals.</summary>
     Jump,
+
+    /// <summary>A narrowing catwalk carries the player over (see <see cref="GapPlan.StartWidth"/>); hidden path pads carry the rivals.</summary>
+    Catwalk,
+}
+
+/// <summary>What a hazard on solid runway is.</summary>
+internal enum HazardKind
+{
+    /// <summary>A paint cart sliding to and fro across the runway (<c>hazards/paint_cart</c>).</summary>
+    Cart,
+
+    /// <summary>A wind machine blowing the player sideways over a stretch (<c>hazards/wind_machine</c>), with bad items downwind.</summary>
+    Wind,
+}
+
+/// <summary>
+/// A hazard on solid runway centred at <paramref name="Z"/>. The stretch it needs stays free of
+/// other items and gates (12 m before and after a cart; the wind's length and 8 m either side).
+/// </summary>
+internal sealed record HazardPlan(float Z, HazardKind Kind)
+{
+    /// <summary>Cart: metres per second along its slide.</summary>
+    public float Speed { get; init; } = 3f;
+
+    /// <summary>Cart: where on its round it starts (0 to 1; 0 is the left end, 0.5 the right).</summary>
+    public float Phase { get; init; }
+
+    /// <summary>Cart: how far either side of the centre line it slides.</summary>
+    public float Reach { get; init; } = 2.4f;
+
+    /// <summary>Wind: metres of runway it blows over.</summary>
+    public float Length { get; init; } = 20f;
+
+    /// <summary>Wind: metres per second it pushes the player sideways.</summary>
+    public float Push { get; init; } = 3f;
+
+    /// <summary>Wind: the side it blows toward (<see cref="Lane.L"/> or <see cref="Lane.R"/>); the bad items lie in that lane.</summary>
+    public Lane Toward { get; init; } = Lane.R;
+
+    /// <summary>The stretch kept free of other items.</summary>
+    public (float Start, float End) Clear => Kind == HazardKind.Cart ? (Z - 12f, Z + 12f) : (Z - Length / 2f - 8f, Z + Length / 2f + 8f);
 }
 
 /// <summary>
@@ -68,8 +109,17 @@ internal sealed record GapPlan(float Start, GapKind Kind, string Mode, Lane[] Pa
 {
     public bool Open => Kind == GapKind.Path && Pads.Length == 0;
 
+    /// <summary>Catwalk: its width at the near edge of the gap.</summary>
+    public float StartWidth { get; init; } = 3f;
+
+    /// <summary>Catwalk: its width at the far edge (at least 0.6 m, a runner's footprint with a little room).</summary>
+    public float EndWidth { get; init; } = 1f;
+
+    /// <summary>Catwalk: where its centre line runs across the runway.</summary>
+    public float CatwalkX { get; init; }
+
     /// <summary>Gap length along the track; the pads' landings lie a few metres beyond it.</summary>
-    public float Length => Kind == GapKind.Jump ? 4f : Mode switch
+    public float Length => Kind == GapKind.Jump ? 4f : Kind == GapKind.Catwalk ? 16f : Mode switch
     {
         "curve_up" or "curve_down" => 15f,
         "line" or "waypoints" => 10f,
@@ -185,7 +235,10 @@ internal sealed record LevelPlan(
     /// <summary>The kit the level is dressed with; its sky comes from the plan.</summary>
     public Look Look { get; init; } = Looks.Boulevard;
 
-    /// <summary>The scene's file name when it is not <c>level_NN</c> (the look demos).</summary>
+    /// <summary>Carts and wind machines on the solid runway (catwalks are gaps).</summary>
+    public HazardPlan[] Hazards { get; init; } = [];
+
+    /// <summary>The scene's file name when it is not <c>level_NN</c> (the look and hazard demos).</summary>
     public string? Scene { get; init; }
 
     public string SceneName => Scene ?? $"level_{Number:00}";
@@ -205,6 +258,19 @@ internal static class Plans
     private static readonly Sky Golden = new("#A4BEFF", "#FFC6BA", "#D2D6FF", "#8180A4", "#AC8A68", "lawn_golden");
     private static readonly Sky Sunset = new("#ABAEF5", "#FFB5C6", "#D7C8F2", "#827CA6", "#AA8470", "lawn_golden");
     private static readonly Sky Dusk = new("#8F9BEA", "#F7AECF", "#C6BCEB", "#7676A4", "#9C8078", "lawn_dusk");
+
+    /// <summary>
+    /// A short runway with each hazard kind once, for screenshots and for trying them out; not in the
+    /// build list (<c>validate --scene hazards</c> checks it).
+    /// </summary>
+    public static readonly LevelPlan HazardDemo = new(0, "Hazard Demo", "Hazard demo: a paint cart, a wind machine and a narrowing catwalk on one short runway",
+        420, 3, 0.3f, 200, 0xD3A0u, Noon,
+        [new(300, GapKind.Catwalk, "catwalk", [])],
+        [])
+    {
+        Scene = "hazards",
+        Hazards = [new(110, HazardKind.Cart), new(190, HazardKind.Wind)],
+    };
 
     public static readonly LevelPlan[] All =
     [
@@ -521,7 +587,7 @@ internal sealed class LevelBuilder
     private readonly List<Mark> _marks = new();
     private readonly List<(float Start, float End)> _segments = new();
     private readonly List<(float Start, float End)> _blocked = new();
-    private int _pickups, _gates, _walkers, _pads;
+    private int _pickups, _gates, _walkers, _pads, _hazards;
     private int _good, _bad, _fatal;
 
     /// <summary>A loss of at least the player's start richness ends a run that meets it at the start.</summary>
@@ -544,6 +610,12 @@ internal sealed class LevelBuilder
             from = gap.End;
         }
         _segments.Add((from, plan.Length));
+        foreach (HazardPlan hazard in plan.Hazards)
+        {
+            if (_plan.Gaps.Any(g => hazard.Clear.Start < g.End + 5f && hazard.Clear.End > g.PadZ - 5f))
+                throw new InvalidOperationException($"{plan.SceneName}: the {hazard.Kind} at {hazard.Z} m overlaps a gap; hazards sit on solid runway");
+            _blocked.Add(hazard.Clear);
+        }
     }
 
     public static float X(Lane lane) => lane switch { Lane.L => -LaneWidth, Lane.C => 0f, _ => LaneWidth };
@@ -561,6 +633,7 @@ internal sealed class LevelBuilder
         Crumbs();
         Gaps();
         Hops();
+        Hazards();
         Fill();
         Props();
         Finish();
@@ -584,7 +657,7 @@ internal sealed class LevelBuilder
         }
         string centre = float.IsNaN(death) ? $"ends at {richness:0}" : $"dies at {death:0} m";
         return $"{_plan.SceneName}: {_plan.Length:0} m ({_plan.Length / 20f:0.0} s at 20 m/s), {_pickups} pickups ({_good} good, {_bad} bad, "
-            + $"{_fatal} fatal), {_gates} gates, {_walkers} walkers, {_plan.Gaps.Length} gaps, {_pads} pads, {_plan.Rivals} rivals; centre line {centre}";
+            + $"{_fatal} fatal), {_gates} gates, {_walkers} walkers, {_plan.Gaps.Length} gaps, {_pads} pads, {_hazards} hazards, {_plan.Rivals} rivals; centre line {centre}";
     }
 
     // ---- scene furniture ----
@@ -809,6 +882,19 @@ internal sealed class LevelBuilder
             _objects.Add(Placed("templates/track/fall_zone.json", 0, -4.5f, gap.Start - 3f, name: $"Fall zone {g}",
                 scale: V(1, 1, zoneLength / 20f)));
 
+            if (gap.Kind == GapKind.Catwalk)
+            {
+                if (!(gap.EndWidth >= 0.6f) || !(gap.EndWidth < gap.StartWidth) || gap.StartWidth > 2f * NavHalfWidth)
+                    throw new InvalidOperationException($"{_plan.SceneName}: the catwalk at {gap.Start} m must narrow from at most {2f * NavHalfWidth} m to at least 0.6 m");
+                _objects.Add(Placed("templates/hazards/catwalk.json", gap.CatwalkX, 0, gap.Start, name: $"Catwalk {g}", overrides:
+                [
+                    new JObj().Add("component", "Catwalk").Add("fields", new JObj()
+                        .Add("length", gap.Length).Add("startWidth", gap.StartWidth).Add("endWidth", gap.EndWidth)),
+                ]));
+                _hazards++;
+                // Coins lead the way onto it.
+                Pickup("coin_row", gap.CatwalkX, gap.PadZ - 16f);
+            }
             if (gap.Open)
             {
                 // Two pads between the lanes carry everyone: the rivals' lines run across them.
@@ -870,6 +956,51 @@ internal sealed class LevelBuilder
             _pads++;
         }
         _objects.Add(Placed($"templates/trampolines/{template ?? gap.Mode}.json", x, 0, gap.PadZ, name: name, overrides: overrides));
+    }
+
+    // ---- hazards on the runway ----
+
+    private void Hazards()
+    {
+        int h = 0;
+        foreach (HazardPlan hazard in _plan.Hazards)
+        {
+            h++;
+            _hazards++;
+            if (hazard.Kind == HazardKind.Cart)
+            {
+                if (!(hazard.Reach > 0f) || hazard.Reach > NavHalfWidth - 0.5f || !(hazard.Speed > 0f))
+                    throw new InvalidOperationException($"{_plan.SceneName}: the cart at {hazard.Z} m needs a speed above 0 and a reach from 0 to {NavHalfWidth - 0.5f} m");
+                _objects.Add(Placed("templates/hazards/paint_cart.json", 0, 0, hazard.Z, name: $"Paint cart {h}", overrides:
+                [
+                    new JObj().Add("path", "Path/Left").Add("position", V(-hazard.Reach, 0, 0)),
+                    new JObj().Add("path", "Path/Right").Add("position", V(hazard.Reach, 0, 0)),
+                    new JObj().Add("path", "Cart").Add("component", "MovingHazard").Add("fields", new JObj()
+                        .Add("speed", hazard.Speed).Add("startPhase", hazard.Phase)),
+                ]));
+                _marks.Add(new Mark(hazard.Z, -hazard.Reach - 0.75f, hazard.Reach + 0.75f, -2f));
+                // Coins in the lanes before and after it: the reward for timing the pass.
+                Pickup("coin_row", X(Lane.L), hazard.Z - 11f);
+                Pickup("coin_row", X(Lane.R), hazard.Z + 3f);
+                continue;
+            }
+            if (hazard.Toward == Lane.C) throw new InvalidOperationException($"{_plan.SceneName}: the wind at {hazard.Z} m blows toward the left or the right lane");
+            if (!(hazard.Push > 0f) || hazard.Push > 6f || !(hazard.Length >= 8f))
+                throw new InvalidOperationException($"{_plan.SceneName}: the wind at {hazard.Z} m needs a push above 0 and at most 6 m/s over 8 m or more");
+            float toward = hazard.Toward == Lane.L ? -1f : 1f;
+            _objects.Add(Placed("templates/hazards/wind_machine.json", 0, 0, hazard.Z, name: $"Wind machine {h}",
+                rotation: toward < 0f ? V(0, 180, 0) : null, overrides:
+                [
+                    new JObj().Add("component", "BoxCollider").Add("fields", new JObj().Add("size", V(7, 2, hazard.Length))),
+                    new JObj().Add("component", "WindMachine").Add("fields", new JObj().Add("pushSpeed", hazard.Push)),
+                ]));
+            // Bad items downwind from a third of the way in, good ones upwind: holding straight drifts into the mud.
+            float from = hazard.Z - hazard.Length / 2f;
+            for (float z = from + hazard.Length / 3f; z <= from + hazard.Length + 0.01f; z += 5f)
+                Pickup(_rng.Pick(SmallBad), X(hazard.Toward), z);
+            Pickup("coin_row", -toward * LaneWidth, from + 2f);
+            Pickup(_rng.Pick(SmallGood), -toward * LaneWidth, from + hazard.Length - 2f);
+        }
     }
 
     private void Hops()
