@@ -11,7 +11,8 @@ namespace App;
 /// ahead). Each cell gets a worth: the pickups the runner's footprint would take there, a fatal
 /// cost where there is no ground (outside a jump's flight) or a deadly volume, a heavy cost at
 /// walls, a small bonus at trampolines (the way over a gap) and at the end point (where the plan
-/// ends), and a small cost near edges. A
+/// ends), and a small cost near edges. Moving hazards cost where they will be when the runner gets
+/// there, and wind shifts the lanes a step can reach. A
 /// backward pass finds the best path that changes lane no faster than <see cref="MaxSideSpeed"/>;
 /// the bot steers toward its first step and plans again next frame. Allocates nothing.
 /// </summary>
@@ -55,6 +56,9 @@ public sealed class BotPlanner
     /// <summary>Extra clearance kept from bad pickups.</summary>
     public const float BadMargin = 0.2f;
 
+    /// <summary>Seconds either side of the planned moment a moving hazard is kept clear of (the plan's timing is not exact).</summary>
+    public const float HazardSlackSeconds = 0.15f;
+
     /// <summary>How deep the footprint must reach into a good pickup to count on taking it (a graze may miss).</summary>
     public const float GoodInset = 0.35f;
 
@@ -72,6 +76,9 @@ public sealed class BotPlanner
     private readonly bool[] _stop = new bool[Slices * Cells];
     private readonly float[] _value = new float[Slices * Cells];
     private readonly sbyte[] _step = new sbyte[Slices * Cells];
+    // Lanes the wind carries the runner in one slice from each cell (positive: right).
+    private readonly float[] _drift = new float[Slices * Cells];
+    private bool _anyDrift;
     private readonly bool[] _ground = new bool[Cells];
     private readonly bool[] _safe = new bool[Cells];
     private readonly List<Bounds> _nearGrounds = new(64);
@@ -142,6 +149,8 @@ public sealed class BotPlanner
 
         FillCells(view, pos, fwd, right, dz, halfWidth, feet, height, airborne, freeDistance);
         AddPickups(view, pos, fwd, right, dz, halfWidth, feet, height);
+        AddHazards(view, pos, fwd, right, dz, sliceTime, halfWidth, feet, height);
+        FillDrift(view, pos, fwd, right, dz, sliceTime, airborne);
         Solve(reach);
 
         FirstStep = _step[Centre];
@@ -152,6 +161,8 @@ public sealed class BotPlanner
         int lane = Centre;
         for (int s = 0; s < lead; s++) lane += _step[s * Cells + lane];
         float speed = (lane - Centre) * CellWidth / (lead * sliceTime);
+        // The wind does part of the moving (or works against it): ask only for the rest.
+        if (_anyDrift && !airborne) speed -= Vector3.Dot(view.WindAt(pos), right);
         return Math.Clamp(speed, -MaxSideSpeed, MaxSideSpeed);
     }
 
@@ -302,6 +313,77 @@ public sealed class BotPlanner
         }
     }
 
+    // A moving hazard costs in the slices and lanes where it will be when the runner reaches them.
+    private void AddHazards(BotView view, Vector3 pos, Vector3 fwd, Vector3 right, float dz, float sliceTime, float halfWidth, float feet, float height)
+    {
+        List<BotHazard> hazards = view.Hazards;
+        RunnerActor? runner = view.Runner;
+        float target = runner.Exists() ? runner.richnessTarget : 1f;
+        for (int i = 0; i < hazards.Count; i++)
+        {
+            BotHazard h = hazards[i];
+            if (!h.Hazard.Exists()) continue;
+            float value = -(BotView.BadPickupBase + BotView.RichnessLossValue * -h.Richness);
+            if (target + h.Richness <= 0f) value += Fatal;
+            Vector3 e = h.Size * 0.5f;
+            Vector3 now = h.Hazard.Transform.Position + h.Offset;
+            if (now.Y + e.Y < feet - 0.3f || now.Y - e.Y > feet + height + 0.3f) continue;
+            float hz = MathF.Abs(fwd.X) * e.X + MathF.Abs(fwd.Z) * e.Z;
+            float hx = MathF.Abs(right.X) * e.X + MathF.Abs(right.Z) * e.Z;
+            // Too far ahead to matter, or behind.
+            float lzNow = Vector3.Dot(now - pos, fwd);
+            if (lzNow - hz - halfWidth > dz * Slices + 8f || lzNow + hz + halfWidth < -8f) continue;
+            for (int s = 1; s < Slices; s++)
+            {
+                float t = s * sliceTime;
+                // Where it is over the moments around the runner's arrival, as one box across.
+                Vector3 a = h.Hazard.PositionIn(t - HazardSlackSeconds) + h.Offset;
+                Vector3 b = h.Hazard.PositionIn(t + HazardSlackSeconds) + h.Offset;
+                Vector3 m = h.Hazard.PositionIn(t) + h.Offset;
+                float la = Vector3.Dot(a - pos, right), lb = Vector3.Dot(b - pos, right), lm = Vector3.Dot(m - pos, right);
+                float x0 = MathF.Min(lm, MathF.Min(la, lb)) - hx - halfWidth - BadMargin;
+                float x1 = MathF.Max(lm, MathF.Max(la, lb)) + hx + halfWidth + BadMargin;
+                float lz = Vector3.Dot(m - pos, fwd);
+                float z = s * dz;
+                if (z < lz - hz - halfWidth - dz * 0.5f || z > lz + hz + halfWidth + dz * 0.5f) continue;
+                int c0 = Math.Max(0, (int)MathF.Ceiling(x0 / CellWidth - 1e-4f) + Centre);
+                int c1 = Math.Min(Cells - 1, (int)MathF.Floor(x1 / CellWidth + 1e-4f) + Centre);
+                int row = s * Cells;
+                for (int x = c0; x <= c1; x++) _cost[row + x] += value;
+            }
+        }
+    }
+
+    // How far the wind carries the runner in each slice from each cell.
+    private void FillDrift(BotView view, Vector3 pos, Vector3 fwd, Vector3 right, float dz, float sliceTime, bool airborne)
+    {
+        _anyDrift = false;
+        List<BotWind> winds = view.Winds;
+        if (winds.Count == 0 || airborne)
+        {
+            Array.Clear(_drift);
+            return;
+        }
+        for (int s = 0; s < Slices; s++)
+        {
+            Vector3 q = pos + fwd * (s * dz);
+            int row = s * Cells;
+            for (int x = 0; x < Cells; x++)
+            {
+                Vector3 at = q + right * ((x - Centre) * CellWidth);
+                float d = 0f;
+                for (int i = 0; i < winds.Count; i++)
+                {
+                    Bounds b = winds[i].Area;
+                    if (at.X < b.Min.X || at.X > b.Max.X || at.Z < b.Min.Z || at.Z > b.Max.Z) continue;
+                    d += Vector3.Dot(winds[i].Push, right) * sliceTime / CellWidth;
+                }
+                _drift[row + x] = d;
+                if (d != 0f) _anyDrift = true;
+            }
+        }
+    }
+
     // Best worth from each cell to the end of the plan, and the lane step that gets it.
     private void Solve(int reach)
     {
@@ -328,10 +410,16 @@ public sealed class BotPlanner
                 }
                 float best = float.NegativeInfinity;
                 int bestStep = 0;
+                // In the wind a step moves the runner by what it steers plus what the wind carries.
+                float drift = _drift[at];
+                int lo = drift == 0f ? -reach : (int)MathF.Ceiling(drift - reach - 1e-4f);
+                int hi = drift == 0f ? reach : (int)MathF.Floor(drift + reach + 1e-4f);
+                int span = Math.Max(-lo, hi);
                 // Staying is tried first and nearer lanes before farther ones, so ties keep the runner steady.
-                for (int k = 0; k <= 2 * reach; k++)
+                for (int k = 0; k <= 2 * span; k++)
                 {
                     int step = (k & 1) == 0 ? k / 2 : -(k + 1) / 2;
+                    if (step < lo || step > hi) continue;
                     int to = x + step;
                     if ((uint)to >= Cells) continue;
                     float v = _value[next + to] - moveCost * Math.Abs(step);

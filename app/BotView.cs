@@ -39,6 +39,8 @@ public sealed class BotView
     private readonly List<JumpTrampoline> _jumpPads = new(32);
     private readonly List<PathTrampoline> _pathPads = new(32);
     private readonly List<EndPointControl> _ends = new(4);
+    private readonly List<MovingHazard> _movingHazards = new(32);
+    private readonly List<WindMachine> _windMachines = new(16);
 
     internal readonly List<BotPickup> Pickups = new(512);
     internal readonly List<Bounds> Grounds = new(256);
@@ -46,6 +48,8 @@ public sealed class BotView
     internal readonly List<Bounds> Deadly = new(32);
     internal readonly List<BotPad> Pads = new(32);
     internal readonly List<Bounds> Goals = new(4);
+    internal readonly List<BotHazard> Hazards = new(32);
+    internal readonly List<BotWind> Winds = new(16);
 
     /// <summary>The player's control, or null while the level has none.</summary>
     public PlayerControl? Player { get; private set; }
@@ -71,6 +75,10 @@ public sealed class BotView
 
     public int GoalCount => Goals.Count;
 
+    public int HazardCount => Hazards.Count;
+
+    public int WindCount => Winds.Count;
+
     /// <summary>Forgets the level (a new scene arrived).</summary>
     public void Clear()
     {
@@ -85,6 +93,8 @@ public sealed class BotView
         Deadly.Clear();
         Pads.Clear();
         Goals.Clear();
+        Hazards.Clear();
+        Winds.Clear();
     }
 
     /// <summary>Looks for the player and the HUD; true when there is a player to drive.</summary>
@@ -137,8 +147,11 @@ public sealed class BotView
         Deadly.Clear();
         Pads.Clear();
         Goals.Clear();
+        Hazards.Clear();
+        Winds.Clear();
         PlayerControl? player = Player;
         if (!player.Exists()) return;
+        RefreshHazards(world);
 
         LayerMask ground = player.m_groundMask;
         _colliders.Clear();
@@ -188,6 +201,43 @@ public sealed class BotView
         {
             if (_ends[i].Enabled) AddTriggerBounds(_ends[i].SceneObject, Goals);
         }
+    }
+
+    // Moving hazards that hit the player, and wind machines that push it.
+    private void RefreshHazards(World world)
+    {
+        _movingHazards.Clear();
+        world.FindAll(_movingHazards);
+        for (int i = 0; i < _movingHazards.Count; i++)
+        {
+            MovingHazard h = _movingHazards[i];
+            if (!h.Enabled || !h.SceneObject.ActiveInHierarchy || h.whoCanHit == AllowableType.AIOnly) continue;
+            float richness = h.RichnessPerHit();
+            Collider? trigger = FirstTrigger(h.SceneObject);
+            if (richness >= 0f || trigger is null) continue;
+            Bounds b = trigger.Bounds;
+            Hazards.Add(new BotHazard { Hazard = h, Offset = b.Center - h.Transform.Position, Size = b.Size, Richness = richness });
+        }
+        _windMachines.Clear();
+        world.FindAll(_windMachines);
+        for (int i = 0; i < _windMachines.Count; i++)
+        {
+            WindMachine w = _windMachines[i];
+            if (!w.Enabled || !w.SceneObject.ActiveInHierarchy || w.whoIsPushed == AllowableType.AIOnly || !(w.pushSpeed > 0f)) continue;
+            if (TriggerBounds(w.SceneObject, out Bounds area)) Winds.Add(new BotWind { Area = area, Push = w.Direction * w.pushSpeed });
+        }
+    }
+
+    /// <summary>The push of the wind at <paramref name="at"/> on the ground plane (zero outside every wind).</summary>
+    internal Vector3 WindAt(Vector3 at)
+    {
+        Vector3 push = Vector3.Zero;
+        for (int i = 0; i < Winds.Count; i++)
+        {
+            Bounds b = Winds[i].Area;
+            if (at.X >= b.Min.X && at.X <= b.Max.X && at.Z >= b.Min.Z && at.Z <= b.Max.Z && at.Y >= b.Min.Y - 1f && at.Y <= b.Max.Y) push += Winds[i].Push;
+        }
+        return push;
     }
 
     /// <summary>
@@ -309,6 +359,7 @@ public sealed class BotView
         if (o.GetComponentInParent<RunnerActor>() is not null) return true;
         if (o.GetComponentInParent<Pickable>() is not null || o.GetComponentInParent<MoveablePickable>() is not null) return true;
         if (o.GetComponentInParent<JumpTrampoline>() is not null || o.GetComponentInParent<PathTrampoline>() is not null) return true;
+        if (o.GetComponentInParent<MovingHazard>() is not null) return true;
         RigidBody? body = c.AttachedBody;
         return body is not null && !body.IsKinematic;
     }
