@@ -96,7 +96,8 @@ internal static class SceneChecks
             if (!(h.speed >= 0f) || !float.IsFinite(h.speed)) scene.Add(h, $"MovingHazard speed is {Num(h.speed)}: expected 0 (the description's own) or more metres per second");
             if (!(h.startPhase >= 0f && h.startPhase <= 1f)) scene.Add(h, $"MovingHazard startPhase is {Num(h.startPhase)}: expected a share of one round from 0 to 1");
             if (!(h.rehitDelay >= 0f)) scene.Add(h, $"MovingHazard rehitDelay is {Num(h.rehitDelay)}: expected 0 or more seconds");
-            if (!(h.RichnessPerHit() < 0f)) scene.Add(h, $"MovingHazard takes {Num(-h.RichnessPerHit())} richness a contact: expected a ChangeRichness task with a negative richness in tasksOnContact");
+            float perHit = h.RichnessPerHit();
+            if (!(perHit < 0f)) scene.Add(h, $"MovingHazard's tasksOnContact change richness by {Num(perHit)} a contact: expected a ChangeRichness task with a negative richness, or touching it costs nothing");
             if (!h.SceneObject.GetComponents<Collider>().Any(c => c.Enabled && c.IsTrigger))
                 scene.Add(h, "MovingHazard has no enabled trigger collider on its own object: no runner ever touches it");
         }
