@@ -79,6 +79,10 @@ public class WindMachine : Behaviour
 
     protected override void OnFixedStep()
     {
+        Collider? zone = SceneObject.GetComponent<Collider>();
+        if (zone is null || !zone.Enabled) return;
+        // The exit is reported after this step: a runner already out of the volume is not pushed again.
+        Bounds area = zone.Bounds;
         Vector3 step = Direction * (pushSpeed * World.Time.FixedDeltaTime);
         for (int i = 0; i < MaxRunners; i++)
         {
@@ -88,7 +92,7 @@ public class WindMachine : Behaviour
                 _inside[i] = null;
                 continue;
             }
-            if (!c.Enabled || !c.SceneObject.ActiveInHierarchy || Held(c.SceneObject)) continue;
+            if (!c.Enabled || !c.SceneObject.ActiveInHierarchy || Held(c.SceneObject) || !area.Intersects(c.Bounds)) continue;
             c.Transform.Position += step;
         }
     }
