@@ -34,11 +34,12 @@ public sealed class BotContent : IDisposable
         Write("build.json", $$"""{"scenes": [{{string.Join(", ", names.Select(n => $"\"{n}\""))}}]}""");
         Write("project.json",
             """
-            {"layers": {"8": "Ground", "9": "Runner", "10": "Pickup", "11": "Side", "13": "Trampoline", "14": "FallZone"},
-             "ignoredLayerPairs": [["Runner", "Runner"]], "gravity": [0, -9.81, 0], "fixedDeltaTime": 0.02}
+            {"layers": {"8": "Ground", "9": "Runner", "10": "Pickup", "11": "Side", "13": "Trampoline", "14": "FallZone", "15": "Hazard"},
+             "ignoredLayerPairs": [["Runner", "Runner"], ["Runner", "Hazard"]], "gravity": [0, -9.81, 0], "fixedDeltaTime": 0.02}
             """);
         Write("scenes/boot.json", Boot);
         Write("assets/runner_input.json", """{"type": "RunnerInputModule"}""");
+        Write("assets/shuttle.json", """{"type": "ShuttleMovement", "fields": {"speed": 3}}""");
         Write("assets/coin.json", """{"type": "PickableStatTag", "fields": {"pName": "coin"}}""");
         Write("assets/tags/player.json", """{"type": "ActorTag", "fields": {"tagName": "Player", "isPlayer": true}}""");
     }

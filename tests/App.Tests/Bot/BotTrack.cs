@@ -56,6 +56,30 @@ public sealed class BotTrack
         return this;
     }
 
+    /// <summary>A paint cart sliding between x -3 and 3 at <paramref name="z"/>, costing 2 richness a contact (the shuttle asset is <see cref="BotContent"/>'s).</summary>
+    public BotTrack Cart(float z, float speed, float phase)
+    {
+        int id = _ids++;
+        _objects.Add($$$"""{"id": "path{{{id}}}", "name": "Cart path {{{id}}}", "components": [{"type": "Waypoint"}], "children": [{"name": "A", "position": [-3, 0.5, {{{F(z)}}}]}, {"name": "B", "position": [3, 0.5, {{{F(z)}}}]}]}""");
+        _objects.Add($$$"""{"name": "Cart {{{id}}}", "layer": "Pickup", "position": [0, 0.5, {{{F(z)}}}], "components": [{"type": "RigidBody", "fields": {"isKinematic": true, "useGravity": false}}, {"type": "BoxCollider", "fields": {"isTrigger": true, "size": [1.5, 1.4, 1.1]}}, {"type": "MovingHazard", "fields": {"path": {"ref": "path{{{id}}}", "component": "Waypoint"}, "speed": {{{F(speed)}}}, "startPhase": {{{F(phase)}}}, "commonMoveList": [{"asset": "assets/shuttle.json"}], "tasksOnContact": [{"$type": "ChangeRichness", "richness": -2}]}}], "children": [{"name": "Bumper", "layer": "Hazard", "components": [{"type": "BoxCollider", "fields": {"size": [1, 1, 1]}}]}]}""");
+        return this;
+    }
+
+    /// <summary>A wind machine over z <paramref name="from"/> to <paramref name="to"/>, blowing right at <paramref name="push"/> m/s.</summary>
+    public BotTrack Wind(float from, float to, float push)
+    {
+        _objects.Add($$$"""{"name": "Wind", "layer": "Pickup", "position": [0, 0, {{{F((from + to) / 2f)}}}], "components": [{"type": "BoxCollider", "fields": {"isTrigger": true, "center": [0, 1, 0], "size": [{{{F(2 * HalfWidth)}}}, 2, {{{F(to - from)}}}]}}, {"type": "WindMachine", "fields": {"pushSpeed": {{{F(push)}}}}}]}""");
+        return this;
+    }
+
+    /// <summary>A catwalk of eight planks from <paramref name="z"/>, <paramref name="length"/> m long, narrowing from 3 m to <paramref name="endWidth"/>, centred on <paramref name="x"/>.</summary>
+    public BotTrack Catwalk(float x, float z, float length, float endWidth)
+    {
+        string planks = string.Join(", ", Enumerable.Range(0, 8).Select(i => $$$"""{"name": "Plank {{{i}}}", "layer": "Ground", "components": [{"type": "BoxCollider"}]}"""));
+        _objects.Add($$$"""{"name": "Catwalk", "position": [{{{F(x)}}}, 0, {{{F(z)}}}], "components": [{"type": "Catwalk", "fields": {"length": {{{F(length)}}}, "startWidth": 3, "endWidth": {{{F(endWidth)}}}}}], "children": [{{{planks}}}]}""");
+        return this;
+    }
+
     private BotTrack Pickup(string name, float x, float z, string stats, string tasks)
     {
         _objects.Add($$$"""{"name": "{{{name}}} {{{_ids++}}}", "layer": "Pickup", "position": [{{{F(x)}}}, 0.5, {{{F(z)}}}], "components": [{"type": "BoxCollider", "fields": {"isTrigger": true}}, {"type": "Pickable", "fields": {"statsToAdd": {{{stats}}}, "tasksOnEquip": {{{tasks}}}}}]}""");
