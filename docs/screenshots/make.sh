@@ -134,6 +134,27 @@ JSON
 lineup outfits_front 180 idle & pids+=($!)
 lineup outfits_back 0 run & pids+=($!)
 
+# The hazards on their demo runway (content/scenes/hazards.json, kept out of the build list): a copy of
+# the game whose build list ends with it, played by the bot; the catwalk again with the gizmos on (F2).
+hazards_copy="$work/hazards_app"
+cp -r "$(dirname "$app")" "$hazards_copy"
+sed -i 's/]}/, "hazards"]}/' "$hazards_copy/content/build.json"
+hazards_index=$(( $(grep -o '"[^"]*"' "$hazards_copy/content/build.json" | wc -l) - 2 ))
+hazard() {
+    local name="$1" at="$2"
+    local data="$work/$name"
+    mkdir -p "$data"
+    if ! (cd "$hazards_copy" && RUNWAYRUSH_INPUT_SCRIPT="${SCRIPT:-}" dotnet RunwayRush.dll --window 540x960 --seed 1 --level "$hazards_index" --data-dir "$data" \
+        --bot smart --screenshot "$out/$name.png" --screenshot-at "$at") >"$work/$name.log" 2>&1; then
+        echo "make.sh: $name failed:" >&2; cat "$work/$name.log" >&2; return 1
+    fi
+    echo "$out/$name.png"
+}
+hazard hazard_catwalk 7.7 & pids+=($!)
+SCRIPT="F2@5" hazard hazard_gizmos 7.3 & pids+=($!)
+hazard hazard_cart 12.2 & pids+=($!)
+hazard hazard_wind 15.9 & pids+=($!)
+
 status=0
 for p in "${pids[@]}"; do wait "$p" || status=1; done
 

@@ -265,11 +265,11 @@ internal static class Plans
     /// </summary>
     public static readonly LevelPlan HazardDemo = new(0, "Hazard Demo", "Hazard demo: a paint cart, a wind machine and a narrowing catwalk on one short runway",
         420, 3, 0.3f, 200, 0xD3A0u, Noon,
-        [new(300, GapKind.Catwalk, "catwalk", [])],
+        [new(120, GapKind.Catwalk, "catwalk", [])],
         [])
     {
         Scene = "hazards",
-        Hazards = [new(110, HazardKind.Cart), new(190, HazardKind.Wind)],
+        Hazards = [new(220, HazardKind.Cart), new(310, HazardKind.Wind)],
     };
 
     public static readonly LevelPlan[] All =
