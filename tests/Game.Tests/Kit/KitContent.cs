@@ -18,7 +18,7 @@ internal sealed class KitContent
 {
     public const float FrameDelta = (float)TestWorld.FrameDelta;
 
-    public static readonly string[] Groups = ["pickups", "gates", "trampolines", "track", "props", "effects", "finish"];
+    public static readonly string[] Groups = ["pickups", "gates", "trampolines", "track", "props", "effects", "finish", "hazards"];
 
     public KitContent(Action<KitContent>? build = null)
     {

@@ -22,7 +22,7 @@ public sealed class KitTemplateTests
             "pickups/mud", "pickups/junkfood", "pickups/rags", "pickups/garbage", "pickups/coin",
             "pickups/speed_up", "pickups/slow_down", "pickups/walker",
             "trampolines/jump", "trampolines/line", "trampolines/curve_up", "trampolines/curve_down", "trampolines/waypoints",
-            "track/fall_zone", "finish/stage",
+            "track/fall_zone", "finish/stage", "hazards/paint_cart", "hazards/catwalk", "hazards/wind_machine",
             "effects/promotion", "effects/demotion", "effects/tears", "effects/jump_dust", "effects/path_start", "effects/path_end",
             "effects/burst_good", "effects/burst_bad", "effects/burst_coin", "effects/speed_trail", "effects/confetti", "effects/party_glow",
         ];
@@ -131,8 +131,10 @@ public sealed class KitTemplateTests
                 Assert.True(c.IsTrigger, $"{Path(c)} must be a trigger");
                 Assert.Equal(expected, layer);
             }
+            // A hazard's triggers meet runners as pickups do; its solids are boards to run on or parts runners pass through.
+            if (group == "hazards") Assert.Equal(c.IsTrigger ? "Pickup" : kept.GetComponent<Catwalk>() is null ? "Hazard" : "Ground", layer);
         }
-        if (group is "pickups" or "gates" or "trampolines") Assert.NotEmpty(colliders);
+        if (group is "pickups" or "gates" or "trampolines" or "hazards") Assert.NotEmpty(colliders);
         if (group is "props" or "effects") Assert.Empty(colliders);
     }
 
