@@ -231,6 +231,30 @@ public sealed class HazardTests
     }
 
     [Fact]
+    public void Frames_with_a_cart_sliding_through_the_player_and_the_wind_pushing_it_allocate_nothing()
+    {
+        MovingHazard cart = null!;
+        using var track = new RaceTrack(w =>
+        {
+            cart = Cart(w, -4f, 4f, 20f, speed: 4f);
+            // A task that changes nothing, so only the hazard's own work is measured.
+            cart.tasksOnContact = new List<IPickableTask?> { new VibrateOnEquip() };
+            Wind(w, 20f, 1f);
+        }, rivals: 0, editRunner: Absorber);
+        track.MoveTo(track.Player, new Vector3(-1f, 0.5f, 20f));
+        // Warm up every path once: a first contact, the wind's first push.
+        track.StepSeconds(4f);
+        int hits = cart.hits;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        track.StepSeconds(4f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(cart.hits > hits, "the cart never touched the player again");
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void With_gizmos_on_each_hazard_draws_itself_in_its_colour()
     {
         using var track = new RaceTrack(w =>
