@@ -137,6 +137,23 @@ public sealed partial class BotHazardTests
         if (what.Contains("wind")) Assert.Equal(1, view.WindCount);
     }
 
+    [Fact]
+    public void Planning_around_carts_and_wind_allocates_nothing()
+    {
+        World world = Track(w =>
+        {
+            Cart(w, 10f, speed: 6f, phase: 0.5f);
+            Cart(w, 20f, speed: 3f, phase: 0.2f);
+            Wind(w, -5f, 40f, push: 3f);
+        });
+        Steer(world, out BotPlanner planner, out BotView view);
+        planner.Plan(view, world.Time.UnscaledTime);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) planner.Plan(view, world.Time.UnscaledTime + i / 60.0);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     // Each level has one hazard kind and nothing else that costs: a runner starting at richness 3 of 5
     // (DECENT) that is hit once drops to UGLY, twice dies.
     public static TheoryData<string> Levels => new() { "carts", "wind", "catwalk" };
