@@ -168,7 +168,7 @@ public sealed partial class BotHazardTests
         _ => new BotTrack(120f).Gap(40f, 56f).Catwalk(-2f, 40f, 16f, endWidth: 0.8f),
     };
 
-    [GeneratedRegex(@"^level 1 \(level_01\): (won|lost) in [0-9.]+ s, coins \d+, dress ([A-Za-z]+)$", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^level 1 \(level_01\): (won|lost) in [0-9.]+ s, coins \d+, dress ([A-Za-z]+), richness [\d.]+ \(lowest ([\d.]+)\)", RegexOptions.Multiline)]
     private static partial Regex LevelLine();
 
     [Theory]
@@ -182,9 +182,10 @@ public sealed partial class BotHazardTests
 
         Match s = LevelLine().Match(smart.Output.Replace("\r", ""));
         Assert.True(s.Success, smart.Output + smart.Error);
-        Assert.True(s.Groups[1].Value == "won" && s.Groups[2].Value == "DECENT", $"{kind}: the smart bot {s.Value}\n{smart.Error}");
+        // Never touched: its richness never fell below the start's 3.
+        Assert.True(s.Groups[1].Value == "won" && s.Groups[2].Value == "DECENT" && s.Groups[3].Value == "3", $"{kind}: the smart bot {s.Value}\n{smart.Error}");
         Match t = LevelLine().Match(straight.Output.Replace("\r", ""));
         Assert.True(t.Success, straight.Output + straight.Error);
-        Assert.True(t.Groups[1].Value == "lost" || t.Groups[2].Value == "UGLY", $"{kind}: holding straight {t.Value}");
+        Assert.True(t.Groups[1].Value == "lost" || float.Parse(t.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) < 3f, $"{kind}: holding straight {t.Value}");
     }
 }
