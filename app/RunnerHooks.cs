@@ -38,10 +38,15 @@ public sealed class RunnerHooks : GameHooks
             : $"The option --level {level} is outside the build list, which has {buildList.Count} scene(s): use 0 to {buildList.Count - 1} ({DescribeBuildList(buildList)}).");
     }
 
-    /// <summary>Analytics records go to the data directory, or nowhere when there is none.</summary>
+    /// <summary>
+    /// The sounds and the music start being synthesised off the main thread while the boot scene
+    /// loads; analytics records go to the data directory, or nowhere when there is none.
+    /// </summary>
     public override void Opened(GameSession session)
     {
         ArgumentNullException.ThrowIfNull(session);
+        _ = GameSounds.Shared;
+        _ = MusicTracks.Shared;
         World world = session.World;
         AnalyticsService.Attach(world, session.DataDirectory is not string dataDirectory
             ? new UnrecordedAnalytics()

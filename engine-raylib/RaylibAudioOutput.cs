@@ -8,7 +8,7 @@ using RL = Raylib_cs.Raylib;
 namespace Engine.Raylib;
 
 /// <summary>
-/// One-shot sounds on the audio device. Each sound is loaded on its first play (named sounds from
+/// One-shot sounds on the audio device. Each sound is loaded on its first play or <see cref="Prepare"/> (named sounds from
 /// <c>sounds/NAME.wav|ogg|mp3|flac</c> in the content folder, generated buffers converted to 16-bit
 /// samples) and kept with a few voices that share its data, so quick repeats overlap instead of
 /// cutting each other off. Music plays as one stream (<see cref="UpdateMusic"/>) from a WAV image of
@@ -57,12 +57,23 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     public void PlayOneShot(SampleBuffer samples, float volume = 1f, float pitch = 1f)
     {
         ArgumentNullException.ThrowIfNull(samples);
+        VoicesOf(samples).Play(volume, pitch);
+    }
+
+    public void Prepare(SampleBuffer samples)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        _ = VoicesOf(samples);
+    }
+
+    private Voices VoicesOf(SampleBuffer samples)
+    {
         if (!_generated.TryGetValue(samples, out Voices? voices))
         {
             voices = new Voices(FromSamples(samples));
             _generated.Add(samples, voices);
         }
-        voices.Play(volume, pitch);
+        return voices;
     }
 
     public void UpdateMusic(in MusicCue cue)

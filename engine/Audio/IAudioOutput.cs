@@ -26,6 +26,12 @@ public interface IAudioOutput
     void PlayOneShot(SampleBuffer samples, float volume = 1f, float pitch = 1f);
 
     /// <summary>
+    /// Makes the backend's copy of <paramref name="samples"/> now, so its first play does not pay for
+    /// it in the middle of a frame. Outputs without a device ignore it.
+    /// </summary>
+    void Prepare(SampleBuffer samples) { }
+
+    /// <summary>
     /// Keeps the music in step with <paramref name="cue"/>: called once a frame by whoever plays music.
     /// The backend starts the track (from the cue's position), pauses and resumes it, follows its
     /// volume, and moves to the cue's position when it has drifted away (a stall, a jump). One track

@@ -35,6 +35,7 @@ public class GameAudio : Behaviour
     private GameUI? _ui;
     private bool _lookForPlayer = true;
     private bool _primed;
+    private bool _prepared;
 
     private int _level;
     private bool _airborne;
@@ -59,8 +60,8 @@ public class GameAudio : Behaviour
 
     protected override void OnCreate()
     {
-        // Synthesising the sounds takes about a megabyte: done here, at boot, the first pickup plays
-        // without building anything in the middle of a run.
+        // Started here at the latest (the host's start usually has), off the main thread; the
+        // first frame hands them to the output, so no pickup builds anything in the middle of a run.
         _ = GameSounds.Shared;
         if (persistAcrossScenes) World.Persist(SceneObject);
         muted = World.Preferences is { } prefs && prefs.GetInt(MutedKey, 0) != 0;
@@ -157,6 +158,11 @@ public class GameAudio : Behaviour
     // in the frame that made it.
     protected override void OnAfterFrame()
     {
+        if (!_prepared)
+        {
+            _prepared = true;
+            GameSounds.Shared.Prepare(World.Audio);
+        }
         if (!_pickupsFound) ListenToPickups();
         if (!_player.Exists() || !_actor.Exists())
         {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine;
 using Engine.Audio;
 using Engine.Diagnostics;
@@ -56,6 +57,47 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
+    public async Task Sounds_are_built_off_the_making_thread_and_a_use_waits_for_one_not_yet_built()
+    {
+        using var held = new ManualResetEventSlim(false);
+        int maker = Environment.CurrentManagedThreadId;
+        var builders = new ConcurrentBag<int>();
+        var sounds = new GameSounds(sound =>
+        {
+            builders.Add(Environment.CurrentManagedThreadId);
+            if (sound == GameSound.Coin) held.Wait();
+            return SoundSynth.Render(sound);
+        });
+        // The coin is held back, yet the set was made: the building is elsewhere.
+        Assert.False(sounds.IsReady);
+
+        Task<SampleBuffer> use = Task.Run(() => sounds[GameSound.Coin]);
+        Assert.NotSame(use, await Task.WhenAny(use, Task.Delay(100)));
+        held.Set();
+        SampleBuffer used = await use.WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal(SoundSynth.Render(GameSound.Coin), used.Samples.ToArray());
+        Assert.True(sounds.TryGet("win", out SampleBuffer win));
+        Assert.Equal(SoundSynth.Render(GameSound.Win), win.Samples.ToArray());
+        foreach (GameSound sound in Enum.GetValues<GameSound>()) Assert.Equal(sound.ToString(), sounds[sound].Name);
+        Assert.True(sounds.IsReady);
+        Assert.DoesNotContain(maker, builders);
+    }
+
+    [Fact]
+    public void The_first_frame_hands_every_sound_to_the_output_before_any_is_played()
+    {
+        var world = new World(new WorldOptions { Clock = new VirtualClock(1.0 / 60.0), Seed = 1 });
+        var output = new RecordingOutput();
+        world.Audio = output;
+        world.CreateObject("Audio").AddComponent<GameAudio>().persistAcrossScenes = false;
+        world.Step(3);
+
+        Assert.Equal(Enum.GetValues<GameSound>().Select(s => GameSounds.Shared[s]), output.Prepared);
+        Assert.Empty(output.Played);
+    }
+
+    [Fact]
     public void Playing_a_sound_by_kind_or_by_name_allocates_nothing()
     {
         var world = new World(new WorldOptions { Clock = new VirtualClock(1.0 / 60.0), Seed = 1 });
@@ -103,6 +145,10 @@ public sealed class GameSoundsTests
     private sealed class RecordingOutput : IAudioOutput
     {
         public List<(SampleBuffer, float, float)> Played { get; } = new();
+
+        public List<SampleBuffer> Prepared { get; } = new();
+
+        public void Prepare(SampleBuffer samples) => Prepared.Add(samples);
 
         public bool IsAvailable => true;
 
