@@ -23,8 +23,17 @@ public sealed class RunnerHooks : GameHooks
             throw new UsageException("The option --play-all needs --bot: the play-through is played by the bot.");
     }
 
-    /// <inheritdoc/>
-    public override void CheckStart(HostOptions options, HostEnvironment environment) => BotLauncher.CheckDataDirectory(options, environment);
+    /// <summary>
+    /// <c>--play-all</c> needs a fresh data directory. A start that goes on begins synthesising the
+    /// sounds and the music off the main thread here, so they are ready by the first frame while
+    /// the content loads.
+    /// </summary>
+    public override void CheckStart(HostOptions options, HostEnvironment environment)
+    {
+        BotLauncher.CheckDataDirectory(options, environment);
+        _ = GameSounds.Shared;
+        _ = MusicTracks.Shared;
+    }
 
     /// <inheritdoc/>
     public override void CheckBuildList(HostOptions options, IReadOnlyList<string> buildList)
@@ -38,15 +47,10 @@ public sealed class RunnerHooks : GameHooks
             : $"The option --level {level} is outside the build list, which has {buildList.Count} scene(s): use 0 to {buildList.Count - 1} ({DescribeBuildList(buildList)}).");
     }
 
-    /// <summary>
-    /// The sounds and the music start being synthesised off the main thread while the boot scene
-    /// loads; analytics records go to the data directory, or nowhere when there is none.
-    /// </summary>
+    /// <summary>Analytics records go to the data directory, or nowhere when there is none.</summary>
     public override void Opened(GameSession session)
     {
         ArgumentNullException.ThrowIfNull(session);
-        _ = GameSounds.Shared;
-        _ = MusicTracks.Shared;
         World world = session.World;
         AnalyticsService.Attach(world, session.DataDirectory is not string dataDirectory
             ? new UnrecordedAnalytics()

@@ -13,6 +13,8 @@ public static class Program
         new RenderBench(),
         new LevelBench(),
         new SoakBench(),
+        new StartupBench(),
+        new HitchesBench(),
     };
 
     public static int Main(string[] args)

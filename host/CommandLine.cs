@@ -24,6 +24,7 @@ public static class CommandLine
         ("--screenshot-at", "--screenshot-at T  with --screenshot: take it after T seconds of game time, or at 'result' (a result\n                   panel shown); the window then runs on a virtual 1/60 s clock and stops there"),
         ("--record", "--record FILE      write the run to FILE: seed, start, each frame's delta and input, the outcome"),
         ("--replay", "--replay FILE      play FILE back exactly (headless or in the window) and compare the outcome"),
+        ("--timings", "--timings          print the time from the start to the first frame past the boot scene, and the\n                   frame times' spread (p50, p99, max) up to the result"),
     ];
 
     /// <summary>The text printed for <c>--help</c>: the game's commands, the host's and the game's options, the exit codes.</summary>
@@ -79,10 +80,11 @@ public static class CommandLine
             if (!seen.Add(name))
                 throw new UsageException($"The option {name} is given more than once.");
 
-            if (name == "--headless" || gameOption is { TakesValue: false })
+            if (name is "--headless" or "--timings" || gameOption is { TakesValue: false })
             {
                 if (inlineValue is not null) throw new UsageException($"The option {name} takes no value, but '{arg}' gives one.");
-                options = gameOption is null ? options with { Headless = true } : options.WithParsed(gameOption, gameOption.Parse(null));
+                options = gameOption is not null ? options.WithParsed(gameOption, gameOption.Parse(null))
+                    : name == "--headless" ? options with { Headless = true } : options with { Timings = true };
                 continue;
             }
 

@@ -93,7 +93,7 @@ public sealed record GameDescription
         ArgumentNullException.ThrowIfNull(Commands);
         ArgumentNullException.ThrowIfNull(Hooks);
         ArgumentNullException.ThrowIfNull(Recording);
-        var names = new HashSet<string>(StringComparer.Ordinal) { "--help", "--headless", "--frames", "--data-dir", "--seed", "--window", "--screenshot", "--screenshot-at", "--record", "--replay" };
+        var names = new HashSet<string>(StringComparer.Ordinal) { "--help", "--headless", "--frames", "--data-dir", "--seed", "--window", "--screenshot", "--screenshot-at", "--record", "--replay", "--timings" };
         foreach (GameOption option in Options)
         {
             if (option is null || !names.Add(option.Name))

@@ -35,11 +35,14 @@ public sealed class HeadlessFrontEnd : IFrontEnd
         // A run that ends itself (a play-through) stops when the game quits; --frames only caps it.
         int frames = session.Options.Frames ?? (session.RunEndsItself ? int.MaxValue : 0);
         int ran = 0;
+        FrameTimings? timings = session.Options.Timings ? new FrameTimings(_out, session.Game.Hooks, FrameTimings.ProcessStart()) : null;
         while (ran < frames && !world.QuitRequested)
         {
             world.Step();
             ran++;
+            timings?.AfterFrame(world);
         }
+        timings?.Report();
         session.Shutdown();
         // Such a run prints its own report in place of the summary.
         if (!session.RunEndsItself) _out.WriteLine(Summary(session, ran));

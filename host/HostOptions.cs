@@ -15,6 +15,9 @@ public sealed record HostOptions
     /// <summary>Run without a window on a virtual clock.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>Print the time to the first frame past the boot scene and the spread of frame times (<see cref="FrameTimings"/>).</summary>
+    public bool Timings { get; init; }
+
     /// <summary>Print the usage text and exit.</summary>
     public bool Help { get; init; }
 

@@ -65,6 +65,7 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
         int? frames = _options.Frames;
         int ran = 0;
         ScreenshotWatch? watch = _options.ScreenshotAt is ScreenshotMoment moment ? new ScreenshotWatch(moment, _game.Hooks) : null;
+        FrameTimings? timings = _options.Timings ? new FrameTimings(session.Environment.Out, _game.Hooks, FrameTimings.ProcessStart()) : null;
         while (!world.QuitRequested && (frames is null || ran < frames))
         {
             window.PollInput(world);
@@ -73,8 +74,10 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
             ran++;
             watch?.AfterStep(world);
             if (watch is null || watch.Draw) window.Render(world);
+            timings?.AfterFrame(world);
             if (watch is { Reached: true }) break;
         }
+        timings?.Report();
         // The run still ends as it would (recording, play-through); only the exit code says the picture is missing.
         int code = ExitCodes.Success;
         if (watch is { Reached: false })
