@@ -412,14 +412,14 @@ public sealed partial class World
         c.SceneObject.ComponentList.Remove(c);
     }
 
-    /// <summary>Disables and destroys, at once, every root object that does not persist.</summary>
-    internal void UnloadNonPersistent()
+    /// <summary>Disables and destroys, at once, every root object that does not persist, but those of <paramref name="keep"/> (a scene made before the unload).</summary>
+    internal void UnloadNonPersistent(Scenes.Scene? keep = null)
     {
         FlushDroppedRoots();
         var doomed = new List<SceneObject>();
         foreach (SceneObject root in _roots)
         {
-            if (!root.Persists) doomed.Add(root);
+            if (!root.Persists && (keep is null || !ReferenceEquals(root.Scene, keep))) doomed.Add(root);
         }
         BeginRemovals();
         try

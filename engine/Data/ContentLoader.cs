@@ -107,7 +107,19 @@ public sealed class ContentLoader : ISceneSource
     /// and checking. Templates and assets are read once per loader either way.
     /// </summary>
     /// <exception cref="DataException">The scene, or an asset or template it uses, is refused.</exception>
-    public PreparedScene Prepare(string sceneName)
+    public PreparedScene Prepare(string sceneName) => PrepareScene(sceneName, checkOnCreation: false);
+
+    /// <summary>
+    /// As <see cref="Prepare"/>, except that the scene file's own checks (its components' validators,
+    /// with the templates it places) wait for the scene manager's creation, which runs them on the
+    /// real objects before attaching any and before leaving the current scene, and refuses the load
+    /// the same way. That spares the scene's trial creation in a private world. Everything else
+    /// (reading, assets, templates and their own trial creations) is checked here.
+    /// </summary>
+    /// <exception cref="DataException">The scene, or an asset or template it uses, is refused.</exception>
+    public PreparedScene PrepareToCreate(string sceneName) => PrepareScene(sceneName, checkOnCreation: true);
+
+    private JsonPreparedScene PrepareScene(string sceneName, bool checkOnCreation)
     {
         if (string.IsNullOrWhiteSpace(sceneName)) throw new DataException("scenes", "$", "no scene name was given");
         string file = CheckContentPath(SceneFile(sceneName), SceneFile(sceneName), JsonPathNode.Root);
@@ -121,6 +133,7 @@ public sealed class ContentLoader : ISceneSource
         }
         // A scene prepared inside another load is not kept: that load may still be refused.
         bool outermost = _session is null;
+        if (checkOnCreation && outermost) return PrepareOpen(file, text);
         FilePlan plan = InSession(session =>
         {
             using JsonDocument doc = JsonText.Parse(text, file);
@@ -132,6 +145,93 @@ public sealed class ContentLoader : ISceneSource
         if (outermost) _scenes[file] = new KeptScene(text, plan);
         return new JsonPreparedScene(this, plan);
     }
+
+    // Reads the scene and everything it uses but its own trial creation; the load stays open for
+    // the creation's checks when the scene has any.
+    private JsonPreparedScene PrepareOpen(string file, string text)
+    {
+        var session = new LoadSession(this);
+        _session = session;
+        FilePlan plan;
+        try
+        {
+            using JsonDocument doc = JsonText.Parse(text, file);
+            plan = PlanReader.ReadScene(this, session, file, doc.RootElement);
+            plan.Complete = true;
+            session.Finish();
+        }
+        catch
+        {
+            session.Abort();
+            throw;
+        }
+        finally
+        {
+            _session = null;
+        }
+        if (plan.NeedsValidation) return new JsonPreparedScene(this, plan, new PendingScene(session, file, text));
+        session.Commit();
+        _scenes[file] = new KeptScene(text, plan);
+        return new JsonPreparedScene(this, plan);
+    }
+
+    /// <summary>
+    /// The first step of a checked creation of <paramref name="plan"/> in <paramref name="world"/>
+    /// (see <see cref="CheckedCreation"/>): objects made and checked, nothing attached; on a refusal
+    /// nothing of it is left and the load is dropped.
+    /// </summary>
+    /// <exception cref="DataException">The scene's checks refused it.</exception>
+    internal CheckedCreation BeginCheckedCreation(World world, FilePlan plan, Scene scene, PendingScene pending)
+    {
+        if (_session is not null || Checking is not null) throw new InvalidOperationException("A checked creation cannot start inside another load.");
+        var creation = new CheckedCreation(this, pending.Session, () => _scenes[pending.File] = new KeptScene(pending.Text, plan));
+        // The load is open again, so templates it made are tracked as its own.
+        _session = pending.Session;
+        Checking = creation;
+        try
+        {
+            PlanInstantiator.RunChecked(this, world, plan, scene, creation);
+            pending.Session.Finish();
+        }
+        catch (Exception e)
+        {
+            creation.Drop();
+            if (e is DataException) throw;
+            throw new DataException(plan.File, "$", $"could not be created for checking: {e.Message}", e);
+        }
+        finally
+        {
+            _session = null;
+            Checking = null;
+        }
+        return creation;
+    }
+
+    /// <summary>The checks a pending scene waits for, run on a trial creation in a private world as <see cref="Prepare"/> does; keeps the load.</summary>
+    /// <exception cref="DataException">The scene's checks refused it.</exception>
+    internal void CheckApart(FilePlan plan, PendingScene pending)
+    {
+        _session = pending.Session;
+        try
+        {
+            pending.Session.AddDryRun(plan);
+            pending.Session.Finish();
+            pending.Session.Commit();
+        }
+        catch
+        {
+            pending.Session.Abort();
+            throw;
+        }
+        finally
+        {
+            _session = null;
+        }
+        _scenes[pending.File] = new KeptScene(pending.Text, plan);
+    }
+
+    /// <summary>The checked creation whose first step runs now; real template instances made meanwhile wait for it.</summary>
+    internal CheckedCreation? Checking { get; private set; }
 
     /// <summary>The content path of a scene's file: "scenes/NAME.json".</summary>
     public string? FileOf(string sceneName) => string.IsNullOrWhiteSpace(sceneName) ? null : SceneFile(sceneName);
@@ -218,6 +318,7 @@ public sealed class ContentLoader : ISceneSource
             world.EndCreationBatch();
         }
         if (_session is not null && _session.IsNew(plan)) _session.Created(state, plan);
+        Checking?.MadeTemplate(state, plan);
         return state.Instances[plan];
     }
 

@@ -7,7 +7,8 @@ namespace Engine.Data;
 /// Creates a <see cref="FilePlan"/> in a world, in the order that lets components see their data when
 /// they register: objects and component instances first, then every field (overrides last), then the
 /// active flags, then attaching. Nothing here can fail on data; the plan was checked when read.
-/// A dry run stops before attaching and calls the validators instead.
+/// A dry run stops before attaching and calls the validators instead. A checked run calls the
+/// validators on the real objects and leaves the attaching to <see cref="CheckedCreation"/>.
 /// </summary>
 internal sealed class PlanInstantiator
 {
@@ -15,18 +16,20 @@ internal sealed class PlanInstantiator
     private readonly World _world;
     private readonly FilePlan _plan;
     private readonly bool _dry;
+    private readonly bool _validate;
     private readonly EngineObject[] _slots;
     private readonly bool[] _inactive;
     private readonly List<(ComponentPlan Plan, int Base, PlacementPlan? PlacedBy)> _components = new();
     private readonly List<(OverridePlan Plan, int Base)> _overrides = new();
     private readonly List<SceneObject> _roots = new();
 
-    private PlanInstantiator(ContentLoader loader, World world, FilePlan plan, bool dry)
+    private PlanInstantiator(ContentLoader loader, World world, FilePlan plan, bool dry, bool validate)
     {
         _loader = loader;
         _world = world;
         _plan = plan;
         _dry = dry;
+        _validate = validate;
         _slots = new EngineObject[plan.SlotCount];
         _inactive = new bool[plan.SlotCount];
     }
@@ -38,21 +41,56 @@ internal sealed class PlanInstantiator
     /// </summary>
     public static EngineObject[] Run(ContentLoader loader, World world, FilePlan plan, Scene? scene, Transform? parent, bool dry, Action<EngineObject[]>? created = null)
     {
-        var run = new PlanInstantiator(loader, world, plan, dry);
-        foreach (NodePlan root in plan.Roots)
-        {
-            run._roots.Add(run.Create(root, 0, parent, scene, null, out _));
-        }
-        created?.Invoke(run._slots);
-        run.SetFields();
+        var run = new PlanInstantiator(loader, world, plan, dry, validate: dry);
+        run.CreateAndSet(parent, scene, created);
         if (dry)
         {
             run.Validate();
             return run._slots;
         }
-        run.SetActivity();
-        run.Attach();
+        // Inside a checked creation every real run waits, so nothing attaches before the checks passed.
+        if (loader.Checking is { } checking)
+        {
+            checking.Later(run);
+            return run._slots;
+        }
+        run.Finish();
         return run._slots;
+    }
+
+    /// <summary>
+    /// Creates the file's objects with their fields in <paramref name="checking"/>'s world and calls
+    /// its validators on them; attaching waits for <see cref="Finish"/>.
+    /// </summary>
+    /// <exception cref="DataException">A validator refused its data.</exception>
+    public static PlanInstantiator RunChecked(ContentLoader loader, World world, FilePlan plan, Scene scene, CheckedCreation checking)
+    {
+        var run = new PlanInstantiator(loader, world, plan, dry: false, validate: true);
+        checking.Made(run);
+        run.CreateAndSet(null, scene, null);
+        run.Validate();
+        checking.Later(run);
+        return run;
+    }
+
+    /// <summary>The file's top objects, once created.</summary>
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Sets the active flags and attaches the components: they register with the world (inside its creation batch).</summary>
+    public void Finish()
+    {
+        SetActivity();
+        Attach();
+    }
+
+    private void CreateAndSet(Transform? parent, Scene? scene, Action<EngineObject[]>? created)
+    {
+        foreach (NodePlan root in _plan.Roots)
+        {
+            _roots.Add(Create(root, 0, parent, scene, null, out _));
+        }
+        created?.Invoke(_slots);
+        SetFields();
     }
 
     private SceneObject Create(NodePlan node, int fileBase, Transform? parent, Scene? scene, PlacementPlan? placedBy, out int slot)
@@ -109,7 +147,7 @@ internal sealed class PlanInstantiator
 
     private void SetFields()
     {
-        var ctx = new BuildContext(_loader, _world, _slots, _dry) { Validate = _dry };
+        var ctx = new BuildContext(_loader, _world, _slots, _dry) { Validate = _validate };
         foreach (var (plan, fileBase, _) in _components)
         {
             EngineObject target = _slots[fileBase + plan.Slot];

@@ -114,9 +114,18 @@ public sealed class SceneManager
     {
         if (Source is null) throw new InvalidOperationException("No scene source is set.");
         PreparedScene prepared;
+        Scene? made = null;
+        ICheckedCreation? checkedCreation = null;
         try
         {
-            prepared = Source.Prepare(name);
+            prepared = Source.PrepareToCreate(name);
+            // The scene's own checks run on its real objects, made now but attached only below:
+            // a refusal still leaves the current scene as it was.
+            if (prepared.ChecksOnCreation)
+            {
+                made = new Scene(name, buildIndex, _handles + 1);
+                checkedCreation = prepared.BeginCheckedCreation(_world, made);
+            }
         }
         catch (Exception e)
         {
@@ -129,17 +138,19 @@ public sealed class SceneManager
         {
             if (mode == LoadMode.Single)
             {
-                _world.UnloadNonPersistent();
+                _world.UnloadNonPersistent(keep: made);
                 foreach (Scene s in _loaded) s.IsLoaded = false;
                 _loaded.Clear();
             }
-            var scene = new Scene(name, buildIndex, ++_handles);
+            Scene scene = made ?? new Scene(name, buildIndex, _handles + 1);
+            _handles++;
             _loaded.Add(scene);
             if (mode == LoadMode.Single) ActiveScene = scene;
             _world.BeginCreationBatch();
             try
             {
-                prepared.Instantiate(_world, scene);
+                if (checkedCreation is not null) checkedCreation.Complete();
+                else prepared.Instantiate(_world, scene);
             }
             catch (Exception e)
             {
