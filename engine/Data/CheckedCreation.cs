@@ -19,6 +19,7 @@ internal sealed class CheckedCreation : ICheckedCreation
     private readonly List<PlanInstantiator> _later = new();
     private readonly List<PlanInstantiator> _made = new();
     private readonly List<(WorldTemplates State, FilePlan Plan)> _templates = new();
+    private readonly List<SceneObject> _containers = new();
     private bool _done;
 
     public CheckedCreation(ContentLoader loader, LoadSession session, Action keep)
@@ -34,8 +35,12 @@ internal sealed class CheckedCreation : ICheckedCreation
     /// <summary>A run whose objects are removed again on a refusal.</summary>
     public void Made(PlanInstantiator run) => _made.Add(run);
 
-    /// <summary>A world's instance of a template made during the checks, removed again on a refusal.</summary>
-    public void MadeTemplate(WorldTemplates state, FilePlan plan) => _templates.Add((state, plan));
+    /// <summary>A world's instance of a template made during the checks (and the object holding it, if made for it), removed again on a refusal.</summary>
+    public void MadeTemplate(WorldTemplates state, FilePlan plan, SceneObject? newContainer)
+    {
+        _templates.Add((state, plan));
+        if (newContainer is not null) _containers.Add(newContainer);
+    }
 
     /// <summary>Attaches what was made, in order, and keeps the load (its templates, assets and the prepared scene).</summary>
     public void Complete()
@@ -66,5 +71,9 @@ internal sealed class CheckedCreation : ICheckedCreation
             }
         }
         _session.Abort();
+        foreach (SceneObject container in _containers)
+        {
+            if (container.Exists() && container.Transform.ChildCount == 0) container.World.DestroyImmediate(container);
+        }
     }
 }

@@ -306,6 +306,7 @@ public sealed class ContentLoader : ISceneSource
         WorldTemplates state = _worlds.GetValue(world, static _ => new WorldTemplates());
         int rootSlot = ObjRef.Of(plan.Root, 0).Slot;
         if (state.Instances.TryGetValue(plan, out EngineObject[]? slots) && slots[rootSlot].Exists()) return slots;
+        bool newContainer = state.ExistingContainer is null;
         Transform container = state.Container(world);
         world.BeginCreationBatch();
         try
@@ -318,7 +319,7 @@ public sealed class ContentLoader : ISceneSource
             world.EndCreationBatch();
         }
         if (_session is not null && _session.IsNew(plan)) _session.Created(state, plan);
-        Checking?.MadeTemplate(state, plan);
+        Checking?.MadeTemplate(state, plan, newContainer ? container.SceneObject : null);
         return state.Instances[plan];
     }
 

@@ -12,6 +12,9 @@ internal sealed class WorldTemplates
 
     public Dictionary<FilePlan, EngineObject[]> Instances { get; } = new(ReferenceEqualityComparer.Instance);
 
+    /// <summary>The hidden object holding the instances, if it exists.</summary>
+    public SceneObject? ExistingContainer => _container.Exists() ? _container : null;
+
     public Transform Container(World world)
     {
         if (_container.Exists()) return _container.Transform;
