@@ -50,6 +50,16 @@ public sealed partial class BrokenLevelTests : IDisposable
         { "wrong field type", ["scenes/{0}.json", """{"objects": [{"name": "Cam", "components": [{"type": "Camera", "fields": {"fieldOfView": "wide"}}]}]}"""], "fieldOfView" },
         { "duplicate id", ["scenes/{0}.json", """{"objects": [{"id": "twin", "name": "A"}, {"id": "twin", "name": "B"}]}"""], "twin" },
         { "binary file", ["scenes/{0}.json", "\u007fELF\u0002\u0001\u0001\0\0\0"], "scenes/{0}.json" },
+        // Refused by the checks the scene's components make of their data, which run on the level's real objects.
+        { "checked data", ["scenes/{0}.json", """{"objects": [{"name": "Cam", "components": [{"type": "Camera", "fields": {"fieldOfView": 200}}]}]}"""], "field of view" },
+        {
+            "checked data of a placed template",
+            [
+                "templates/lens.json", """{"root": {"name": "Lens", "components": [{"type": "Camera"}]}}""",
+                "scenes/{0}.json", """{"objects": [{"template": "templates/lens.json", "overrides": [{"component": "Camera", "fields": {"fieldOfView": 0}}]}]}""",
+            ],
+            "templates/lens.json"
+        },
     };
 
     private static void Break(BotContent content, string scene, string[] files)
