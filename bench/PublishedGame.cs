@@ -5,8 +5,9 @@ using System.Runtime.InteropServices;
 namespace Bench;
 
 /// <summary>
-/// The game as a player gets it: published with ReadyToRun into a folder of the temp directory (removed
-/// on dispose), started as fresh processes that print their <c>--timings</c> lines.
+/// The game as a player gets it: published as the README tells (self-contained, ReadyToRun, one
+/// composite image with the runtime) into a folder of the temp directory (removed on dispose),
+/// started as fresh processes that print their <c>--timings</c> lines.
 /// </summary>
 public sealed class PublishedGame : IDisposable
 {
@@ -38,7 +39,7 @@ public sealed class PublishedGame : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string arg in new[] { "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", folder, "-v", "quiet", "-nologo" })
+        foreach (string arg in new[] { "publish", project, "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "--self-contained", "true", "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true", "-o", folder, "-v", "quiet", "-nologo" })
             start.ArgumentList.Add(arg);
         using Process publish = Process.Start(start)!;
         Task<string> text = publish.StandardOutput.ReadToEndAsync();

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Bench;
 
 /// <summary>
-/// Start-up as a player sees it: the game published with ReadyToRun, started as fresh processes
+/// Start-up as a player sees it: the game published with ReadyToRun (<see cref="PublishedGame"/>), started as fresh processes
 /// several times, headless and in the window, each time until the end of the first frame with the
 /// level scene active (drawn, in the window). Timed from the call that starts the process to the
 /// moment its <c>--timings</c> line arrives; medians and the best run are printed.
