@@ -1,3 +1,4 @@
+using Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -7,7 +8,9 @@ namespace Engine.Raylib;
 /// The UI's font at every size it is drawn at. A TrueType font is rasterised once per pixel size
 /// (sizes up to <see cref="ExactSizeLimit"/> exactly, larger ones in 4 % steps so an animated size
 /// does not make an atlas per frame) and cached; without a font file raylib's built-in pixel font
-/// is drawn at whole multiples of its size.
+/// is drawn at whole multiples of its size. When a frame's texts need several new sizes at once (the
+/// first frame of a screen), <see cref="Prepare"/> rasterises them side by side on worker threads and
+/// only uploads them here, so they do not stall the frame one after another.
 /// </summary>
 internal sealed unsafe class FontLibrary
 {
@@ -19,12 +22,16 @@ internal sealed unsafe class FontLibrary
 
     private const double Step = 1.04;
 
+    // raylib's own padding around each glyph of a TrueType atlas.
+    private const int GlyphPadding = 4;
+
     // Latin-1 plus the few symbols a HUD uses (bullet, ellipsis, euro, arrows, star, heart).
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly byte[]? _fileData;
     private readonly Dictionary<int, FontFace> _faces = new();
     private FontFace? _builtIn;
+    private readonly List<int> _missing = new();
 
     /// <param name="fontPath">A TrueType or OpenType file, or null for the built-in font.</param>
     public FontLibrary(string? fontPath)
@@ -68,6 +75,44 @@ internal sealed unsafe class FontLibrary
         return face;
     }
 
+    /// <summary>
+    /// Makes the atlases the texts of <paramref name="items"/> will ask <see cref="Get"/> for and that
+    /// are not made yet: when there are several, their glyphs are rasterised in parallel, then each is
+    /// uploaded on this (the drawing) thread. The atlases are the same as <see cref="Get"/> makes.
+    /// </summary>
+    public void Prepare(IReadOnlyList<UIDrawItem> items)
+    {
+        if (FontPath is null) return;
+        for (int i = 0; i < items.Count; i++)
+        {
+            UIDrawItem item = items[i];
+            // The texts UIRenderer draws, and no others.
+            if (item.Kind == UIDrawKind.Image || (item.Color.A <= 0f && item.OutlineWidth <= 0f) || item.Text.IsEmpty || !(item.FontSize >= 1f)) continue;
+            int size = AtlasSize(item.FontSize);
+            if (!_faces.ContainsKey(size) && !_missing.Contains(size)) _missing.Add(size);
+        }
+        // One new size is made where it is drawn, as ever.
+        if (_missing.Count < 2)
+        {
+            _missing.Clear();
+            return;
+        }
+        int[] sizes = _missing.ToArray();
+        _missing.Clear();
+        var glyphs = new Rasterised[sizes.Length];
+        Parallel.For(0, sizes.Length, i => glyphs[i] = Rasterise(sizes[i]));
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            FontFace? face = FontPath is null ? null : Upload(glyphs[i]);
+            if (face is null)
+            {
+                glyphs[i].Free();
+                continue;
+            }
+            _faces.Add(sizes[i], face);
+        }
+    }
+
     /// <summary>The atlas size that text of <paramref name="pixelSize"/> lines is drawn from.</summary>
     public static int AtlasSize(float pixelSize)
     {
@@ -101,6 +146,73 @@ internal sealed unsafe class FontLibrary
         }
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new FontFace(font, size, owned: true, spacing: 0f);
+    }
+
+    // The glyphs of one size and their atlas image, made without the graphics context (any thread).
+    private Rasterised Rasterise(int size)
+    {
+        fixed (byte* data = _fileData)
+        fixed (int* codepoints = Codepoints)
+        {
+            GlyphInfo* glyphs = RL.LoadFontData(data, _fileData!.Length, size, codepoints, Codepoints.Length, FontType.Default);
+            if (glyphs is null) return default;
+            Rectangle* recs = null;
+            Image atlas = RL.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+            // As raylib's own loading does: each glyph keeps its picture cut from the atlas.
+            for (int i = 0; i < Codepoints.Length; i++)
+            {
+                RL.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = RL.ImageFromImage(atlas, recs[i]);
+            }
+            return new Rasterised(size, glyphs, recs, atlas);
+        }
+    }
+
+    // The atlas on the graphics card: the font raylib's loading from memory would have made.
+    private FontFace? Upload(Rasterised made)
+    {
+        if (made.Glyphs is null || made.Recs is null || made.Atlas.Data is null)
+        {
+            LoadError = $"The font '{FontPath}' could not be read as TrueType; text uses the built-in font.";
+            FontPath = null;
+            return null;
+        }
+        var font = new Font
+        {
+            BaseSize = made.Size,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = made.Glyphs,
+            Recs = made.Recs,
+            Texture = RL.LoadTextureFromImage(made.Atlas),
+        };
+        RL.UnloadImage(made.Atlas);
+        if (font.Texture.Id == 0)
+        {
+            RL.UnloadFont(font);
+            LoadError = $"The font '{FontPath}' could not be uploaded; text uses the built-in font.";
+            FontPath = null;
+            return null;
+        }
+        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new FontFace(font, made.Size, owned: true, spacing: 0f);
+    }
+
+    private readonly struct Rasterised(int size, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+    {
+        public int Size { get; } = size;
+        public GlyphInfo* Glyphs { get; } = glyphs;
+        public Rectangle* Recs { get; } = recs;
+        public Image Atlas { get; } = atlas;
+
+        // What an atlas never uploaded holds.
+        public void Free()
+        {
+            if (Glyphs is null) return;
+            RL.UnloadFontData(Glyphs, Codepoints.Length);
+            if (Recs is not null) RL.MemFree(Recs);
+            if (Atlas.Data is not null) RL.UnloadImage(Atlas);
+        }
     }
 
     private FontFace BuiltIn(float pixelSize)

@@ -28,6 +28,7 @@ internal sealed unsafe class UIRenderer : IDisposable
     public void Draw(IReadOnlyList<UIDrawItem> items, int screenHeight)
     {
         GlyphsDrawn = 0;
+        _fonts.Prepare(items);
         for (int i = 0; i < items.Count; i++)
         {
             UIDrawItem item = items[i];
