@@ -99,6 +99,12 @@ internal sealed unsafe class FontLibrary
         }
         int[] sizes = _missing.ToArray();
         _missing.Clear();
+        Bake(sizes);
+    }
+
+    // Apart from Prepare: the lambda's captures would otherwise be allocated on every call of it.
+    private void Bake(int[] sizes)
+    {
         var glyphs = new Rasterised[sizes.Length];
         Parallel.For(0, sizes.Length, i => glyphs[i] = Rasterise(sizes[i]));
         for (int i = 0; i < sizes.Length; i++)

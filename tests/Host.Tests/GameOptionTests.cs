@@ -72,7 +72,7 @@ public sealed class GameOptionTests : IDisposable
         string usage = CommandLine.Usage(Game);
 
         string[] order = usage.Split('\n').Where(l => l.StartsWith("  --", StringComparison.Ordinal)).Select(l => l.Trim().Split(' ')[0]).ToArray();
-        Assert.Equal(["--headless", "--frames", "--rush", "--start", "--data-dir", "--seed", "--window", "--screenshot", "--screenshot-at", "--record", "--replay", "--skin", "--help"], order);
+        Assert.Equal(["--headless", "--frames", "--rush", "--start", "--data-dir", "--seed", "--window", "--screenshot", "--screenshot-at", "--record", "--replay", "--timings", "--skin", "--help"], order);
         Assert.Contains("(needs --frames, --rush or --replay)", usage, StringComparison.Ordinal);
     }
 
