@@ -21,10 +21,10 @@ public sealed class MusicTracksTests
                 return Quick(0.5f);
             }),
             new MusicRecipe(MusicTracks.FinishJingleName, () => Quick(0.25f)),
-            new MusicRecipe("LevelLoopBeach", () => Quick(0.125f)),
+            new MusicRecipe("LevelLoopBoardwalk", () => Quick(0.125f)),
         ]);
         Assert.False(tracks.IsReady);
-        Assert.Equal([MusicTracks.LevelLoopName, MusicTracks.FinishJingleName, "LevelLoopBeach"], tracks.Names);
+        Assert.Equal([MusicTracks.LevelLoopName, MusicTracks.FinishJingleName, "LevelLoopBoardwalk"], tracks.Names);
 
         Task<SampleBuffer> use = Task.Run(() => tracks.LevelLoop);
         Assert.NotSame(use, await Task.WhenAny(use, Task.Delay(100)));
@@ -34,9 +34,12 @@ public sealed class MusicTracksTests
         Assert.Equal([0f, 0.5f, 0f], used.Samples.ToArray());
         Assert.Equal(SoundSynth.SampleRate, used.SampleRate);
         Assert.Equal(0.25f, tracks.FinishJingle.Samples[1]);
-        Assert.True(tracks.TryGet("LevelLoopBeach", out SampleBuffer beach));
-        Assert.Equal("LevelLoopBeach", beach.Name);
-        Assert.False(tracks.TryGet("levelloopbeach", out _));
+        Assert.True(tracks.TryGet("LevelLoopBoardwalk", out SampleBuffer beach));
+        Assert.Equal("LevelLoopBoardwalk", beach.Name);
+        // A look's loop by its name; a look the list has no loop for plays the level loop.
+        Assert.Same(beach, tracks.LevelLoopFor(Look.Boardwalk));
+        Assert.Same(tracks.LevelLoop, tracks.LevelLoopFor(Look.NightAvenue));
+        Assert.False(tracks.TryGet("levelloopboardwalk", out _));
         Assert.False(tracks.TryGet(null, out _));
         Assert.True(tracks.IsReady);
     }
@@ -63,6 +66,7 @@ public sealed class MusicTracksTests
         Assert.Same(MusicTracks.Shared, MusicTracks.Shared);
         Assert.Equal(MusicTracks.GameRecipes.Select(r => r.Name), MusicTracks.Shared.Names);
         Assert.Equal(MusicSynth.LevelLoop(), MusicTracks.Shared.LevelLoop.Samples.ToArray());
+        Assert.Equal(MusicSynth.LevelLoop(Look.NightAvenue), MusicTracks.Shared.LevelLoopFor(Look.NightAvenue).Samples.ToArray());
         Assert.Equal(MusicSynth.FinishJingle(), MusicTracks.Shared.FinishJingle.Samples.ToArray());
         Assert.Same(MusicTracks.Shared.LevelLoop, MusicTracks.Shared.LevelLoop);
     }
