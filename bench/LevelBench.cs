@@ -10,15 +10,18 @@ namespace Bench;
 
 /// <summary>
 /// A whole level as the game runs it: the shipped content, level 8 (or the last level of the
-/// build list), played headless on the virtual clock by the smart bot until its result panel
-/// opens. Reports the wall time of a simulated frame and the bytes allocated per frame over the
-/// frames after the level's first second, and the time to load the level scene as the next button
-/// does (median of warm loads from the level before, the whole frame that applies the load), split
-/// into preparing the scene, unloading the previous one, creating the objects, their creation
-/// callbacks and the rest (scene-loaded handlers, the frame itself). The run's first, cold load and
-/// reloads as retry does them (the last of which is the level played) are reported beside it.
+/// build list, or the level given with <c>--level N</c>), played headless on the virtual clock by the
+/// smart bot until its result panel opens. The level is played once to warm the code up, then
+/// loaded again and played a second time in the same process; the figures of a frame (wall time,
+/// with and without the bot's own share, and bytes allocated) come from the frames after the first
+/// second of that second play, and the first play's frame time is reported beside them. Loads: the
+/// run's first, cold load; the level's second load, after the first play; the median of warm loads
+/// as the next button does them (from the level before, the whole frame that applies the load),
+/// split into preparing the scene, unloading the previous one, creating the objects, their creation
+/// callbacks and the rest (scene-loaded handlers, the frame itself); reloads as retry does them
+/// (the last of which is the level played).
 /// </summary>
-public sealed class LevelBench : IBenchmark
+public sealed class LevelBench : IBenchmarkWithOptions
 {
     public const int PreferredLevel = 8;
     public const int WarmLoads = 5;
@@ -31,10 +34,16 @@ public sealed class LevelBench : IBenchmark
 
     public string Name => "level";
 
-    public string Description => "level 8 played by the bot: simulation per frame, level load, allocation per frame";
+    public string Description => "level 8 (or N) played by the bot, warm: simulation per frame with and without the bot, level load, allocation per frame";
 
-    public int Run(TextWriter output)
+    public string Options => "[--level N]";
+
+    public int Run(TextWriter output) => Run(output, Array.Empty<string>());
+
+    public int Run(TextWriter output, IReadOnlyList<string> options)
     {
+        Dictionary<string, int>? values = BenchOptions.ParseInts(Name, options, 1, "--level");
+        if (values is null) return 2;
         ContentSearch search = ContentLocator.Find(Directory.GetCurrentDirectory(), AppContext.BaseDirectory);
         if (!search.Found)
         {
@@ -44,7 +53,7 @@ public sealed class LevelBench : IBenchmark
         string dataDir = Path.Combine(Path.GetTempPath(), "runwayrush-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
-            return Measure(search.ContentRoot!, dataDir, output);
+            return Measure(search.ContentRoot!, dataDir, values.TryGetValue("--level", out int asked) ? asked : null, output);
         }
         finally
         {
@@ -53,10 +62,15 @@ public sealed class LevelBench : IBenchmark
         }
     }
 
-    private static int Measure(string contentRoot, string dataDir, TextWriter output)
+    private static int Measure(string contentRoot, string dataDir, int? askedLevel, TextWriter output)
     {
         IReadOnlyList<string> buildList = new Engine.Data.ContentLoader(contentRoot, new Engine.Diagnostics.Log(), new Engine.Data.TypeRegistry()).ReadBuildList();
-        int level = Math.Min(PreferredLevel, buildList.Count - 1);
+        if (askedLevel is { } n && n >= buildList.Count)
+        {
+            Console.Error.WriteLine($"bench: level {n} is not in the build list; it has levels 1 to {buildList.Count - 1}.");
+            return 2;
+        }
+        int level = askedLevel ?? Math.Min(PreferredLevel, buildList.Count - 1);
         if (level < 1)
         {
             Console.Error.WriteLine("bench: the build list has no level scene after the boot scene.");
@@ -67,6 +81,9 @@ public sealed class LevelBench : IBenchmark
         World world = session.World;
         var timer = new LoadTimer(world);
         var bot = world.AddModule(new Bot(BotMode.Smart));
+        var botTime = new BotStopwatch(bot.Order);
+        world.AddModule(botTime.Start);
+        world.AddModule(botTime.Stop);
         BotAttempt? result = null;
         bot.Decide = attempt =>
         {
@@ -77,6 +94,11 @@ public sealed class LevelBench : IBenchmark
         // The first load of a run: the boot scene, then the level at the end of frame 0 (the JIT is cold).
         session.Boot();
         LoadTiming cold = timer.TimeFrameWithLoad();
+        if (!IsLoaded(world, buildList, level)) return 1;
+
+        // The first play warms the code up; its frames are reported apart.
+        Play first = Play.Run(world, botTime, () => result is not null);
+        result = null;
 
         // Loads as next does them: from the level before, which is unloaded in the same frame.
         int previous = Math.Max(1, level - 1);
@@ -90,6 +112,7 @@ public sealed class LevelBench : IBenchmark
             world.Scenes.LoadScene(level);
             loads[i] = timer.TimeFrameWithLoad();
         }
+        LoadTiming second = loads[0];
 
         // Reloads, as retry does them. The last one is played.
         var reloads = new LoadTiming[WarmLoads];
@@ -100,43 +123,113 @@ public sealed class LevelBench : IBenchmark
             reloads[i] = timer.TimeFrameWithLoad();
         }
         LoadTiming played = reloads[^1];
-        if (world.Scenes.ActiveScene.BuildIndex != level)
-        {
-            Console.Error.WriteLine($"bench: expected the level '{buildList[level]}' to be loaded, found '{world.Scenes.ActiveScene.Name}'.");
-            return 1;
-        }
+        if (!IsLoaded(world, buildList, level)) return 1;
 
-        long ticks = 0, bytes = 0, peakBytes = 0;
-        int measured = 0, allocatingFrames = 0, frames = 0;
-        while (result is null && frames < FrameLimit)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            world.Step();
-            long t1 = Stopwatch.GetTimestamp();
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            frames++;
-            if (frames <= SkippedFrames) continue;
-            measured++;
-            ticks += t1 - t0;
-            bytes += allocated;
-            if (allocated > 0) allocatingFrames++;
-            peakBytes = Math.Max(peakBytes, allocated);
-        }
+        Play warmPlay = Play.Run(world, botTime, () => result is not null);
         session.Shutdown();
 
         var c = CultureInfo.InvariantCulture;
         string outcome = result is null ? "no result" : PlayAllRun.Line(result);
         LoadTiming warm = LoadTiming.Median(loads);
-        output.WriteLine($"# load_ms: median of {WarmLoads} loads of {buildList[level]} from {buildList[previous]} as next does them, the whole frame that applies the load; load_cold_ms: the run's first load (boot, then the level at the end of frame 0, cold code and content); reload_ms: median of {WarmLoads} reloads as retry does them; play_load_ms: the reload of the level played; parts: prepare (read or reuse the scene), unload (the previous scene), create (objects and fields), callbacks (creation and enable), rest (scene-loaded handlers and the frame itself)");
-        output.WriteLine(string.Create(c, $"scene={buildList[level]} objects={world.Objects.Count} frames={frames} measured={measured} result=\"{outcome}\""));
-        output.WriteLine(string.Create(c, $"load_cold_ms={cold.TotalMs:F1} reload_ms={LoadTiming.Median(reloads).TotalMs:F1} play_load_ms={played.TotalMs:F1} allocating_frames={allocatingFrames} peak_frame_bytes={peakBytes}"));
+        output.WriteLine($"# the level is played once to warm up, then loaded again and played a second time in the same process; the frame figures are that second play's frames after its first second, first_play_sim_us_per_frame the first play's; bot_us_per_frame: the bot's own share of a frame (its look at the scene and its input); load_ms: median of {WarmLoads} loads of {buildList[level]} from {buildList[previous]} as next does them, the whole frame that applies the load; load_cold_ms: the run's first load (boot, then the level at the end of frame 0, cold code and content); load_warm_ms: the level's second load, after the first play; reload_ms: median of {WarmLoads} reloads as retry does them; play_load_ms: the reload of the level played; parts: prepare (read or reuse the scene), unload (the previous scene), create (objects and fields), callbacks (creation and enable), rest (scene-loaded handlers and the frame itself)");
+        output.WriteLine(string.Create(c, $"scene={buildList[level]} objects={world.Objects.Count} frames={warmPlay.Frames} measured={warmPlay.Measured} result=\"{outcome}\""));
+        output.WriteLine(string.Create(c, $"load_cold_ms={cold.TotalMs:F1} load_warm_ms={second.TotalMs:F1} reload_ms={LoadTiming.Median(reloads).TotalMs:F1} play_load_ms={played.TotalMs:F1} allocating_frames={warmPlay.AllocatingFrames} peak_frame_bytes={warmPlay.PeakBytes}"));
         output.WriteLine("load_cold_parts " + cold.Parts(c));
         output.WriteLine("load_parts " + warm.Parts(c));
-        output.WriteLine(string.Create(c, $"sim_us_per_frame={(measured > 0 ? ticks * 1e6 / Stopwatch.Frequency / measured : 0):F1}"));
+        output.WriteLine(string.Create(c, $"first_play_sim_us_per_frame={first.SimMicroseconds:F1} first_play_frames={first.Frames}"));
+        output.WriteLine(string.Create(c, $"bot_us_per_frame={warmPlay.BotMicroseconds:F1}"));
+        output.WriteLine(string.Create(c, $"sim_us_per_frame_without_bot={warmPlay.SimMicroseconds - warmPlay.BotMicroseconds:F1}"));
+        output.WriteLine(string.Create(c, $"sim_us_per_frame={warmPlay.SimMicroseconds:F1}"));
         output.WriteLine(string.Create(c, $"load_ms={warm.TotalMs:F1}"));
-        output.WriteLine(string.Create(c, $"alloc_bytes_per_frame={(measured > 0 ? bytes / (double)measured : 0):0.##}"));
+        output.WriteLine(string.Create(c, $"alloc_bytes_per_frame={warmPlay.BytesPerFrame:0.##}"));
         return 0;
+    }
+
+    private static bool IsLoaded(World world, IReadOnlyList<string> buildList, int level)
+    {
+        if (world.Scenes.ActiveScene.BuildIndex == level) return true;
+        Console.Error.WriteLine($"bench: expected the level '{buildList[level]}' to be loaded, found '{world.Scenes.ActiveScene.Name}'.");
+        return false;
+    }
+
+    /// <summary>The figures of one play of the level, over its frames after the first second.</summary>
+    private readonly record struct Play(int Frames, int Measured, long Ticks, long BotTicks, long Bytes, int AllocatingFrames, long PeakBytes)
+    {
+        public double SimMicroseconds => Measured > 0 ? Ticks * 1e6 / Stopwatch.Frequency / Measured : 0;
+
+        public double BotMicroseconds => Measured > 0 ? BotTicks * 1e6 / Stopwatch.Frequency / Measured : 0;
+
+        public double BytesPerFrame => Measured > 0 ? Bytes / (double)Measured : 0;
+
+        /// <summary>Steps the world until <paramref name="done"/> holds or the frame limit is reached.</summary>
+        public static Play Run(World world, BotStopwatch botTime, Func<bool> done)
+        {
+            long ticks = 0, botTicks = 0, bytes = 0, peakBytes = 0;
+            int measured = 0, allocatingFrames = 0, frames = 0;
+            while (!done() && frames < FrameLimit)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long botBefore = botTime.Ticks;
+                long t0 = Stopwatch.GetTimestamp();
+                world.Step();
+                long t1 = Stopwatch.GetTimestamp();
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                frames++;
+                if (frames <= SkippedFrames) continue;
+                measured++;
+                ticks += t1 - t0;
+                botTicks += botTime.Ticks - botBefore;
+                bytes += allocated;
+                if (allocated > 0) allocatingFrames++;
+                peakBytes = Math.Max(peakBytes, allocated);
+            }
+            return new Play(frames, measured, ticks, botTicks, bytes, allocatingFrames, peakBytes);
+        }
+    }
+
+    /// <summary>
+    /// The wall time the bot takes in the input phase, from outside it: one module just before the
+    /// bot and one just after it.
+    /// </summary>
+    private sealed class BotStopwatch
+    {
+        private long _started;
+
+        public BotStopwatch(int botOrder)
+        {
+            Start = new Mark(this, botOrder - 1, stop: false);
+            Stop = new Mark(this, botOrder + 1, stop: true);
+        }
+
+        public EngineModule Start { get; }
+
+        public EngineModule Stop { get; }
+
+        /// <summary>The bot's ticks so far.</summary>
+        public long Ticks { get; private set; }
+
+        private sealed class Mark : EngineModule
+        {
+            private readonly BotStopwatch _owner;
+            private readonly int _order;
+            private readonly bool _stop;
+
+            public Mark(BotStopwatch owner, int order, bool stop)
+            {
+                _owner = owner;
+                _order = order;
+                _stop = stop;
+            }
+
+            public override int Order => _order;
+
+            protected internal override void PollInput()
+            {
+                long now = Stopwatch.GetTimestamp();
+                if (_stop) _owner.Ticks += now - _owner._started;
+                else _owner._started = now;
+            }
+        }
     }
 
     /// <summary>The wall time of one frame that applies a load, and of its parts, with the bytes it allocated.</summary>
