@@ -112,4 +112,8 @@ public abstract partial class Behaviour : Component
     internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
 
     internal bool Overrides(CallbackKind kind) => (TypeInfo.Callbacks & kind) != 0;
+
+    /// <summary>Overrides a became-visible or became-invisible callback (also before it is registered).</summary>
+    internal bool ListensForVisibility
+        => ((TypeInfo ?? BehaviourTypeInfo.Get(GetType())).Callbacks & (CallbackKind.BecameVisible | CallbackKind.BecameInvisible)) != 0;
 }

@@ -21,4 +21,7 @@ public sealed partial class World
             return _cameras;
         }
     }
+
+    /// <summary>The camera module when some camera made it, without making it.</summary>
+    internal CameraModule? CamerasIfCreated => _cameras;
 }

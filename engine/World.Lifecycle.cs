@@ -59,6 +59,7 @@ public sealed partial class World
         if (c is not Behaviour b) return;
         b.TypeInfo = BehaviourTypeInfo.Get(b.GetType());
         _allBehaviours.Add(b);
+        if (_rendering is not null && b.ListensForVisibility) _rendering.ListenerAttached(b.SceneObject);
         if (_batchDepth > 0)
         {
             _createBatch.Add(b);

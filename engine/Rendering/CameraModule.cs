@@ -58,6 +58,9 @@ public sealed class CameraModule : EngineModule
     /// <inheritdoc/>
     protected internal override void Render() => _visibility.Update();
 
+    /// <summary>What the last visibility pass would have found for <paramref name="renderer"/>, with its bounds as they are now.</summary>
+    internal bool SeenAtLastPass(Renderer renderer) => _visibility.SeenAtLastPass(renderer);
+
     private static int CompareDrawOrder(Camera a, Camera b)
     {
         int c = a.Depth.CompareTo(b.Depth);

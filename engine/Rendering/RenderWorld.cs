@@ -8,6 +8,7 @@ namespace Engine.Rendering;
 public sealed class RenderWorld : EngineModule
 {
     private readonly List<Renderer> _renderers = new();
+    private readonly List<Renderer> _watched = new();
 
     internal RenderWorld() { }
 
@@ -16,6 +17,13 @@ public sealed class RenderWorld : EngineModule
 
     /// <summary>Every attached renderer, enabled or not; order changes as renderers are removed. Do not modify.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;
+
+    /// <summary>
+    /// The renderers whose visibility the cameras' pass works out each render phase: those on a
+    /// scene object with a behaviour that listens for visibility changes, and those whose
+    /// <see cref="Renderer.IsVisible"/> was read. Do not modify.
+    /// </summary>
+    public IReadOnlyList<Renderer> Watched => _watched;
 
     /// <summary>Replaces <paramref name="results"/> with the renderers the window draws this frame.</summary>
     public void GetDrawnRenderers(List<Renderer> results)
@@ -33,6 +41,41 @@ public sealed class RenderWorld : EngineModule
         if (renderer.RegistryIndex >= 0) return;
         renderer.RegistryIndex = _renderers.Count;
         _renderers.Add(renderer);
+        // A new renderer starts unseen, so a listener already on its object hears of it from the next pass.
+        if (HasVisibilityListener(renderer.SceneObject)) Watch(renderer, workOut: false);
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="renderer"/> in the visibility pass from now on. With
+    /// <paramref name="workOut"/> its answer is first brought to what the last pass would have
+    /// found (the cameras as they were then), so that no change is reported twice or lost.
+    /// </summary>
+    internal void Watch(Renderer renderer, bool workOut)
+    {
+        if (renderer.WatchIndex >= 0 || renderer.RegistryIndex < 0 || renderer.IsDestroyed) return;
+        if (workOut) renderer.IsVisible = World.CamerasIfCreated?.SeenAtLastPass(renderer) ?? false;
+        renderer.WatchIndex = _watched.Count;
+        _watched.Add(renderer);
+    }
+
+    /// <summary>A behaviour that listens for visibility changes was attached: its object's renderers are watched.</summary>
+    internal void ListenerAttached(SceneObject owner)
+    {
+        List<Component> comps = owner.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Renderer r) Watch(r, workOut: true);
+        }
+    }
+
+    private static bool HasVisibilityListener(SceneObject owner)
+    {
+        List<Component> comps = owner.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b && b.ListensForVisibility) return true;
+        }
+        return false;
     }
 
     internal void Remove(Renderer renderer)
@@ -46,5 +89,14 @@ public sealed class RenderWorld : EngineModule
         moved.RegistryIndex = index;
         _renderers.RemoveAt(last);
         renderer.RegistryIndex = -1;
+
+        index = renderer.WatchIndex;
+        if (index < 0) return;
+        last = _watched.Count - 1;
+        moved = _watched[last];
+        _watched[index] = moved;
+        moved.WatchIndex = index;
+        _watched.RemoveAt(last);
+        renderer.WatchIndex = -1;
     }
 }

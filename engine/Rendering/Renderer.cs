@@ -19,8 +19,29 @@ public abstract class Renderer : Component
 
     internal int RegistryIndex = -1;
 
-    /// <summary>Set by the visibility pass: some enabled camera saw this renderer's bounds in the last render phase.</summary>
-    public bool IsVisible { get; internal set; }
+    // In the list the visibility pass works through each render phase (see RenderWorld.Watch).
+    internal int WatchIndex = -1;
+
+    private bool _visible;
+
+    /// <summary>
+    /// Set by the visibility pass: some enabled camera saw this renderer's bounds in the last render
+    /// phase. The pass works it out only for renderers that a behaviour listens to, and for those
+    /// whose answer has been asked for once: the first read works it out against the cameras of the
+    /// last render phase, and from then on every pass keeps it.
+    /// </summary>
+    public bool IsVisible
+    {
+        get
+        {
+            if (WatchIndex < 0 && RegistryIndex >= 0) World.Rendering.Watch(this, workOut: true);
+            return _visible;
+        }
+        internal set => _visible = value;
+    }
+
+    /// <summary>The last pass's answer, without asking for it to be kept.</summary>
+    internal bool VisibleState => _visible;
 
     /// <summary>Enabled, not destroyed, and its scene object active in the hierarchy.</summary>
     public bool IsDrawn => Enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;

@@ -5,7 +5,10 @@ namespace Engine.Rendering;
 /// bounds meet the view volume of some enabled camera whose culling mask holds the renderer's
 /// layer. When that changes, <see cref="Renderer.IsVisible"/> is updated and the enabled behaviours
 /// on the renderer's scene object that listen are told, once per change. Changes are gathered
-/// first and delivered after, so a listener that adds or removes renderers does not disturb the pass.
+/// first and delivered after (in the order of the world's renderer list), so a listener that adds
+/// or removes renderers does not disturb the pass. Only the watched renderers
+/// (<see cref="RenderWorld.Watched"/>) are tested: a level has thousands of renderers and a
+/// handful of listeners. The cameras of the last pass are kept for a renderer asked about later.
 /// </summary>
 internal sealed class VisibilityTracker
 {
@@ -13,6 +16,7 @@ internal sealed class VisibilityTracker
     private readonly List<Renderer> _changed = new();
     private Frustum[] _frusta = new Frustum[4];
     private int[] _masks = new int[4];
+    private int _cameras;
 
     public VisibilityTracker(CameraModule module) => _module = module;
 
@@ -20,20 +24,25 @@ internal sealed class VisibilityTracker
     {
         RenderWorld? rendering = _module.World.GetModule<RenderWorld>();
         if (rendering is null) return;
-        int cameras = GatherCameras();
-        IReadOnlyList<Renderer> renderers = rendering.Renderers;
+        _cameras = GatherCameras();
+        IReadOnlyList<Renderer> renderers = rendering.Watched;
         _changed.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             Renderer r = renderers[i];
-            bool visible = r.IsDrawn && SeenByAny(r, cameras);
-            if (visible == r.IsVisible) continue;
+            bool visible = r.IsDrawn && SeenByAny(r, _cameras);
+            if (visible == r.VisibleState) continue;
             r.IsVisible = visible;
             _changed.Add(r);
         }
+        if (_changed.Count > 1) _changed.Sort(ByRegistryIndex);
         for (int i = 0; i < _changed.Count; i++) Notify(_changed[i]);
         _changed.Clear();
     }
+
+    public bool SeenAtLastPass(Renderer r) => r.IsDrawn && SeenByAny(r, _cameras);
+
+    private static readonly Comparison<Renderer> ByRegistryIndex = static (a, b) => a.RegistryIndex.CompareTo(b.RegistryIndex);
 
     private int GatherCameras()
     {
@@ -70,7 +79,7 @@ internal sealed class VisibilityTracker
     private void Notify(Renderer r)
     {
         if (r.IsDestroyed) return;
-        bool visible = r.IsVisible;
+        bool visible = r.VisibleState;
         CallbackKind kind = visible ? CallbackKind.BecameVisible : CallbackKind.BecameInvisible;
         List<Component> comps = r.SceneObject.ComponentList;
         for (int i = 0; i < comps.Count; i++)

@@ -128,4 +128,77 @@ public sealed class VisibilityTests
             throw new InvalidOperationException("seen");
         }
     }
+
+    [Fact]
+    public void A_renderer_nothing_listens_to_answers_when_read_and_stays_right_after()
+    {
+        var s = new VisibilityScene();
+        SceneObject quiet = s.Host.World.CreateObject("Quiet");
+        quiet.Transform.Position = new Vector3(10, 0, 0);
+        var renderer = quiet.AddComponent<MeshRenderer>();
+        s.Camera.Transform.Rotation = Maths.Euler(0, 90, 0);
+        s.StepAndTake();
+        Assert.DoesNotContain((Renderer)renderer, s.Host.World.Rendering.Watched);
+
+        Assert.True(renderer.IsVisible);
+        quiet.Transform.Position = new Vector3(-10, 0, 0);
+        Assert.True(renderer.IsVisible); // the answer of the last render phase, until the next one
+        s.StepAndTake();
+        Assert.False(renderer.IsVisible);
+        quiet.Transform.Position = new Vector3(10, 0, 0);
+        s.StepAndTake();
+        Assert.True(renderer.IsVisible);
+    }
+
+    [Fact]
+    public void A_listener_added_to_a_renderer_already_in_view_hears_only_later_changes()
+    {
+        var s = new VisibilityScene();
+        SceneObject late = s.Host.World.CreateObject("Late");
+        late.Transform.Position = new Vector3(10, 0, 0);
+        late.AddComponent<MeshRenderer>();
+        s.Camera.Transform.Rotation = Maths.Euler(0, 90, 0);
+        s.StepAndTake(2);
+
+        s.Host.AddProbe<Watcher>(late);
+        Assert.DoesNotContain(s.StepAndTake(2), e => e.EndsWith(":Late", StringComparison.Ordinal));
+
+        late.Transform.Position = new Vector3(-10, 0, 0);
+        Assert.Equal(new[] { "invisible:Late" }, s.StepAndTake());
+    }
+
+    [Fact]
+    public void A_renderer_added_beside_a_listener_is_heard_when_it_comes_into_view()
+    {
+        var s = new VisibilityScene();
+        SceneObject holder = s.Host.World.CreateObject("Holder");
+        s.Host.AddProbe<Watcher>(holder);
+        holder.Transform.Position = new Vector3(0, 0, 10);
+        Assert.Empty(s.StepAndTake());
+
+        holder.AddComponent<MeshRenderer>();
+        Assert.Equal(new[] { "visible:Holder" }, s.StepAndTake());
+    }
+
+    [Fact]
+    public void Changes_of_several_renderers_in_one_frame_arrive_in_the_order_of_the_renderer_list()
+    {
+        var s = new VisibilityScene();
+        var boxes = new List<SceneObject>();
+        for (int i = 0; i < 4; i++)
+        {
+            SceneObject o = s.Host.World.CreateObject("B" + i);
+            o.Transform.Position = new Vector3(10, i, 0);
+            o.AddComponent<MeshRenderer>();
+            boxes.Add(o);
+        }
+        // Listeners arrive in reverse, so the watched list is in the other order.
+        for (int i = boxes.Count - 1; i >= 0; i--) s.Host.AddProbe<Watcher>(boxes[i]);
+        s.StepAndTake();
+
+        s.Camera.Transform.Rotation = Maths.Euler(0, 90, 0);
+        List<string> seen = s.StepAndTake();
+        var expected = s.Host.World.Rendering.Renderers.Select(r => "visible:" + r.SceneObject.Name).ToList();
+        Assert.Equal(expected, seen);
+    }
 }
