@@ -67,21 +67,27 @@ public sealed partial class World
     }
 
     /// <summary>The first enabled camera on an active object tagged "MainCamera", or null.</summary>
+    /// <remarks>
+    /// Asked several times a frame: it looks through the cameras, not the objects. Objects are kept
+    /// in creation order, so the first object is the one with the lowest sequence number.
+    /// </remarks>
     public Rendering.Camera? MainCamera
     {
         get
         {
-            for (int i = 0; i < _objects.Count; i++)
+            if (_cameras is null) return null;
+            IReadOnlyList<Rendering.Camera> all = _cameras.All;
+            Rendering.Camera? best = null;
+            for (int i = 0; i < all.Count; i++)
             {
-                SceneObject o = _objects[i];
+                Rendering.Camera cam = all[i];
+                if (!cam.Enabled || cam.IsDestroyed) continue;
+                SceneObject o = cam.SceneObject;
                 if (o.IsDestroyed || !o.ActiveInHierarchy || !o.CompareTag("MainCamera")) continue;
-                List<Component> comps = o.ComponentList;
-                for (int c = 0; c < comps.Count; c++)
-                {
-                    if (comps[c] is Rendering.Camera cam && cam.Enabled && !cam.IsDestroyed) return cam;
-                }
+                if (best is null || o.Sequence < best.SceneObject.Sequence) best = cam;
+                else if (ReferenceEquals(o, best.SceneObject) && o.ComponentList.IndexOf(cam) < o.ComponentList.IndexOf(best)) best = cam;
             }
-            return null;
+            return best;
         }
     }
 }

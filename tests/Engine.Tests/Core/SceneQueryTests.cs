@@ -118,6 +118,42 @@ public sealed class SceneQueryTests
     }
 
     [Fact]
+    public void The_main_camera_follows_tags_activity_destruction_and_creation_order()
+    {
+        World world = _host.World;
+        // The later object gets its camera first, so camera order and object order differ.
+        SceneObject first = world.CreateObject("First");
+        SceneObject second = world.CreateObject("Second");
+        second.Tag = "MainCamera";
+        var secondCam = second.AddComponent<Camera>();
+        var firstCam = first.AddComponent<Camera>();
+        Assert.Same(secondCam, world.MainCamera);
+
+        first.Tag = "MainCamera";
+        Assert.Same(firstCam, world.MainCamera);
+
+        first.SetActive(false);
+        Assert.Same(secondCam, world.MainCamera);
+        first.SetActive(true);
+        var extra = first.AddComponent<Camera>();
+        Assert.Same(firstCam, world.MainCamera);
+        firstCam.Enabled = false;
+        Assert.Same(extra, world.MainCamera);
+
+        first.Tag = "Untagged";
+        Assert.Same(secondCam, world.MainCamera);
+
+        world.DestroyImmediate(second);
+        Assert.Null(world.MainCamera);
+        SceneObject third = world.CreateObject("Third");
+        third.Tag = "MainCamera";
+        var thirdCam = third.AddComponent<Camera>();
+        world.Destroy(thirdCam);
+        _host.Step();
+        Assert.Null(world.MainCamera);
+    }
+
+    [Fact]
     public void Transform_paths_find_descendants()
     {
         Assert.Same(_grandChild.Transform, _root.Transform.Find("Child/GrandChild"));
