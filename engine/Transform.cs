@@ -15,11 +15,26 @@ public sealed class Transform : Component
     private readonly List<Transform> _children = new();
 
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
+    private bool _inverseStale = true;
+    private int _version;
 
-    /// <summary>Incremented on every change of this transform's world placement; renderers and physics read it.</summary>
-    public int Version { get; private set; }
+    /// <summary>
+    /// Changes whenever this transform's world placement changed since it was last read; renderers
+    /// and physics compare it with the value they saw.
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            // Reading brings the placement up to date, so that the next change is counted again
+            // (see MarkDirty, which stops at subtrees that are still dirty).
+            Refresh();
+            return _version;
+        }
+    }
 
     /// <summary>The parent transform, or null for a root.</summary>
     public Transform? Parent => _parent;
@@ -128,7 +143,12 @@ public sealed class Transform : Component
         get
         {
             Refresh();
-            return Matrix4x4.Invert(_localToWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
+            if (_inverseStale)
+            {
+                _worldToLocal = Matrix4x4.Invert(_localToWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
+                _inverseStale = false;
+            }
+            return _worldToLocal;
         }
     }
 
@@ -311,9 +331,12 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        // Children always follow: physics and renderers watch each transform's version.
+        _version++;
+        // A transform is only made clean by bringing it up to date, which brings its ancestors up
+        // to date too; so below a dirty transform every descendant is dirty already, and none of
+        // their versions has been read since it last changed.
+        if (_worldDirty) return;
         _worldDirty = true;
-        Version++;
         MarkChildrenDirty();
     }
 
@@ -337,5 +360,6 @@ public sealed class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
         _worldDirty = false;
+        _inverseStale = true;
     }
 }
