@@ -21,7 +21,11 @@ public class DressChangeData
         return -1;
     }
 
-    /// <summary>Hides every piece, then shows the pieces of every band that holds <paramref name="richness"/>.</summary>
+    /// <summary>
+    /// Shows the pieces of every band that holds <paramref name="richness"/> and hides the other
+    /// pieces of <see cref="allDressParts"/>. It runs every frame, so each piece is switched only
+    /// when it must change: the pieces that stay shown are not switched off and on again.
+    /// </summary>
     public void UpdateDress(float richness)
     {
         if (allDressParts is not null)
@@ -29,10 +33,26 @@ public class DressChangeData
             for (int i = 0; i < allDressParts.Count; i++)
             {
                 SceneObject? piece = allDressParts[i];
-                if (piece.Exists()) piece.SetActive(false);
+                if (piece.Exists()) piece.SetActive(IsShown(piece, richness));
             }
         }
         if (constraints is null) return;
         for (int i = 0; i < constraints.Count; i++) constraints[i]?.ActivateIfValid(richness);
+    }
+
+    private bool IsShown(SceneObject piece, float richness)
+    {
+        if (constraints is null) return false;
+        for (int i = 0; i < constraints.Count; i++)
+        {
+            DressData? band = constraints[i];
+            if (band?.activeList is null || !band.IsThisRichnessValid(richness)) continue;
+            List<SceneObject?> list = band.activeList;
+            for (int j = 0; j < list.Count; j++)
+            {
+                if (ReferenceEquals(list[j], piece)) return true;
+            }
+        }
+        return false;
     }
 }
