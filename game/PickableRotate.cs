@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Engine.Mathematics;
 
 /// <summary>Spins an item about its own up axis.</summary>
 public class PickableRotate : Behaviour
@@ -9,11 +11,23 @@ public class PickableRotate : Behaviour
 
     private Transform? _transform;
 
+    // A level spins a hundred of these with the same step each frame: the turn of the last step is
+    // kept, keyed by the exact bits of its angle, so the result is the one Rotate gives.
+    private int _stepBits = -1;
+    private Quaternion _stepTurn = Quaternion.Identity;
+
     protected override void OnStart() => _transform = Transform;
 
     protected override void OnFrame()
     {
         if (!willRotate || _transform is null) return;
-        _transform.Rotate(new System.Numerics.Vector3(0f, speedY * World.Time.DeltaTime, 0f));
+        float step = speedY * World.Time.DeltaTime;
+        int bits = BitConverter.SingleToInt32Bits(step);
+        if (bits != _stepBits || _stepBits == -1)
+        {
+            _stepBits = bits;
+            _stepTurn = Maths.Euler(0f, step, 0f);
+        }
+        _transform.LocalRotation = _transform.LocalRotation * _stepTurn;
     }
 }
