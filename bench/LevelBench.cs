@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using App;
 using Host;
 using Engine;
@@ -31,6 +32,14 @@ public sealed class LevelBench : IBenchmarkWithOptions
 
     /// <summary>Frames after which a level without a result is cut off.</summary>
     public const int FrameLimit = 60 * 240;
+
+    /// <summary>How long the compiler must have been idle before the measured play starts.</summary>
+    public const int SettleQuietMs = 300;
+
+    public const int SettleLimitMs = 5000;
+
+    /// <summary>Frames of the level played between the warm loads and the reloads.</summary>
+    public const int PracticeFrames = 600;
 
     public string Name => "level";
 
@@ -99,6 +108,7 @@ public sealed class LevelBench : IBenchmarkWithOptions
         // The first play warms the code up; its frames are reported apart.
         Play first = Play.Run(world, botTime, () => result is not null);
         result = null;
+        SettleCompiler();
 
         // Loads as next does them: from the level before, which is unloaded in the same frame.
         int previous = Math.Max(1, level - 1);
@@ -114,6 +124,11 @@ public sealed class LevelBench : IBenchmarkWithOptions
         }
         LoadTiming second = loads[0];
 
+        // A stretch of play now that the compiler has settled: the code that only runs while the
+        // runner runs (the bot's plan among it) gets optimised before the measured play.
+        world.Step(PracticeFrames);
+        SettleCompiler();
+
         // Reloads, as retry does them. The last one is played.
         var reloads = new LoadTiming[WarmLoads];
         for (int i = 0; i < WarmLoads; i++)
@@ -125,7 +140,12 @@ public sealed class LevelBench : IBenchmarkWithOptions
         LoadTiming played = reloads[^1];
         if (!IsLoaded(world, buildList, level)) return 1;
 
+        SettleCompiler();
+        long jitBefore = JitInfo.GetCompiledMethodCount(currentThread: false);
+        TimeSpan jitTimeBefore = JitInfo.GetCompilationTime(currentThread: false);
         Play warmPlay = Play.Run(world, botTime, () => result is not null);
+        long jitMethods = JitInfo.GetCompiledMethodCount(currentThread: false) - jitBefore;
+        double jitMs = (JitInfo.GetCompilationTime(currentThread: false) - jitTimeBefore).TotalMilliseconds;
         session.Shutdown();
 
         var c = CultureInfo.InvariantCulture;
@@ -137,12 +157,39 @@ public sealed class LevelBench : IBenchmarkWithOptions
         output.WriteLine("load_cold_parts " + cold.Parts(c));
         output.WriteLine("load_parts " + warm.Parts(c));
         output.WriteLine(string.Create(c, $"first_play_sim_us_per_frame={first.SimMicroseconds:F1} first_play_frames={first.Frames}"));
+        output.WriteLine(string.Create(c, $"play_jit_methods={jitMethods} play_jit_ms={jitMs:F1}"));
         output.WriteLine(string.Create(c, $"bot_us_per_frame={warmPlay.BotMicroseconds:F1}"));
         output.WriteLine(string.Create(c, $"sim_us_per_frame_without_bot={warmPlay.SimMicroseconds - warmPlay.BotMicroseconds:F1}"));
         output.WriteLine(string.Create(c, $"sim_us_per_frame={warmPlay.SimMicroseconds:F1}"));
         output.WriteLine(string.Create(c, $"load_ms={warm.TotalMs:F1}"));
         output.WriteLine(string.Create(c, $"alloc_bytes_per_frame={warmPlay.BytesPerFrame:0.##}"));
         return 0;
+    }
+
+    /// <summary>
+    /// Waits (at most <see cref="SettleLimitMs"/>) until the runtime has compiled nothing for
+    /// <see cref="SettleQuietMs"/>: it optimises hot code on a background thread, and only once no
+    /// new code has been compiled for a moment, so a play that follows another at once would run
+    /// much of its length on code not yet optimised.
+    /// </summary>
+    private static void SettleCompiler()
+    {
+        long last = JitInfo.GetCompiledMethodCount(currentThread: false);
+        long start = Stopwatch.GetTimestamp(), quietSince = start;
+        while (Stopwatch.GetElapsedTime(start).TotalMilliseconds < SettleLimitMs)
+        {
+            Thread.Sleep(20);
+            long now = JitInfo.GetCompiledMethodCount(currentThread: false);
+            if (now != last)
+            {
+                last = now;
+                quietSince = Stopwatch.GetTimestamp();
+            }
+            else if (Stopwatch.GetElapsedTime(quietSince).TotalMilliseconds >= SettleQuietMs)
+            {
+                return;
+            }
+        }
     }
 
     private static bool IsLoaded(World world, IReadOnlyList<string> buildList, int level)
