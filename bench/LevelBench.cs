@@ -13,9 +13,10 @@ namespace Bench;
 /// A whole level as the game runs it: the shipped content, level 8 (or the last level of the
 /// build list, or the level given with <c>--level N</c>), played headless on the virtual clock by the
 /// smart bot until its result panel opens. The level is played once to warm the code up, then
-/// loaded again and played a second time in the same process; the figures of a frame (wall time,
-/// with and without the bot's own share, and bytes allocated) come from the frames after the first
-/// second of that second play, and the first play's frame time is reported beside them. Loads: the
+/// loaded again and played a second time in the same process, after the runtime has had a moment
+/// to optimise what the first play ran; the figures of a frame (wall time, with and without the
+/// bot's own share, and bytes allocated) come from the frames after the first second of that second
+/// play, and the first play's frame time is reported beside them. Loads: the
 /// run's first, cold load; the level's second load, after the first play; the median of warm loads
 /// as the next button does them (from the level before, the whole frame that applies the load),
 /// split into preparing the scene, unloading the previous one, creating the objects, their creation
@@ -151,7 +152,7 @@ public sealed class LevelBench : IBenchmarkWithOptions
         var c = CultureInfo.InvariantCulture;
         string outcome = result is null ? "no result" : PlayAllRun.Line(result);
         LoadTiming warm = LoadTiming.Median(loads);
-        output.WriteLine($"# the level is played once to warm up, then loaded again and played a second time in the same process; the frame figures are that second play's frames after its first second, first_play_sim_us_per_frame the first play's; bot_us_per_frame: the bot's own share of a frame (its look at the scene and its input); load_ms: median of {WarmLoads} loads of {buildList[level]} from {buildList[previous]} as next does them, the whole frame that applies the load; load_cold_ms: the run's first load (boot, then the level at the end of frame 0, cold code and content); load_warm_ms: the level's second load, after the first play; reload_ms: median of {WarmLoads} reloads as retry does them; play_load_ms: the reload of the level played; parts: prepare (read or reuse the scene), unload (the previous scene), create (objects and fields), callbacks (creation and enable), rest (scene-loaded handlers and the frame itself)");
+        output.WriteLine($"# the level is played once to warm up, then loaded again and played a second time in the same process once the compiler has settled; the frame figures are that second play's frames after its first second, first_play_sim_us_per_frame the first play's; play_jit_*: code still compiled during the measured play; bot_us_per_frame: the bot's own share of a frame (its look at the scene and its input); load_ms: median of {WarmLoads} loads of {buildList[level]} from {buildList[previous]} as next does them, the whole frame that applies the load; load_cold_ms: the run's first load (boot, then the level at the end of frame 0, cold code and content); load_warm_ms: the level's second load, after the first play; reload_ms: median of {WarmLoads} reloads as retry does them; play_load_ms: the reload of the level played; parts: prepare (read or reuse the scene), unload (the previous scene), create (objects and fields), callbacks (creation and enable), rest (scene-loaded handlers and the frame itself)");
         output.WriteLine(string.Create(c, $"scene={buildList[level]} objects={world.Objects.Count} frames={warmPlay.Frames} measured={warmPlay.Measured} result=\"{outcome}\""));
         output.WriteLine(string.Create(c, $"load_cold_ms={cold.TotalMs:F1} load_warm_ms={second.TotalMs:F1} reload_ms={LoadTiming.Median(reloads).TotalMs:F1} play_load_ms={played.TotalMs:F1} allocating_frames={warmPlay.AllocatingFrames} peak_frame_bytes={warmPlay.PeakBytes}"));
         output.WriteLine("load_cold_parts " + cold.Parts(c));
