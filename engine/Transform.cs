@@ -15,10 +15,8 @@ public sealed class Transform : Component
     private readonly List<Transform> _children = new();
 
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    private Matrix4x4 _worldToLocal = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
-    private bool _inverseStale = true;
     private int _version;
 
     /// <summary>
@@ -143,12 +141,7 @@ public sealed class Transform : Component
         get
         {
             Refresh();
-            if (_inverseStale)
-            {
-                _worldToLocal = Matrix4x4.Invert(_localToWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
-                _inverseStale = false;
-            }
-            return _worldToLocal;
+            return Matrix4x4.Invert(_localToWorld, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
         }
     }
 
@@ -360,6 +353,5 @@ public sealed class Transform : Component
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
         _worldDirty = false;
-        _inverseStale = true;
     }
 }

@@ -13,8 +13,9 @@ public class PickableRotate : Behaviour
 
     // A level spins a hundred of these with the same step each frame: the turn of the last step is
     // kept, keyed by the exact bits of its angle, so the result is the one Rotate gives.
-    private int _stepBits = -1;
-    private Quaternion _stepTurn = Quaternion.Identity;
+    private bool _stepKnown;
+    private int _stepBits;
+    private Quaternion _stepTurn;
 
     protected override void OnStart() => _transform = Transform;
 
@@ -23,8 +24,9 @@ public class PickableRotate : Behaviour
         if (!willRotate || _transform is null) return;
         float step = speedY * World.Time.DeltaTime;
         int bits = BitConverter.SingleToInt32Bits(step);
-        if (bits != _stepBits || _stepBits == -1)
+        if (!_stepKnown || bits != _stepBits)
         {
+            _stepKnown = true;
             _stepBits = bits;
             _stepTurn = Maths.Euler(0f, step, 0f);
         }

@@ -18,6 +18,12 @@ public class WaterBob : Behaviour
     /// <summary>Random phase in [-1, 1] seconds, so equal props do not bob in step.</summary>
     [RuntimeOnly] public float offset;
 
+    // The parent's world-to-local matrix, kept while the parent does not move (most props stand
+    // under a fixed holder): setting the world position would invert it every frame.
+    private Transform? _parent;
+    private int _parentVersion;
+    private Matrix4x4 _parentInverse;
+
     protected override void OnCreate()
     {
         initialPosition = Transform.Position;
@@ -27,6 +33,22 @@ public class WaterBob : Behaviour
     protected override void OnFrame()
     {
         float wave = MathF.Sin((World.Time.Time + offset) * period);
-        Transform.Position = initialPosition - Maths.Up * (wave * height);
+        Vector3 target = initialPosition - Maths.Up * (wave * height);
+        Transform t = Transform;
+        Transform? parent = t.Parent;
+        if (parent is null)
+        {
+            t.Position = target;
+            return;
+        }
+        int version = parent.Version;
+        if (!ReferenceEquals(parent, _parent) || version != _parentVersion)
+        {
+            _parent = parent;
+            _parentVersion = version;
+            _parentInverse = parent.WorldToLocal;
+        }
+        // The same point as setting the world position: the target carried through the parent's inverse.
+        t.LocalPosition = Vector3.Transform(target, _parentInverse);
     }
 }

@@ -36,6 +36,18 @@ public sealed class PropMotionTests
             spin.speedY = reference.speedY = round % 2 == 0 ? -75f : 33.3f;
             scene.World.Time.TimeScale = round == 1 ? 0.5f : 1f;
         }
+
+        // A copy made while time stands still keeps its pose, and then spins like its original.
+        scene.World.Time.TimeScale = 0f;
+        PickableRotate copy = scene.World.Clone(spin);
+        Quaternion start = copy.Transform.LocalRotation;
+        scene.Step(5);
+        Assert.Equal(start, copy.Transform.LocalRotation);
+        scene.World.Time.TimeScale = 1f;
+        reference.Transform.LocalRotation = copy.Transform.LocalRotation;
+        reference.speedY = copy.speedY;
+        scene.Step(10);
+        Assert.Equal(reference.Transform.LocalRotation, copy.Transform.LocalRotation);
     }
 
     [Fact]
