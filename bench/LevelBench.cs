@@ -111,23 +111,17 @@ public sealed class LevelBench : IBenchmarkWithOptions
         result = null;
         SettleCompiler();
 
-        // Loads as next does them: from the level before, which is unloaded in the same frame.
+        // The level's second load, as next does it: from the level before, which is unloaded in the same frame.
         int previous = Math.Max(1, level - 1);
-        var loads = new LoadTiming[WarmLoads];
-        for (int i = 0; i < WarmLoads; i++)
-        {
-            world.Step(30);
-            world.Scenes.LoadScene(previous);
-            timer.TimeFrameWithLoad();
-            world.Step(30);
-            world.Scenes.LoadScene(level);
-            loads[i] = timer.TimeFrameWithLoad();
-        }
-        LoadTiming second = loads[0];
+        LoadTiming second = LoadAsNext(world, timer, previous, level);
 
         // A stretch of play now that the compiler has settled: the code that only runs while the
-        // runner runs (the bot's plan among it) gets optimised before the measured play.
+        // runner runs (the bot's plan among it) and the code of the loads get optimised.
         world.Step(PracticeFrames);
+        SettleCompiler();
+
+        var loads = new LoadTiming[WarmLoads];
+        for (int i = 0; i < WarmLoads; i++) loads[i] = LoadAsNext(world, timer, previous, level);
         SettleCompiler();
 
         // Reloads, as retry does them. The last one is played.
@@ -191,6 +185,16 @@ public sealed class LevelBench : IBenchmarkWithOptions
                 return;
             }
         }
+    }
+
+    private static LoadTiming LoadAsNext(World world, LoadTimer timer, int previous, int level)
+    {
+        world.Step(30);
+        world.Scenes.LoadScene(previous);
+        timer.TimeFrameWithLoad();
+        world.Step(30);
+        world.Scenes.LoadScene(level);
+        return timer.TimeFrameWithLoad();
     }
 
     private static bool IsLoaded(World world, IReadOnlyList<string> buildList, int level)
