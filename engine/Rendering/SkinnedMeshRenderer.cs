@@ -30,12 +30,6 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     private Mesh? _mesh;
 
-    // The part's own offset from its bone (scale, turn, shift) changes rarely; it is kept with the
-    // exact values it was built from, so the placement is the same product as before.
-    private Vector3 _offsetScale, _offsetAngles, _offsetPosition;
-    private bool _offsetBuilt;
-    private Matrix4x4 _offset;
-
     /// <summary>The mesh drawn: a code-built one when set, else the shared mesh of <see cref="Primitive"/>.</summary>
     public Mesh Mesh
     {
@@ -53,30 +47,12 @@ public sealed class SkinnedMeshRenderer : Renderer
         {
             Transform? bone = Bone;
             if (bone is null || bone.IsDestroyed) return Transform.LocalToWorld;
-            return Offset() * bone.LocalToWorld;
-        }
-    }
-
-    private Matrix4x4 Offset()
-    {
-        Vector3 scale = Transform.LocalScale;
-        if (!_offsetBuilt || !SameBits(scale, _offsetScale) || !SameBits(BoneOffsetAngles, _offsetAngles) || !SameBits(BoneOffset, _offsetPosition))
-        {
-            _offsetScale = scale;
-            _offsetAngles = BoneOffsetAngles;
-            _offsetPosition = BoneOffset;
-            _offset = Matrix4x4.CreateScale(scale)
+            return Matrix4x4.CreateScale(Transform.LocalScale)
                 * Matrix4x4.CreateFromQuaternion(Maths.Euler(BoneOffsetAngles))
-                * Matrix4x4.CreateTranslation(BoneOffset);
-            _offsetBuilt = true;
+                * Matrix4x4.CreateTranslation(BoneOffset)
+                * bone.LocalToWorld;
         }
-        return _offset;
     }
-
-    private static bool SameBits(Vector3 a, Vector3 b)
-        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>True when <see cref="BodyPartTag"/> is <paramref name="tag"/> (ordinal).</summary>
     public bool HasBodyPartTag(string tag) => string.Equals(BodyPartTag, tag, StringComparison.Ordinal);

@@ -50,37 +50,6 @@ public class RendererTests
     }
 
     [Fact]
-    public void A_body_part_placement_follows_every_change_of_its_offset_scale_and_bone()
-    {
-        SceneObject model = World.CreateObject("Model");
-        SceneObject bone = World.CreateObject("Hand", model.Transform);
-        var glove = World.CreateObject("Glove", model.Transform).AddComponent<SkinnedMeshRenderer>();
-        glove.Bone = bone.Transform;
-
-        Matrix4x4 Expected() => Matrix4x4.CreateScale(glove.Transform.LocalScale)
-            * Matrix4x4.CreateFromQuaternion(Maths.Euler(glove.BoneOffsetAngles))
-            * Matrix4x4.CreateTranslation(glove.BoneOffset)
-            * bone.Transform.LocalToWorld;
-
-        var changes = new Action[]
-        {
-            () => glove.BoneOffset = new Vector3(0.1f, 0f, 0.3f),
-            () => glove.BoneOffsetAngles = new Vector3(0f, 45f, 10f),
-            () => glove.Transform.LocalScale = new Vector3(1.2f, 0.8f, 1f),
-            () => bone.Transform.LocalRotation = Maths.Euler(20f, 0f, 0f),
-            () => model.Transform.Position = new Vector3(3f, 0f, -1f),
-            () => glove.BoneOffsetAngles = new Vector3(0f, -0f, 10f),
-        };
-        Assert.Equal(Expected(), glove.WorldMatrix);
-        foreach (Action change in changes)
-        {
-            change();
-            Assert.Equal(Expected(), glove.WorldMatrix);
-            Assert.Equal(Expected(), glove.WorldMatrix);
-        }
-    }
-
-    [Fact]
     public void The_registry_lists_attached_renderers_until_their_destruction()
     {
         var renderers = new List<Renderer>();
