@@ -52,7 +52,8 @@ public sealed class PlayAllRun
 
     /// <summary>
     /// One level's line: <c>level 3 (level_03): won in 52.3 s, coins 14, dress BEAUTIFUL, richness
-    /// 9 (lowest 2); 1080 m, 150 good, 40 bad, 2 fatal, 9 gates, 2 gaps, 6 pads; "Noon Parade"</c>
+    /// 9 (lowest 2); 1080 m, 150 good, 40 bad, 2 fatal, 9 gates, 2 gaps, 6 pads, 0 carts, 0 winds, 0 catwalks, 3 rivals at
+    /// 20-25 m/s; "Noon Parade"</c>
     /// (the richness at the result and the lowest on the way, then what the level holds and its
     /// name), or <c>level 3 (level_03): could not be loaded (scenes/level_03.json: $: …)</c>.
     /// </summary>

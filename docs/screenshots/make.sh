@@ -67,6 +67,13 @@ at=(12 20 8 12 8 20 8 12)
 for k in 1 2 3 4 5 6 7 8; do
     shot "$(printf 'level_%02d' "$k")" "$k" --bot smart --screenshot-at "${at[$((k - 1))]}" & pids+=($!)
 done
+# Shipped levels of each look with a hazard in view: a paint cart on the boardwalk (10), its first
+# catwalk over a canal (11), a wind machine blowing toward the mud on the night avenue (13) and a
+# cart back on the boulevard (15).
+shot level_10 10 --bot smart --screenshot-at 20 & pids+=($!)
+shot level_11 11 --bot smart --screenshot-at 38.5 & pids+=($!)
+shot level_13 13 --bot smart --screenshot-at 33 & pids+=($!)
+shot level_15 15 --bot smart --screenshot-at 20.6 & pids+=($!)
 # The panels: a win of level 1, and a loss of level 2 by a runner that never steers, each with its
 # coins about to be counted into a bank that holds some already.
 EXTRA='"coins": 120' shot result_success 1 --bot smart --screenshot-at result & pids+=($!)

@@ -1619,13 +1619,13 @@ internal static class CurveTable
     private static readonly Regex Line = new(
         @"^level \d+ \((?<scene>[^)]+)\): (?<result>won|lost) in (?<time>[\d.]+) s, coins (?<coins>\d+), dress \w+, "
         + @"richness (?<end>[\d.]+) \(lowest (?<low>[\d.]+)\); (?<length>\d+) m, (?<good>\d+) good, (?<bad>\d+) bad, (?<fatal>\d+) fatal, "
-        + @"(?<gates>\d+) gates, (?<gaps>\d+) gaps, (?<pads>\d+) pads, (?<rivals>\d+) rivals at (?<speed>[\d.]+-[\d.]+) m/s; ""(?<name>.*)""$");
+        + @"(?<gates>\d+) gates, (?<gaps>\d+) gaps, (?<pads>\d+) pads, (?<carts>\d+) carts, (?<winds>\d+) winds, (?<catwalks>\d+) catwalks, (?<rivals>\d+) rivals at (?<speed>[\d.]+-[\d.]+) m/s; ""(?<name>.*)""$");
 
     public static int Print(IEnumerable<string> lines, TextWriter output)
     {
         var plans = Plans.All.ToDictionary(p => p.SceneName);
-        output.WriteLine("| # | name | length (m) | good | bad | fatal | gates | gate spacing (m) | gaps | pads | rivals (m/s) | difficulty | bot | bot's lowest richness | richness at the end | coins |");
-        output.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        output.WriteLine("| # | name | length (m) | good | bad | fatal | gates | gate spacing (m) | gaps | pads | carts | wind machines | catwalks | rivals (m/s) | difficulty | bot | bot's lowest richness | richness at the end | coins |");
+        output.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         int rows = 0;
         foreach (string raw in lines)
         {
@@ -1639,7 +1639,7 @@ internal static class CurveTable
             {
                 "| " + number, G("name"), G("length"), G("good"), G("bad"), G("fatal"), G("gates"),
                 plan is null ? "–" : plan.GateSpacing.ToString("0", CultureInfo.InvariantCulture),
-                G("gaps"), G("pads"), $"{G("rivals")} at {G("speed").Replace("-", "–")}",
+                G("gaps"), G("pads"), G("carts"), G("winds"), G("catwalks"), $"{G("rivals")} at {G("speed").Replace("-", "–")}",
                 plan is null ? "–" : plan.Difficulty.ToString("0.00", CultureInfo.InvariantCulture),
                 $"{G("result")} in {G("time")} s", G("low"), G("end"), G("coins") + " |",
             }));

@@ -156,7 +156,13 @@ public sealed partial class BotHazardTests
 
     // Each level has one hazard kind and nothing else that costs: a runner starting at richness 3 of 5
     // (DECENT) that is hit once drops to UGLY, twice dies.
-    public static TheoryData<string> Levels => new() { "carts", "wind", "catwalk" };
+    // With the hazards the level line counts at the start.
+    public static TheoryData<string, string> Levels => new()
+    {
+        { "carts", "6 carts, 0 winds, 0 catwalks" },
+        { "wind", "0 carts, 1 winds, 0 catwalks" },
+        { "catwalk", "0 carts, 0 winds, 1 catwalks" },
+    };
 
     private static BotTrack Level(string kind) => kind switch
     {
@@ -173,7 +179,7 @@ public sealed partial class BotHazardTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void The_smart_bot_gets_past_each_hazard_untouched_where_holding_straight_loses(string kind)
+    public void The_smart_bot_gets_past_each_hazard_untouched_where_holding_straight_loses(string kind, string counted)
     {
         using var content = new BotContent(Level(kind));
 
@@ -184,6 +190,7 @@ public sealed partial class BotHazardTests
         Assert.True(s.Success, smart.Output + smart.Error);
         // Never touched: its richness never fell below the start's 3.
         Assert.True(s.Groups[1].Value == "won" && s.Groups[2].Value == "DECENT" && s.Groups[3].Value == "3", $"{kind}: the smart bot {s.Value}\n{smart.Error}");
+        Assert.Contains($" pads, {counted}, ", smart.Output);
         Match t = LevelLine().Match(straight.Output.Replace("\r", ""));
         Assert.True(t.Success, straight.Output + straight.Error);
         Assert.True(t.Groups[1].Value == "lost" || float.Parse(t.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) < 3f, $"{kind}: holding straight {t.Value}");

@@ -70,7 +70,7 @@ public sealed partial class PlayAllTests : IDisposable
         Assert.Equal("PARTYMODE", levels[0].Groups[6].Value);
         Assert.Equal(("5", "3"), (levels[0].Groups[7].Value, levels[0].Groups[8].Value));
         // What each level holds, as the bot saw it at the start; the tiny levels have no name on a home screen.
-        Assert.Equal("100 m, 3 good, 5 bad, 0 fatal, 0 gates, 0 gaps, 0 pads, 0 rivals at 0-0 m/s", levels[0].Groups[9].Value);
+        Assert.Equal("100 m, 3 good, 5 bad, 0 fatal, 0 gates, 0 gaps, 0 pads, 0 carts, 0 winds, 0 catwalks, 0 rivals at 0-0 m/s", levels[0].Groups[9].Value);
         Assert.StartsWith("100 m, 1 good, 1 bad, 0 fatal, 0 gates, 1 gaps, 1 pads", levels[1].Groups[9].Value);
         Assert.Equal("", levels[0].Groups[10].Value);
         Assert.Equal("levels won: 3/3", lines[^1]);

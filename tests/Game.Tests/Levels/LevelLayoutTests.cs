@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Mathematics;
 using Engine.Navigation;
+using Engine.Physics;
 using Game.Tests.Support;
 using VorlaSDK.Pickables;
 
@@ -128,7 +129,17 @@ public sealed class LevelLayoutTests
                 .Where(p => Before(LevelLayout.TriggerBounds(p), start)).ToList();
             var paths = level.All<PathTrampoline>().Where(p => p.whoCanFollow != PathFollowMode.CanFollowNPC)
                 .Where(p => Before(LevelLayout.TriggerBounds(p), start)).ToList();
-            Assert.True(jumps.Count + paths.Count > 0, $"no pad for the player before the gap at {start}");
+            // Or a catwalk spans it, from solid runway to solid runway, on solid boards of the ground layer.
+            var walks = level.All<Catwalk>().Where(w => w.Transform.Position.Z <= start + 0.5f && w.Transform.Position.Z + w.length >= end - 0.5f).ToList();
+            foreach (Catwalk walk in walks)
+            {
+                float near = walk.Transform.Position.Z, far = near + walk.length;
+                Assert.True(level.OnGround(near - 0.1f) && level.OnGround(far + 0.1f), $"{walk.SceneObject.Name} from {near} to {far} does not join the runway on both sides");
+                Assert.True(walk.endWidth >= Catwalk.MinWidth && walk.endWidth < walk.startWidth, $"{walk.SceneObject.Name} runs {walk.startWidth} to {walk.endWidth} m wide");
+                Assert.All(walk.SceneObject.GetComponentsInChildren<Collider>().Where(b => b.SceneObject != walk.SceneObject),
+                    b => Assert.True(!b.IsTrigger && level.World.Physics.LayerName(b.SceneObject.Layer) == "Ground", $"{walk.SceneObject.Name}: plank {b.SceneObject.Name} is no solid ground"));
+            }
+            Assert.True(jumps.Count + paths.Count + walks.Count > 0, $"no pad or catwalk for the player before the gap at {start}");
             foreach (JumpTrampoline pad in jumps)
             {
                 float takeOff = LevelLayout.TriggerBounds(pad).Min.Z - LevelLayout.RunnerHalfWidth;
