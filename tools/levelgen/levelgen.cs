@@ -1,4 +1,4 @@
-// Writes the level scenes level_02 … level_08 and the two look demos (content/scenes/) and the level
+// Writes the level scenes level_02 … level_24, the two look demos, the hazard demo (content/scenes/) and the level
 // materials (content/assets/levels/) from the level plans below. A plan names a level's length, rivals,
 // look, sky, difficulty, gate rhythm and its gaps; the tool lays out the runway pieces, side walls, walkable
 // polygons, crumbs, trampolines, fall zones and canals that follow from it, and fills the straights
