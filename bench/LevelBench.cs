@@ -138,7 +138,8 @@ public sealed class LevelBench : IBenchmarkWithOptions
         SettleCompiler();
         long jitBefore = JitInfo.GetCompiledMethodCount(currentThread: false);
         TimeSpan jitTimeBefore = JitInfo.GetCompilationTime(currentThread: false);
-        Play warmPlay = Play.Run(world, botTime, () => result is not null);
+        var spawns = new SpawnAllocations();
+        Play warmPlay = Play.Run(world, botTime, () => result is not null, spawns);
         long jitMethods = JitInfo.GetCompiledMethodCount(currentThread: false) - jitBefore;
         double jitMs = (JitInfo.GetCompilationTime(currentThread: false) - jitTimeBefore).TotalMilliseconds;
         session.Shutdown();
@@ -158,6 +159,7 @@ public sealed class LevelBench : IBenchmarkWithOptions
         output.WriteLine(string.Create(c, $"sim_us_per_frame={warmPlay.SimMicroseconds:F1}"));
         output.WriteLine(string.Create(c, $"load_ms={warm.TotalMs:F1}"));
         output.WriteLine(string.Create(c, $"alloc_bytes_per_frame={warmPlay.BytesPerFrame:0.##}"));
+        output.WriteLine(spawns.Line(warmPlay.AllocatingFrames));
         return 0;
     }
 
@@ -213,13 +215,14 @@ public sealed class LevelBench : IBenchmarkWithOptions
 
         public double BytesPerFrame => Measured > 0 ? Bytes / (double)Measured : 0;
 
-        /// <summary>Steps the world until <paramref name="done"/> holds or the frame limit is reached.</summary>
-        public static Play Run(World world, BotStopwatch botTime, Func<bool> done)
+        /// <summary>Steps the world until <paramref name="done"/> holds or the frame limit is reached; <paramref name="spawns"/> sorts the measured frames by whether they spawned.</summary>
+        public static Play Run(World world, BotStopwatch botTime, Func<bool> done, SpawnAllocations? spawns = null)
         {
             long ticks = 0, botTicks = 0, bytes = 0, peakBytes = 0;
             int measured = 0, allocatingFrames = 0, frames = 0;
             while (!done() && frames < FrameLimit)
             {
+                spawns?.Begin(world);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long botBefore = botTime.Ticks;
                 long t0 = Stopwatch.GetTimestamp();
@@ -232,6 +235,7 @@ public sealed class LevelBench : IBenchmarkWithOptions
                 ticks += t1 - t0;
                 botTicks += botTime.Ticks - botBefore;
                 bytes += allocated;
+                spawns?.End(world, allocated);
                 if (allocated > 0) allocatingFrames++;
                 peakBytes = Math.Max(peakBytes, allocated);
             }

@@ -14,8 +14,12 @@ public sealed partial class World
     public SceneObject Clone(SceneObject original, Transform? parent = null)
     {
         if (!original.Exists()) throw new ArgumentException("Cannot clone a destroyed scene object.", nameof(original));
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Source, Component Copy)>();
+        // The map and the pair list are the clone's scratch space, kept for the next clone; a
+        // constructor that clones (the only way in while one is in use) gets its own.
+        bool own = _cloneScratchInUse;
+        Dictionary<object, object> map = own ? new Dictionary<object, object>(ReferenceEqualityComparer.Instance) : _cloneMap;
+        List<(Component Source, Component Copy)> pairs = own ? new List<(Component Source, Component Copy)>() : _clonePairs;
+        _cloneScratchInUse = true;
         BeginCreationBatch();
         SceneObject copy;
         try
@@ -38,10 +42,20 @@ public sealed partial class World
         }
         finally
         {
+            if (!own)
+            {
+                map.Clear();
+                pairs.Clear();
+                _cloneScratchInUse = false;
+            }
             EndCreationBatch();
         }
         return copy;
     }
+
+    private readonly Dictionary<object, object> _cloneMap = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Component Source, Component Copy)> _clonePairs = new();
+    private bool _cloneScratchInUse;
 
     /// <summary>Clones and places the clone at a world position and rotation.</summary>
     public SceneObject Clone(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)

@@ -40,20 +40,37 @@ public sealed partial class World
     {
         if (_batchDepth == 0) throw new InvalidOperationException("EndCreationBatch without BeginCreationBatch.");
         if (--_batchDepth > 0) return;
-        var batch = _createBatch.ToArray();
-        _createBatch.Clear();
-        Array.Sort(batch, ByOrder);
-        foreach (Behaviour b in batch)
+        // The callbacks may run a batch of their own (a clone made in a creation callback), so each
+        // nesting level sorts and walks its own list; the lists are kept, so a clone allocates none.
+        if (_runDepth == _runBatches.Count) _runBatches.Add(new List<Behaviour>());
+        List<Behaviour> batch = _runBatches[_runDepth++];
+        try
         {
-            if (b.IsDestroyed || !b.SceneObject.ActiveInHierarchy) continue;
-            EnsureCreated(b);
-            if (b.Enabled && b.SceneObject.ActiveInHierarchy && !b.IsDestroyed) EnableEffective(b);
+            batch.AddRange(_createBatch);
+            _createBatch.Clear();
+            batch.Sort(ByOrder);
+            for (int i = 0; i < batch.Count; i++)
+            {
+                Behaviour b = batch[i];
+                if (b.IsDestroyed || !b.SceneObject.ActiveInHierarchy) continue;
+                EnsureCreated(b);
+                if (b.Enabled && b.SceneObject.ActiveInHierarchy && !b.IsDestroyed) EnableEffective(b);
+            }
+        }
+        finally
+        {
+            batch.Clear();
+            _runDepth--;
         }
     }
+
+    private readonly List<List<Behaviour>> _runBatches = new();
+    private int _runDepth;
 
     internal void RegisterComponent(Component c)
     {
         c.Sequence = NextSequence();
+        Instantiations++;
         NotifyComponentAdded(c);
         c.OnAttached();
         if (c is not Behaviour b) return;
@@ -340,14 +357,30 @@ public sealed partial class World
         _deadBehaviours = 0;
     }
 
-    private readonly List<SceneObject> _subtree = new();
+    // One subtree list per nesting depth (a destroy callback may destroy another subtree at once),
+    // kept between destructions so that removing an object allocates nothing.
+    private readonly List<List<SceneObject>> _subtrees = new();
+    private int _subtreeDepth;
 
     private void DestroyObjectNow(SceneObject root)
     {
-        _subtree.Clear();
-        Collect(root, _subtree);
-        SceneObject[] all = _subtree.ToArray();
-        _subtree.Clear();
+        if (_subtreeDepth == _subtrees.Count) _subtrees.Add(new List<SceneObject>());
+        List<SceneObject> all = _subtrees[_subtreeDepth++];
+        try
+        {
+            all.Clear();
+            Collect(root, all);
+            DestroySubtreeNow(root, all);
+        }
+        finally
+        {
+            all.Clear();
+            _subtreeDepth--;
+        }
+    }
+
+    private void DestroySubtreeNow(SceneObject root, List<SceneObject> all)
+    {
         foreach (SceneObject o in all) RoutineScheduler.StopHostedBy(o);
         // Index loops: callbacks may add components to the dying objects; those die with them.
         foreach (SceneObject o in all)

@@ -105,6 +105,7 @@ public sealed partial class World
         Scene scene = parent?.SceneObject.Scene ?? Scenes.ActiveScene;
         var obj = new SceneObject(this, name, scene) { Sequence = ++_sequence };
         obj.Transform.Sequence = ++_sequence;
+        Instantiations++;
         _objects.Add(obj);
         _roots.Add(obj);
         if (parent is not null) obj.Transform.SetParent(parent, keepWorldPlacement: false);
@@ -113,6 +114,16 @@ public sealed partial class World
     }
 
     internal long NextSequence() => ++_sequence;
+
+    /// <summary>
+    /// How many things this world has instantiated or loaded so far: scene objects (by scene loads,
+    /// clones or <see cref="CreateObject"/>), components added to them, animation graphs and their
+    /// nodes, and scene loads applied. A frame in which it grows is a spawn frame: the only kind of
+    /// frame that may allocate once the game is warm (see the engine's readme).
+    /// </summary>
+    public long Instantiations { get; private set; }
+
+    internal void NoteInstantiation() => Instantiations++;
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
 

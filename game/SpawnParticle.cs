@@ -19,6 +19,9 @@ public class SpawnParticle : IPickableTask
     /// <summary>Lifetime of the copy in seconds of scaled time.</summary>
     public float destroyAfterSeconds = 0.5f;
 
+    [ThreadStatic]
+    private static List<ParticleSystem>? spawnedSystems;
+
     // The actor manager hosts the routine so the copy is removed even after the pickup has hidden itself.
     public void OnEquip(IAbsorbable absorber, IPickable pickable)
     {
@@ -35,8 +38,11 @@ public class SpawnParticle : IPickableTask
         if (!template.Exists() || !at.Exists()) yield break;
 
         SceneObject copy = world.Clone(template.SceneObject, at.Position + Maths.Up * yOffset, Quaternion.Identity);
-        List<ParticleSystem> systems = copy.GetComponentsInChildren<ParticleSystem>();
+        // Filled and emptied before anything else runs: one list serves every spawn.
+        List<ParticleSystem> systems = spawnedSystems ??= new List<ParticleSystem>();
+        copy.GetComponentsInChildren(systems);
         for (int i = 0; i < systems.Count; i++) systems[i].Play(withChildren: false);
+        systems.Clear();
 
         yield return Wait.Seconds(destroyAfterSeconds);
         if (copy.Exists()) world.Destroy(copy);

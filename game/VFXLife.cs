@@ -20,7 +20,7 @@ public class VFXLife : Behaviour
     protected override void OnEnable()
     {
         StartRoutine(HideOrDestroy());
-        allSys ??= SceneObject.GetComponentsInChildren<ParticleSystem>().ToArray();
+        allSys ??= CollectSystems();
         for (int i = 0; i < allSys.Length; i++)
         {
             ParticleSystem system = allSys[i];
@@ -28,6 +28,19 @@ public class VFXLife : Behaviour
             if (system.IsPlaying) system.Stop(withChildren: false);
             system.Play(withChildren: false);
         }
+    }
+
+    [ThreadStatic]
+    private static List<ParticleSystem>? found;
+
+    // Every effect spawned collects its systems: through one shared list, so only the kept array is new.
+    private ParticleSystem[] CollectSystems()
+    {
+        List<ParticleSystem> list = found ??= new List<ParticleSystem>();
+        SceneObject.GetComponentsInChildren(list);
+        ParticleSystem[] systems = list.ToArray();
+        list.Clear();
+        return systems;
     }
 
     // Disabling alone leaves routines running; a pending end must not hide a re-enabled effect early.

@@ -29,6 +29,7 @@ public sealed class PlayableGraph
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(name);
         var graph = new PlayableGraph(world, name);
+        world.NoteInstantiation();
         world.Animation.Add(graph);
         return graph;
     }
@@ -100,6 +101,7 @@ public sealed class PlayableGraph
         ArgumentNullException.ThrowIfNull(name);
         CheckValid("create an output in");
         var output = new AnimationOutput(this, name, target);
+        World.NoteInstantiation();
         _outputs.Add(output);
         return output;
     }
@@ -188,6 +190,7 @@ public sealed class PlayableGraph
 
     private T AddNode<T>(T node) where T : AnimationNode
     {
+        World.NoteInstantiation();
         _nodes.Add(node);
         return node;
     }

@@ -320,7 +320,16 @@ public sealed class ContentLoader : ISceneSource
         }
         if (_session is not null && _session.IsNew(plan)) _session.Created(state, plan);
         Checking?.MadeTemplate(state, plan, newContainer ? container.SceneObject : null);
-        return state.Instances[plan];
+        EngineObject[] instance = state.Instances[plan];
+        // Templates are made to be cloned: their copy steps are built here, at the load, not at the first spawn.
+        if (!dry)
+        {
+            foreach (EngineObject o in instance)
+            {
+                if (o is Component c) TypeModel.Of(c.GetType()).PrepareCopy();
+            }
+        }
+        return instance;
     }
 
     internal World AssetTemplateWorld()

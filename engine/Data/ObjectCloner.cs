@@ -23,10 +23,12 @@ public static class ObjectCloner
     /// <summary>Copies the data members of <paramref name="source"/> onto <paramref name="target"/>, remapping through <paramref name="map"/>.</summary>
     public static void CopyMembers(object source, object target, Dictionary<object, object> map)
     {
-        TypeModel model = TypeModel.Of(source.GetType());
-        for (int i = 0; i < model.Members.Count; i++)
+        TypeModel.CopyPlan plan = TypeModel.Of(source.GetType()).Copy;
+        plan.Plain?.Invoke(source, target);
+        DataMember[] others = plan.Others;
+        for (int i = 0; i < others.Length; i++)
         {
-            DataMember m = model.Members[i];
+            DataMember m = others[i];
             m.SetValue(target, CopyValue(m.GetValue(source), m.Type, map));
         }
     }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Engine.Data;
@@ -36,6 +37,18 @@ public sealed class TypeModel
 
     /// <summary>The model of <paramref name="type"/>, built once and cached.</summary>
     public static TypeModel Of(Type type) => Cache.GetOrAdd(type, Build);
+
+    private CopyPlan? _copy;
+
+    /// <summary>
+    /// How a clone copies this type: one compiled step for every member whose value is copied as it
+    /// is (numbers, enums, structs, strings), so cloning boxes nothing, and the rest, which may need a
+    /// copy or a remapped reference. Built on first use; <see cref="PrepareCopy"/> builds it early.
+    /// </summary>
+    internal CopyPlan Copy => _copy ??= CopyPlan.Build(this);
+
+    /// <summary>Builds the clone's copy step now (at a load), so the first clone in play compiles nothing.</summary>
+    internal void PrepareCopy() => _ = Copy;
 
     /// <summary>The member whose key is <paramref name="name"/>, or null.</summary>
     public DataMember? Find(string name) => _byName.GetValueOrDefault(name);
@@ -75,5 +88,51 @@ public sealed class TypeModel
         if (f.IsDefined(typeof(RuntimeOnlyAttribute), true) || f.IsDefined(typeof(NonSerializedAttribute), false)) return false;
         if (f.IsPublic) return true;
         return f.IsDefined(typeof(DataFieldAttribute), true);
+    }
+
+    /// <summary>The copy step of a type: the plain members at once, then the others one by one.</summary>
+    internal sealed class CopyPlan
+    {
+        private CopyPlan(Action<object, object>? plain, DataMember[] others)
+        {
+            Plain = plain;
+            Others = others;
+        }
+
+        /// <summary>Copies every plain member from the first object onto the second; null when there is none.</summary>
+        public Action<object, object>? Plain { get; }
+
+        /// <summary>The members copied through the cloner: arrays, lists, records, engine objects, and anything declared as an object or interface.</summary>
+        public DataMember[] Others { get; }
+
+        public static CopyPlan Build(TypeModel model)
+        {
+            var plain = new List<DataMember>();
+            var others = new List<DataMember>();
+            foreach (DataMember m in model.Members)
+            {
+                if (!model.Type.IsValueType && IsPlain(m.Type)) plain.Add(m);
+                else others.Add(m);
+            }
+            return new CopyPlan(plain.Count == 0 ? null : Compile(model.Type, plain), others.ToArray());
+        }
+
+        // Copied as they are by the cloner too: a struct is copied by value, a string is shared.
+        private static bool IsPlain(Type type) => type.IsValueType || type == typeof(string);
+
+        private static Action<object, object> Compile(Type type, List<DataMember> members)
+        {
+            ParameterExpression source = Expression.Parameter(typeof(object), "source");
+            ParameterExpression target = Expression.Parameter(typeof(object), "target");
+            ParameterExpression from = Expression.Variable(type, "from");
+            ParameterExpression to = Expression.Variable(type, "to");
+            var body = new List<Expression>(members.Count + 2)
+            {
+                Expression.Assign(from, Expression.Convert(source, type)),
+                Expression.Assign(to, Expression.Convert(target, type)),
+            };
+            foreach (DataMember m in members) body.Add(Expression.Assign(Expression.Field(to, m.Field), Expression.Field(from, m.Field)));
+            return Expression.Lambda<Action<object, object>>(Expression.Block([from, to], body), source, target).Compile();
+        }
     }
 }

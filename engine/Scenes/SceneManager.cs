@@ -142,6 +142,7 @@ public sealed class SceneManager
                 foreach (Scene s in _loaded) s.IsLoaded = false;
                 _loaded.Clear();
             }
+            _world.NoteInstantiation();
             Scene scene = made ?? new Scene(name, buildIndex, _handles + 1);
             _handles++;
             _loaded.Add(scene);

@@ -33,6 +33,8 @@ public class BreadcrumbInputTask : IAIInputTask
     [RuntimeOnly]
     public BreadCrumbAI? crumbAI;
 
+    private List<Crumb>? candidates;
+
     public Type ValidActorAIType => typeof(BreadCrumbAI);
 
     public void OnInitAI(ActorAI actorAI)
@@ -64,7 +66,9 @@ public class BreadcrumbInputTask : IAIInputTask
 
         int count = physics.SweepSphereAll(origin, pathWidth, forward, hits, pointLookupDistance, interestPointMask);
         if (count == 0) return;
-        var crumbs = new List<Crumb>(count);
+        // The record's list is refilled in place: a new one per probe would allocate on every tick.
+        List<Crumb> crumbs = candidates ??= new List<Crumb>(hits.Length);
+        crumbs.Clear();
         for (int i = 0; i < count; i++)
         {
             Crumb? crumb = hits[i].Transform.SceneObject.GetComponent<Crumb>();

@@ -82,11 +82,25 @@ public class BreadcrumbOutputTask : IAIOutputTask
         }
     }
 
+    // One condition per task, pointed at the crumb of the last decision: a new closure per decision
+    // would allocate several times a second for every AI.
+    private Crumb? doneWithCrumb;
+    private GamePredicateDelegate? doneWith;
+
+    private GamePredicateDelegate DoneWith(Crumb crumb)
+    {
+        doneWithCrumb = crumb;
+        return doneWith ??= IsDoneWithCrumb;
+    }
+
     // A crumb that has gone away is done with as well, so the AI looks for the next one.
-    private GamePredicateDelegate DoneWith(Crumb crumb) => () =>
-        !crumb.Exists() || !actorTr.Exists()
-        || Vector3.Distance(actorTr.Position, crumb.Transform.Position) < ReachDistance
-        || !IsCrumbValidForCamera(crumb);
+    private bool IsDoneWithCrumb()
+    {
+        Crumb? crumb = doneWithCrumb;
+        return !crumb.Exists() || !actorTr.Exists()
+            || Vector3.Distance(actorTr.Position, crumb.Transform.Position) < ReachDistance
+            || !IsCrumbValidForCamera(crumb);
+    }
 
     public void OnCleanupAI(ActorAI actorAI) { }
 

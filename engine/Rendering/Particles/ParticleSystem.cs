@@ -201,7 +201,17 @@ public sealed class ParticleSystem : Behaviour, IDataValidator
 
     internal override void OnAttached() => World.Particles.Add(this);
 
-    internal override void OnDetached() => World.Particles.Remove(this);
+    internal override void OnDetached()
+    {
+        ParticleSystemModule module = World.Particles;
+        module.Remove(this);
+        // The buffers go back for the next system; this one starts from empty ones if it is ever played again.
+        module.Return(_pool, _burstFired, _random);
+        _pool = [];
+        _burstFired = [];
+        _random = null;
+        _count = 0;
+    }
 
     private enum Command { Play, Stop, StopAndClear, Clear }
 
@@ -264,16 +274,22 @@ public sealed class ParticleSystem : Behaviour, IDataValidator
     private void EnsurePool()
     {
         int capacity = Math.Max(1, MaxParticles);
+        ParticleSystemModule module = World.Particles;
         if (_pool.Length != capacity)
         {
-            var pool = new ParticleSystemParticle[capacity];
+            ParticleSystemParticle[] pool = module.RentParticles(capacity);
             _count = Math.Min(_count, capacity);
             Array.Copy(_pool, pool, _count);
+            module.Return(_pool, [], null);
             _pool = pool;
         }
         int bursts = Bursts?.Length ?? 0;
-        if (_burstFired.Length != bursts) _burstFired = new int[bursts];
-        _random ??= new RandomSource(Seed != 0 ? Seed : unchecked((int)(Sequence * 7919 + 1)));
+        if (_burstFired.Length != bursts)
+        {
+            module.Return([], _burstFired, null);
+            _burstFired = module.RentBursts(bursts);
+        }
+        _random ??= module.RentRandom(Seed != 0 ? Seed : unchecked((int)(Sequence * 7919 + 1)));
     }
 
     private void Advance(float dt)

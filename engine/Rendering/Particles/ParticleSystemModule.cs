@@ -1,3 +1,5 @@
+using Engine.Mathematics;
+
 namespace Engine.Rendering.Particles;
 
 /// <summary>
@@ -20,6 +22,65 @@ public sealed class ParticleSystemModule : EngineModule
     internal void Add(ParticleSystem system) => _systems.Add(system);
 
     internal void Remove(ParticleSystem system) => _systems.Remove(system);
+
+    // Buffers of destroyed systems, for the next system that plays: a spawned effect then takes its
+    // particles from the copy destroyed before it instead of allocating. Only the buffers are kept,
+    // never a system, and a destroyed system lets go of its buffers before they go here, so no two
+    // systems ever share one. The total kept is capped, so a big level unloaded does not stay in memory.
+    private const int KeptParticlesLimit = 16384;
+    private const int KeptBuffersLimit = 128;
+    private readonly List<ParticleSystemParticle[]> _freeParticles = new();
+    private readonly List<int[]> _freeBursts = new();
+    private readonly List<RandomSource> _freeRandoms = new();
+    private int _keptParticles;
+
+    internal ParticleSystemParticle[] RentParticles(int capacity)
+    {
+        for (int i = _freeParticles.Count - 1; i >= 0; i--)
+        {
+            ParticleSystemParticle[] buffer = _freeParticles[i];
+            if (buffer.Length != capacity) continue;
+            _freeParticles.RemoveAt(i);
+            _keptParticles -= capacity;
+            return buffer;
+        }
+        return new ParticleSystemParticle[capacity];
+    }
+
+    internal int[] RentBursts(int count)
+    {
+        if (count == 0) return [];
+        for (int i = _freeBursts.Count - 1; i >= 0; i--)
+        {
+            int[] buffer = _freeBursts[i];
+            if (buffer.Length != count) continue;
+            _freeBursts.RemoveAt(i);
+            Array.Clear(buffer);
+            return buffer;
+        }
+        return new int[count];
+    }
+
+    internal RandomSource RentRandom(int seed)
+    {
+        int last = _freeRandoms.Count - 1;
+        if (last < 0) return new RandomSource(seed);
+        RandomSource random = _freeRandoms[last];
+        _freeRandoms.RemoveAt(last);
+        random.Reseed(seed);
+        return random;
+    }
+
+    internal void Return(ParticleSystemParticle[] particles, int[] bursts, RandomSource? random)
+    {
+        if (particles.Length > 0 && _freeParticles.Count < KeptBuffersLimit && _keptParticles + particles.Length <= KeptParticlesLimit)
+        {
+            _freeParticles.Add(particles);
+            _keptParticles += particles.Length;
+        }
+        if (bursts.Length > 0 && _freeBursts.Count < KeptBuffersLimit) _freeBursts.Add(bursts);
+        if (random is not null && _freeRandoms.Count < KeptBuffersLimit) _freeRandoms.Add(random);
+    }
 
     /// <inheritdoc/>
     protected internal override void Animate()
