@@ -8,13 +8,15 @@ namespace Engine;
 /// </summary>
 public sealed partial class SceneObject : EngineObject
 {
-    private readonly List<Component> _components = new();
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
     private int _layer;
     private string _tag = "Untagged";
 
-    internal SceneObject(World world, string name, Scene scene)
+    internal SceneObject(World world, string name, Scene scene, int componentCapacity = 4)
     {
+        // A clone or a loaded object knows how many components it gets: no room to spare, none to grow.
+        _components = new List<Component>(Math.Max(1, componentCapacity));
         World = world;
         Name = name;
         Scene = scene;

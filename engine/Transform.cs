@@ -12,7 +12,9 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    private readonly List<Transform> _children = new();
+    // Leaves (most objects) share one empty list, never added to; a transform gets its own with its first child.
+    private static readonly List<Transform> NoChildren = new(0);
+    private List<Transform> _children = NoChildren;
 
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
@@ -293,7 +295,7 @@ public sealed class Transform : Component
         if (_parent is not null) _parent._children.Remove(this);
         else SceneObject.World.RemoveRoot(SceneObject);
         _parent = parent;
-        if (parent is not null) parent._children.Add(this);
+        if (parent is not null) parent.ChildList().Add(this);
         else SceneObject.World.AddRoot(SceneObject);
 
         if (keepWorldPlacement)
@@ -354,4 +356,6 @@ public sealed class Transform : Component
         }
         _worldDirty = false;
     }
+
+    private List<Transform> ChildList() => ReferenceEquals(_children, NoChildren) ? _children = new List<Transform>() : _children;
 }

@@ -86,7 +86,7 @@ public sealed partial class World
     private SceneObject CloneTree(SceneObject src, Transform? parent, Dictionary<object, object> map, List<(Component Source, Component Copy)> pairs)
     {
         // Created active; active flags are copied once the whole tree exists, before any callback.
-        SceneObject dst = CreateObject(src.Name, parent);
+        SceneObject dst = CreateSized(src.Name, parent, src.ComponentList.Count);
         dst.Layer = src.Layer;
         dst.Tag = src.Tag;
         dst.HiddenFromInspector = src.HiddenFromInspector;

@@ -100,10 +100,13 @@ public sealed partial class World
     }
 
     /// <summary>Creates an active scene object at the origin in the active scene, optionally under a parent.</summary>
-    public SceneObject CreateObject(string name, Transform? parent = null)
+    public SceneObject CreateObject(string name, Transform? parent = null) => CreateSized(name, parent, 4);
+
+    /// <summary>Creates an object with room for <paramref name="componentCapacity"/> components, its transform included.</summary>
+    internal SceneObject CreateSized(string name, Transform? parent, int componentCapacity)
     {
         Scene scene = parent?.SceneObject.Scene ?? Scenes.ActiveScene;
-        var obj = new SceneObject(this, name, scene) { Sequence = ++_sequence };
+        var obj = new SceneObject(this, name, scene, componentCapacity) { Sequence = ++_sequence };
         obj.Transform.Sequence = ++_sequence;
         Instantiations++;
         _objects.Add(obj);

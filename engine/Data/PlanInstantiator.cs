@@ -110,7 +110,7 @@ internal sealed class PlanInstantiator
             return root;
         }
         var plan = (ObjectPlan)node;
-        SceneObject obj = _world.CreateObject(plan.Name, parent);
+        SceneObject obj = _world.CreateSized(plan.Name, parent, plan.Components.Count + 1);
         // Children follow their parent's scene; a root of an additive load must not land in the active one.
         if (parent is null && scene is not null) obj.Scene = scene;
         slot = fileBase + plan.Slot;

@@ -8,7 +8,8 @@ namespace Engine.Routines;
 /// </summary>
 public sealed class Routine
 {
-    private IEnumerator[] _stack = new IEnumerator[4];
+    // Most routines never nest: room for one, grown on the first nested enumerator.
+    private IEnumerator[] _stack = new IEnumerator[1];
     private int _depth;
 
     internal WaitKind WaitingFor;

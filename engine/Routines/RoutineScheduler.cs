@@ -28,7 +28,7 @@ public sealed class RoutineScheduler
             throw new InvalidOperationException($"Cannot start a routine on '{host}': its scene object is inactive.");
         }
         var routine = new Routine(this, host, body);
-        (host.Routines ??= new List<Routine>()).Add(routine);
+        (host.Routines ??= new List<Routine>(1)).Add(routine);
         _routines.Add(routine);
         Advance(routine);
         return routine;
