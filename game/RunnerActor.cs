@@ -265,15 +265,24 @@ public class RunnerActor : MoveableActor
         StartRoutine(DestroyParticle(t, desc.duration));
     }
 
+    // Playing and stopping run no other code, so one list serves every call: a tear or a dust effect
+    // started or ended mid-run allocates nothing.
+    [ThreadStatic]
+    private static List<ParticleSystem>? effectSystems;
+
     internal static void PlayParticles(Transform root)
     {
-        List<ParticleSystem> systems = root.SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        List<ParticleSystem> systems = effectSystems ??= new List<ParticleSystem>();
+        root.SceneObject.GetComponentsInChildren(systems, includeInactive: true);
         for (int i = 0; i < systems.Count; i++) systems[i].Play(withChildren: false);
+        systems.Clear();
     }
 
     internal static void StopParticles(Transform root)
     {
-        List<ParticleSystem> systems = root.SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        List<ParticleSystem> systems = effectSystems ??= new List<ParticleSystem>();
+        root.SceneObject.GetComponentsInChildren(systems, includeInactive: true);
         for (int i = 0; i < systems.Count; i++) systems[i].Stop(withChildren: false);
+        systems.Clear();
     }
 }

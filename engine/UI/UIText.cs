@@ -28,7 +28,9 @@ public sealed class UIText : UIGraphic
     /// <summary>Outline thickness in reference pixels; 0 draws none.</summary>
     [DataField("outlineWidth")] public float OutlineWidth;
 
-    private char[] _buffer = [];
+    // Room for a counter's digits from the start: a number shown for the first time in play (a result
+    // panel's coins) then allocates nothing.
+    private char[] _buffer = new char[16];
     private int _length;
     private bool _inBuffer;
     private char[] _scratch = new char[32];
