@@ -36,7 +36,9 @@ public abstract partial class Behaviour : Component
     internal bool Started;
     internal bool StartQueued;
     internal int ListMask;
-    internal List<Routine>? Routines;
+    // The routines it hosts, in start order (linked through the routines).
+    internal Routine? FirstRoutine;
+    internal Routine? LastRoutine;
 
     /// <summary>The designer's enabled flag.</summary>
     public bool Enabled

@@ -357,5 +357,11 @@ public sealed class Transform : Component
         _worldDirty = false;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> children at once (a clone or a load knows how many come).</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count > 0 && ReferenceEquals(_children, NoChildren)) _children = new List<Transform>(count);
+    }
+
     private List<Transform> ChildList() => ReferenceEquals(_children, NoChildren) ? _children = new List<Transform>() : _children;
 }

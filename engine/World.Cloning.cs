@@ -87,6 +87,7 @@ public sealed partial class World
     {
         // Created active; active flags are copied once the whole tree exists, before any callback.
         SceneObject dst = CreateSized(src.Name, parent, src.ComponentList.Count);
+        dst.Transform.ReserveChildren(src.Transform.ChildCount);
         dst.Layer = src.Layer;
         dst.Tag = src.Tag;
         dst.HiddenFromInspector = src.HiddenFromInspector;

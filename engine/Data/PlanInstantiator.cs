@@ -111,6 +111,7 @@ internal sealed class PlanInstantiator
         }
         var plan = (ObjectPlan)node;
         SceneObject obj = _world.CreateSized(plan.Name, parent, plan.Components.Count + 1);
+        obj.Transform.ReserveChildren(plan.Children.Count);
         // Children follow their parent's scene; a root of an additive load must not land in the active one.
         if (parent is null && scene is not null) obj.Scene = scene;
         slot = fileBase + plan.Slot;

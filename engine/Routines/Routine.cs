@@ -8,9 +8,16 @@ namespace Engine.Routines;
 /// </summary>
 public sealed class Routine
 {
-    // Most routines never nest: room for one, grown on the first nested enumerator.
-    private IEnumerator[] _stack = new IEnumerator[1];
+    // The enumerator stack: the body in a field, nested enumerators above it in an array made on the
+    // first nesting, so most routines (which never nest) cost one object.
+    private IEnumerator? _body;
+    private IEnumerator?[]? _nested;
     private int _depth;
+
+    // The host's routines, linked through the routines themselves, so a host keeps no list.
+    internal Routine? PreviousOfHost;
+    internal Routine? NextOfHost;
+    internal bool LinkedToHost;
 
     internal WaitKind WaitingFor;
     internal double Deadline;
@@ -26,7 +33,7 @@ public sealed class Routine
     {
         _scheduler = scheduler;
         Host = host;
-        _stack[0] = body;
+        _body = body;
         _depth = 1;
     }
 
@@ -62,12 +69,12 @@ public sealed class Routine
     {
         for (int i = _depth - 1; i >= 0; i--)
         {
-            if (_stack[i] is IDisposable d)
+            if (At(i) is IDisposable d)
             {
                 try { d.Dispose(); }
                 catch (Exception e) { _scheduler.ReportFailure(e, this, "Ending a routine"); }
             }
-            _stack[i] = null!;
+            SetAt(i, null);
         }
         _depth = 0;
     }
@@ -77,7 +84,7 @@ public sealed class Routine
     {
         while (_depth > 0)
         {
-            IEnumerator top = _stack[_depth - 1];
+            IEnumerator top = At(_depth - 1)!;
             bool moved = top.MoveNext();
             if (IsDone) break; // stopped from inside this step: nothing more runs
             if (moved)
@@ -85,16 +92,25 @@ public sealed class Routine
                 object? current = top.Current;
                 if (current is IEnumerator nested && current is not Routine)
                 {
-                    if (_depth == _stack.Length) Array.Resize(ref _stack, _stack.Length * 2);
-                    _stack[_depth++] = nested;
+                    if (_nested is null) _nested = new IEnumerator?[4];
+                    else if (_depth - 1 == _nested.Length) Array.Resize(ref _nested, _nested.Length * 2);
+                    SetAt(_depth++, nested);
                     continue;
                 }
                 yielded = current;
                 return true;
             }
-            _stack[--_depth] = null!;
+            SetAt(--_depth, null);
         }
         yielded = null;
         return false;
+    }
+
+    private IEnumerator? At(int depth) => depth == 0 ? _body : _nested![depth - 1];
+
+    private void SetAt(int depth, IEnumerator? e)
+    {
+        if (depth == 0) _body = e;
+        else _nested![depth - 1] = e;
     }
 }

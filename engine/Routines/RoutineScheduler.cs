@@ -28,7 +28,7 @@ public sealed class RoutineScheduler
             throw new InvalidOperationException($"Cannot start a routine on '{host}': its scene object is inactive.");
         }
         var routine = new Routine(this, host, body);
-        (host.Routines ??= new List<Routine>(1)).Add(routine);
+        LinkToHost(host, routine);
         _routines.Add(routine);
         Advance(routine);
         return routine;
@@ -36,10 +36,40 @@ public sealed class RoutineScheduler
 
     internal static void StopAll(Behaviour host)
     {
-        List<Routine>? list = host.Routines;
-        if (list is null) return;
-        for (int i = 0; i < list.Count; i++) list[i].Stop();
-        list.Clear();
+        // In start order; a routine started while these stop (from a finally block) is stopped too.
+        for (Routine? r = host.FirstRoutine; r is not null; r = r.NextOfHost) r.Stop();
+        Routine? next;
+        for (Routine? r = host.FirstRoutine; r is not null; r = next)
+        {
+            next = r.NextOfHost;
+            r.PreviousOfHost = null;
+            r.NextOfHost = null;
+            r.LinkedToHost = false;
+        }
+        host.FirstRoutine = null;
+        host.LastRoutine = null;
+    }
+
+    private static void LinkToHost(Behaviour host, Routine routine)
+    {
+        routine.PreviousOfHost = host.LastRoutine;
+        if (host.LastRoutine is null) host.FirstRoutine = routine;
+        else host.LastRoutine.NextOfHost = routine;
+        host.LastRoutine = routine;
+        routine.LinkedToHost = true;
+    }
+
+    private static void UnlinkFromHost(Routine routine)
+    {
+        if (!routine.LinkedToHost) return;
+        Behaviour host = routine.Host;
+        if (routine.PreviousOfHost is null) host.FirstRoutine = routine.NextOfHost;
+        else routine.PreviousOfHost.NextOfHost = routine.NextOfHost;
+        if (routine.NextOfHost is null) host.LastRoutine = routine.PreviousOfHost;
+        else routine.NextOfHost.PreviousOfHost = routine.PreviousOfHost;
+        routine.PreviousOfHost = null;
+        routine.NextOfHost = null;
+        routine.LinkedToHost = false;
     }
 
     /// <summary>The frame's routine phase: frame waits, seconds, conditions and awaited routines.</summary>
@@ -216,7 +246,7 @@ public sealed class RoutineScheduler
         for (int i = 0; i < _routines.Count; i++)
         {
             Routine r = _routines[i];
-            if (r.IsDone) r.Host.Routines?.Remove(r);
+            if (r.IsDone) UnlinkFromHost(r);
             else _routines[kept++] = r;
         }
         _routines.RemoveRange(kept, _routines.Count - kept);
@@ -229,7 +259,7 @@ public sealed class RoutineScheduler
         List<Component> comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is Behaviour b && b.Routines is { Count: > 0 }) StopAll(b);
+            if (comps[i] is Behaviour b && b.FirstRoutine is not null) StopAll(b);
         }
     }
 }
