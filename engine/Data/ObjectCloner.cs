@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace Engine.Data;
@@ -59,6 +61,13 @@ public static class ObjectCloner
         if (value is Array array)
         {
             Type elem = type.GetElementType()!;
+            if (IsPlain(elem) && array.Rank == 1)
+            {
+                // Numbers, structs and strings are copied as they are: one block copy, nothing boxed.
+                var plain = (Array)array.Clone();
+                map[value] = plain;
+                return plain;
+            }
             var copy = Array.CreateInstance(elem, array.Length);
             map[value] = copy;
             for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), elem, map), i);
@@ -67,10 +76,16 @@ public static class ObjectCloner
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var list = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+            ListCopy lists = ListCopy.Of(type);
+            if (lists.Plain)
+            {
+                object plain = lists.Duplicate(value);
+                map[value] = plain;
+                return plain;
+            }
+            IList copy = lists.Create(list.Count);
             map[value] = copy;
-            Type elem = type.GetGenericArguments()[0];
-            for (int i = 0; i < list.Count; i++) copy.Add(CopyValue(list[i], elem, map));
+            for (int i = 0; i < list.Count; i++) copy.Add(CopyValue(list[i], lists.Element, map));
             return copy;
         }
         if (value is IEnumerable)
@@ -82,6 +97,47 @@ public static class ObjectCloner
         map[value] = record;
         CopyMembers(value, record, map);
         return record;
+    }
+
+    // Copied as they are: a struct by value (its own references are shared), a string shared.
+    private static bool IsPlain(Type type) => type.IsValueType || type == typeof(string);
+
+    /// <summary>How lists of one element type are made and duplicated, found once per list type.</summary>
+    private sealed class ListCopy
+    {
+        private static readonly ConcurrentDictionary<Type, ListCopy> Cache = new();
+
+        private ListCopy(Type element, Func<int, IList> create, Func<object, object> duplicate)
+        {
+            Element = element;
+            Plain = IsPlain(element);
+            Create = create;
+            Duplicate = duplicate;
+        }
+
+        public Type Element { get; }
+
+        /// <summary>Elements are copied as they are, so the whole list is duplicated at once.</summary>
+        public bool Plain { get; }
+
+        public Func<int, IList> Create { get; }
+
+        public Func<object, object> Duplicate { get; }
+
+        public static ListCopy Of(Type listType) => Cache.GetOrAdd(listType, static t =>
+        {
+            Type element = t.GetGenericArguments()[0];
+            const BindingFlags flags = BindingFlags.NonPublic | BindingFlags.Static;
+            Func<int, IList> create = typeof(ListCopy).GetMethod(nameof(NewList), flags)!.MakeGenericMethod(element).CreateDelegate<Func<int, IList>>();
+            Func<object, object> duplicate = typeof(ListCopy).GetMethod(nameof(CopyList), flags)!.MakeGenericMethod(element).CreateDelegate<Func<object, object>>();
+            return new ListCopy(element, create, duplicate);
+        });
+
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1859", Justification = "Made into a delegate that returns any list.")]
+        private static IList NewList<T>(int capacity) => new List<T>(capacity);
+
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1859", Justification = "Made into a delegate that returns any list.")]
+        private static object CopyList<T>(object source) => new List<T>((List<T>)source);
     }
 
     internal static object CreateInstance(Type type)
