@@ -256,6 +256,24 @@ public sealed partial class World
         _destroyQueue.Add(target);
     }
 
+    /// <summary>
+    /// Destroys <paramref name="target"/> once <paramref name="seconds"/> of scaled time have passed, as a
+    /// routine that waits <c>Wait.Seconds(seconds)</c> and then calls <see cref="Destroy(EngineObject?)"/>
+    /// would: in the routine phase of a later frame (never the frame of the request, never while the
+    /// time scale is 0), taking effect at that frame's end. Nothing happens if the target is gone by
+    /// then. Returns a ticket for <see cref="CancelDestroyLater"/>. It allocates nothing once warm, so
+    /// an effect spawned with a lifetime needs no routine of its own.
+    /// </summary>
+    public long DestroyLater(EngineObject target, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (target is Transform t) throw new InvalidOperationException($"Cannot destroy the transform of '{t.SceneObject.Name}'; destroy its scene object.");
+        return Routines.DestroyAfter(target, seconds);
+    }
+
+    /// <summary>Takes back the delayed destruction of <paramref name="ticket"/> if it is not yet due; other requests for the same object stay.</summary>
+    public void CancelDestroyLater(long ticket) => Routines.CancelDestroyAfter(ticket);
+
     /// <summary>Destroys at once: callbacks run now and the object fails the existence test on return.</summary>
     public void DestroyImmediate(EngineObject? target)
     {

@@ -23,19 +23,30 @@ public class SpawnParticle : IPickableTask
     private static List<ParticleSystem>? spawnedSystems;
 
     // The actor manager hosts the routine so the copy is removed even after the pickup has hidden itself.
+    // The copy's removal is a delayed destruction of the world's, timed as the routine below times
+    // it, so a pickup's effect costs the copy alone.
     public void OnEquip(IAbsorbable absorber, IPickable pickable)
     {
         ActorManager host = ActorManager.Man;
-        host.StartRoutine(SpawnAndDestroyAfter(host.World, pickable));
+        SceneObject? copy = Spawn(host.World, pickable);
+        if (copy is not null) host.World.DestroyLater(copy, destroyAfterSeconds);
     }
 
     /// <summary>Copies the effect into <paramref name="world"/> at the pickup, plays it, waits its lifetime and destroys it.</summary>
     public IEnumerator SpawnAndDestroyAfter(World world, IPickable pickable)
     {
-        // Without a template (or a pickup to place it at) there is nothing to show.
+        SceneObject? copy = Spawn(world, pickable);
+        if (copy is null) yield break;
+        yield return Wait.Seconds(destroyAfterSeconds);
+        if (copy.Exists()) world.Destroy(copy);
+    }
+
+    // The copy placed above the pickup and played; null without a template or a pickup to place it at.
+    private SceneObject? Spawn(World world, IPickable pickable)
+    {
         Transform? template = particle;
         Transform? at = pickable?.PickableTransform;
-        if (!template.Exists() || !at.Exists()) yield break;
+        if (!template.Exists() || !at.Exists()) return null;
 
         SceneObject copy = world.Clone(template.SceneObject, at.Position + Maths.Up * yOffset, Quaternion.Identity);
         // Filled and emptied before anything else runs: one list serves every spawn.
@@ -43,8 +54,6 @@ public class SpawnParticle : IPickableTask
         copy.GetComponentsInChildren(systems);
         for (int i = 0; i < systems.Count; i++) systems[i].Play(withChildren: false);
         systems.Clear();
-
-        yield return Wait.Seconds(destroyAfterSeconds);
-        if (copy.Exists()) world.Destroy(copy);
+        return copy;
     }
 }

@@ -19,7 +19,10 @@ public class VFXLife : Behaviour
 
     protected override void OnEnable()
     {
-        StartRoutine(HideOrDestroy());
+        // A copy that destroys itself asks the world for a delayed destruction, timed as the routine
+        // would time it, so a spawned effect needs no routine; hiding stays a routine.
+        if (destroyAfter) _end = World.DestroyLater(SceneObject, delay);
+        else StartRoutine(HideOrDestroy());
         allSys ??= CollectSystems();
         for (int i = 0; i < allSys.Length; i++)
         {
@@ -44,7 +47,15 @@ public class VFXLife : Behaviour
     }
 
     // Disabling alone leaves routines running; a pending end must not hide a re-enabled effect early.
-    protected override void OnDisable() => StopAllRoutines();
+    protected override void OnDisable()
+    {
+        StopAllRoutines();
+        if (_end != 0) World.CancelDestroyLater(_end);
+        _end = 0;
+    }
+
+    // The delayed destruction asked for at the last enabling (0 for none).
+    private long _end;
 
     public IEnumerator HideOrDestroy()
     {

@@ -111,8 +111,59 @@ public sealed class RoutineScheduler
             }
             if (ready && !r.IsDone) Advance(r);
         }
+        RunTimedDestructions(frame, scaled);
         ResumeWaitersOfEndedRoutines();
         Compact();
+    }
+
+    // Destructions asked for after a delay: each is a routine's wait and destroy without the routine,
+    // so an effect spawned with a lifetime allocates nothing for it. Kept in a reused table.
+    private struct TimedDestruction
+    {
+        public EngineObject? Target;
+        public double Due;
+        public int Frame;
+        public long Ticket;
+    }
+
+    private TimedDestruction[] _timed = new TimedDestruction[16];
+    private int _timedCount;
+    private long _tickets;
+
+    internal long DestroyAfter(EngineObject target, float seconds)
+    {
+        if (_timedCount == _timed.Length) Array.Resize(ref _timed, _timed.Length * 2);
+        GameTime time = _world.Time;
+        long ticket = ++_tickets;
+        _timed[_timedCount++] = new TimedDestruction { Target = target, Due = time.ScaledTimeDouble + seconds, Frame = time.FrameCount, Ticket = ticket };
+        return ticket;
+    }
+
+    internal void CancelDestroyAfter(long ticket)
+    {
+        for (int i = 0; i < _timedCount; i++)
+        {
+            if (_timed[i].Ticket == ticket) _timed[i].Target = null;
+        }
+    }
+
+    private void RunTimedDestructions(int frame, double scaled)
+    {
+        if (_timedCount == 0) return;
+        int kept = 0;
+        for (int i = 0; i < _timedCount; i++)
+        {
+            TimedDestruction t = _timed[i];
+            if (t.Target is null) continue;
+            if (frame > t.Frame && scaled >= t.Due)
+            {
+                if (t.Target.Exists()) _world.Destroy(t.Target);
+                continue;
+            }
+            _timed[kept++] = t;
+        }
+        Array.Clear(_timed, kept, _timedCount - kept);
+        _timedCount = kept;
     }
 
     // A routine that waits for one listed after it (typically one it started) resumes in the phase
