@@ -195,16 +195,19 @@ public class EndPointControl : Behaviour, IEndPointProgress
         }
 
         Transform runner = p.Transform;
-        IEnumerator walk = WalkTo(runner, destination);
-        while (walk.MoveNext()) yield return walk.Current;
+        while (WalkStep(runner, destination)) yield return null;
         if (!p.Exists() || !destination.Exists()) yield break;
 
         PlayDance(runner);
         p.rotate = false;
         StartRoutine(StopParticlesAfterDelay());
 
-        IEnumerator turn = TurnModel(runner, destination);
-        while (turn.MoveNext()) yield return turn.Current;
+        if (runner.Exists() && runner.ChildCount > 0)
+        {
+            Transform model = runner.GetChild(0);
+            Quaternion q = Maths.LookRotation(destination.Forward, Maths.Up);
+            while (TurnStep(model, q)) yield return null;
+        }
 
         yield return Wait.Seconds(GameUI.LevelCompleteUIDelayAtEnd);
         GameUI.MarkLevelCompleted();
@@ -214,17 +217,19 @@ public class EndPointControl : Behaviour, IEndPointProgress
     public IEnumerator AIEndMove(AIControl a, Transform firstTarget, Transform secondTarget)
     {
         Transform runner = a.Transform;
-        IEnumerator walk = WalkTo(runner, firstTarget);
-        while (walk.MoveNext()) yield return walk.Current;
-        walk = WalkTo(runner, secondTarget);
-        while (walk.MoveNext()) yield return walk.Current;
+        while (WalkStep(runner, firstTarget)) yield return null;
+        while (WalkStep(runner, secondTarget)) yield return null;
         if (!a.Exists() || !secondTarget.Exists()) yield break;
 
         PlayDance(runner);
         a.rotate = false;
 
-        IEnumerator turn = TurnModel(runner, secondTarget);
-        while (turn.MoveNext()) yield return turn.Current;
+        if (runner.Exists() && runner.ChildCount > 0)
+        {
+            Transform model = runner.GetChild(0);
+            Quaternion q = Maths.LookRotation(secondTarget.Forward, Maths.Up);
+            while (TurnStep(model, q)) yield return null;
+        }
     }
 
     /// <summary>Stops every finish effect <see cref="stopParticleAfter"/> seconds from now.</summary>
@@ -239,21 +244,17 @@ public class EndPointControl : Behaviour, IEndPointProgress
         }
     }
 
-    // Steps toward the spot by at most followSpeed × frame time per frame, the first step at once,
-    // and lands exactly on it. Ends early when the runner or the spot is gone.
-    private IEnumerator WalkTo(Transform runner, Transform spot)
+    // One frame of the walk to the spot: a step of at most followSpeed × frame time, landing exactly
+    // on it. False once there, or when the runner or the spot is gone. The steps are called from the
+    // end routines themselves (the first at once), so a runner's arrival starts no enumerator.
+    private bool WalkStep(Transform runner, Transform spot)
     {
-        while (runner.Exists() && spot.Exists())
-        {
-            Vector3 target = spot.Position;
-            runner.Position = Maths.MoveTowards(runner.Position, target, followSpeed * World.Time.DeltaTime);
-            if (Maths.Approximately(Vector3.Distance(runner.Position, target), 0f))
-            {
-                runner.Position = target;
-                yield break;
-            }
-            yield return null;
-        }
+        if (!runner.Exists() || !spot.Exists()) return false;
+        Vector3 target = spot.Position;
+        runner.Position = Maths.MoveTowards(runner.Position, target, followSpeed * World.Time.DeltaTime);
+        if (!Maths.Approximately(Vector3.Distance(runner.Position, target), 0f)) return true;
+        runner.Position = target;
+        return false;
     }
 
     private void PlayDance(Transform runner)
@@ -263,18 +264,13 @@ public class EndPointControl : Behaviour, IEndPointProgress
         if (anim.Exists()) anim.PlayTovoAnimationClip(danceClip, false, false, 0.5f, null);
     }
 
-    // Turns the runner's model (its first child) toward the spot's forward axis, the first step at once.
-    private IEnumerator TurnModel(Transform runner, Transform spot)
+    // One frame of turning the runner's model (its first child) toward the spot's forward axis: false
+    // once it faces it, or when the model is gone.
+    private bool TurnStep(Transform model, Quaternion q)
     {
-        if (!runner.Exists() || runner.ChildCount == 0) yield break;
-        Transform model = runner.GetChild(0);
-        Quaternion q = Maths.LookRotation(spot.Forward, Maths.Up);
-        while (model.Exists())
-        {
-            model.LocalRotation = Maths.Slerp(model.LocalRotation, q, endRotationLerpSpeed * World.Time.DeltaTime);
-            if (SameRotation(model.LocalRotation, q)) yield break;
-            yield return null;
-        }
+        if (!model.Exists()) return false;
+        model.LocalRotation = Maths.Slerp(model.LocalRotation, q, endRotationLerpSpeed * World.Time.DeltaTime);
+        return !SameRotation(model.LocalRotation, q);
     }
 
     // q and -q are the same rotation. The interpolation takes the shorter arc and may approach -q,
