@@ -36,9 +36,9 @@ public abstract partial class Behaviour : Component
     internal bool Started;
     internal bool StartQueued;
     internal int ListMask;
-    // The routines it hosts, in start order (linked through the routines).
+    // The routines it hosts, in start order (linked through the routines; a host has few, so the end
+    // is found by walking and every behaviour pays one field).
     internal Routine? FirstRoutine;
-    internal Routine? LastRoutine;
 
     /// <summary>The designer's enabled flag.</summary>
     public bool Enabled

@@ -47,15 +47,15 @@ public sealed class RoutineScheduler
             r.LinkedToHost = false;
         }
         host.FirstRoutine = null;
-        host.LastRoutine = null;
     }
 
     private static void LinkToHost(Behaviour host, Routine routine)
     {
-        routine.PreviousOfHost = host.LastRoutine;
-        if (host.LastRoutine is null) host.FirstRoutine = routine;
-        else host.LastRoutine.NextOfHost = routine;
-        host.LastRoutine = routine;
+        Routine? last = host.FirstRoutine;
+        while (last?.NextOfHost is not null) last = last.NextOfHost;
+        routine.PreviousOfHost = last;
+        if (last is null) host.FirstRoutine = routine;
+        else last.NextOfHost = routine;
         routine.LinkedToHost = true;
     }
 
@@ -65,8 +65,7 @@ public sealed class RoutineScheduler
         Behaviour host = routine.Host;
         if (routine.PreviousOfHost is null) host.FirstRoutine = routine.NextOfHost;
         else routine.PreviousOfHost.NextOfHost = routine.NextOfHost;
-        if (routine.NextOfHost is null) host.LastRoutine = routine.PreviousOfHost;
-        else routine.NextOfHost.PreviousOfHost = routine.PreviousOfHost;
+        if (routine.NextOfHost is not null) routine.NextOfHost.PreviousOfHost = routine.PreviousOfHost;
         routine.PreviousOfHost = null;
         routine.NextOfHost = null;
         routine.LinkedToHost = false;
