@@ -69,13 +69,13 @@ public sealed class RenderBench : IBenchmarkWithOptions
 
     public string Description => "600 primitives, 20 particle systems and a HUD drawn in a window vs. a bare raylib loop; --level N: a real level";
 
-    public string Options => "[--level N] [--supersampling 1|2]";
+    public string Options => "[--level N] [--supersampling 1|2] [--full-detail 1]";
 
     public int Run(TextWriter output) => Run(output, Array.Empty<string>());
 
     public int Run(TextWriter output, IReadOnlyList<string> options)
     {
-        Dictionary<string, int>? values = BenchOptions.ParseInts(Name, options, 1, "--level", "--supersampling");
+        Dictionary<string, int>? values = BenchOptions.ParseInts(Name, options, 1, "--level", "--supersampling", "--full-detail");
         if (values is null) return 2;
         // The bare loop draws its picture at the frame's size, so by default the engine does too; the game's own
         // window draws its cameras at twice the size, which --supersampling 2 measures.
@@ -83,6 +83,13 @@ public sealed class RenderBench : IBenchmarkWithOptions
         if (supersampling > 2)
         {
             Console.Error.WriteLine("bench: render --supersampling takes 1 or 2.");
+            return 2;
+        }
+        // The bare loop draws every copy at full detail; --full-detail 1 makes the engine do so too, which compares the draw paths alone.
+        bool fullDetail = values.ContainsKey("--full-detail");
+        if (values.GetValueOrDefault("--full-detail", 1) != 1)
+        {
+            Console.Error.WriteLine("bench: render --full-detail takes 1.");
             return 2;
         }
         string? contentRoot = null;
@@ -99,7 +106,7 @@ public sealed class RenderBench : IBenchmarkWithOptions
         GameWindow window;
         try
         {
-            window = GameWindow.Open(new WindowSettings { Width = Width, Height = Height, Resizable = false, OpenAudio = false, Title = "render benchmark", ContentRoot = contentRoot, Supersampling = supersampling });
+            window = GameWindow.Open(new WindowSettings { Width = Width, Height = Height, Resizable = false, OpenAudio = false, Title = "render benchmark", ContentRoot = contentRoot, Supersampling = supersampling, DetailLevels = !fullDetail });
         }
         catch (WindowException e)
         {
@@ -228,6 +235,8 @@ public sealed class RenderBench : IBenchmarkWithOptions
         var c = CultureInfo.InvariantCulture;
         output.WriteLine($"engine_supersampling={window.SupersamplingInUse}");
         output.WriteLine($"engine_drawn meshes={stats.Meshes} quads={stats.Quads} glyphs={stats.Glyphs} font={window.FontPath ?? "built-in"}");
+        output.WriteLine($"triangles_per_frame={stats.Triangles}");
+        output.WriteLine($"instances_per_frame={stats.Meshes}");
         output.WriteLine(string.Create(c, $"engine_alloc_bytes_per_frame={allocated / (double)(Rounds * MeasuredFrames):0.##}"));
         output.WriteLine(string.Create(c, $"engine_ms_per_frame={engineMs:F3}"));
         output.WriteLine(string.Create(c, $"bare_ms_per_frame={bareMs:F3}"));

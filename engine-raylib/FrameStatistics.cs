@@ -5,4 +5,5 @@ namespace Engine.Raylib;
 /// <param name="Meshes">Mesh copies drawn, over all cameras.</param>
 /// <param name="Quads">Particle and shadow quads drawn, over all cameras.</param>
 /// <param name="Glyphs">Text glyphs drawn, outlines included.</param>
-public readonly record struct FrameStatistics(int Cameras, int Meshes, int Quads, int Glyphs);
+/// <param name="Triangles">Mesh triangles drawn, over all cameras.</param>
+public readonly record struct FrameStatistics(int Cameras, int Meshes, int Quads, int Glyphs, long Triangles = 0);

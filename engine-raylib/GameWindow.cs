@@ -41,7 +41,7 @@ public sealed unsafe class GameWindow : IDisposable
         _frame = RL.LoadRenderTexture(Math.Max(1, RL.GetScreenWidth()), Math.Max(1, RL.GetScreenHeight()));
         _supersampling = Math.Clamp(settings.Supersampling, 1, 2);
         ResizeScenePicture();
-        _scene = new SceneRenderer();
+        _scene = new SceneRenderer { DetailLevels = settings.DetailLevels };
         string? fontPath = settings.FontPath ?? FontFinder.Find();
         _fonts = new FontLibrary(fontPath?.Length == 0 ? null : fontPath);
         _ui = new UIRenderer(_fonts);
@@ -79,7 +79,7 @@ public sealed unsafe class GameWindow : IDisposable
     public long FramesDrawn { get; private set; }
 
     /// <summary>Counts of the last frame, for tests and benchmarks.</summary>
-    public FrameStatistics LastFrame => new(_scene.CamerasDrawn, _scene.MeshesDrawn, _scene.QuadsDrawn, _ui.GlyphsDrawn);
+    public FrameStatistics LastFrame => new(_scene.CamerasDrawn, _scene.MeshesDrawn, _scene.QuadsDrawn, _ui.GlyphsDrawn, _scene.TrianglesDrawn);
 
     /// <summary>Opens the window and its graphics context.</summary>
     /// <exception cref="WindowException">There is no display, the window or its OpenGL 3.3 context could not be made, or a shader did not build.</exception>
@@ -174,7 +174,7 @@ public sealed unsafe class GameWindow : IDisposable
         RL.BeginDrawing();
         int frameHeight = _frame.Texture.Height;
         bool supersampled = _scenePicture.Id != 0;
-        if (world.GetModule<CameraModule>() is not null && _scene.Draw(world, supersampled ? _scenePicture : _frame))
+        if (world.GetModule<CameraModule>() is not null && _scene.Draw(world, supersampled ? _scenePicture : _frame, supersampled ? _supersampling : 1))
         {
             if (supersampled) Downsample();
         }

@@ -1,40 +1,48 @@
 namespace Engine.Raylib;
 
-/// <summary>The copies of one mesh that a camera draws this frame, split by winding.</summary>
+/// <summary>
+/// One mesh on the GPU and where its copies for the camera being drawn lie in the frame's shared
+/// instance list, split by winding. The copies themselves live in that list, so a batch owns no
+/// buffer that could grow mid-play.
+/// </summary>
 internal sealed class MeshBatch
 {
-    private MeshInstance[] _front = new MeshInstance[16];
-    private MeshInstance[] _mirrored = new MeshInstance[4];
-
     public MeshBatch(MeshGeometry? geometry) => Geometry = geometry;
 
     /// <summary>Null when the mesh cannot be drawn (too many vertices).</summary>
     public MeshGeometry? Geometry { get; }
 
+    public int FrontStart { get; private set; }
+
     public int FrontCount { get; private set; }
+
+    public int MirroredStart { get; private set; }
 
     public int MirroredCount { get; private set; }
 
     /// <summary>True while it is in the camera's list of batches to draw.</summary>
     public bool Listed { get; set; }
 
-    public ReadOnlySpan<MeshInstance> Front => _front.AsSpan(0, FrontCount);
+    private int _frontNext;
+    private int _mirroredNext;
 
-    public ReadOnlySpan<MeshInstance> Mirrored => _mirrored.AsSpan(0, MirroredCount);
-
-    public void Add(in MeshInstance instance, bool mirrored)
+    /// <summary>Counts one more copy; <see cref="Place"/> then gives the copies their places.</summary>
+    public void Count(bool mirrored)
     {
-        if (mirrored)
-        {
-            if (MirroredCount == _mirrored.Length) Array.Resize(ref _mirrored, _mirrored.Length * 2);
-            _mirrored[MirroredCount++] = instance;
-        }
-        else
-        {
-            if (FrontCount == _front.Length) Array.Resize(ref _front, _front.Length * 2);
-            _front[FrontCount++] = instance;
-        }
+        if (mirrored) MirroredCount++;
+        else FrontCount++;
     }
+
+    /// <summary>Puts the counted copies at <paramref name="start"/> on (front ones first); returns the end.</summary>
+    public int Place(int start)
+    {
+        FrontStart = _frontNext = start;
+        MirroredStart = _mirroredNext = start + FrontCount;
+        return MirroredStart + MirroredCount;
+    }
+
+    /// <summary>The place of the next copy of the given winding.</summary>
+    public int Next(bool mirrored) => mirrored ? _mirroredNext++ : _frontNext++;
 
     public void Clear()
     {

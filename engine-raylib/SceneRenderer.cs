@@ -45,6 +45,9 @@ internal sealed unsafe class SceneRenderer
     private readonly List<MeshBatch> _active = new();
     private RenderItem[] _items = new RenderItem[256];
     private int _itemCount;
+    // Per item, the batch it is drawn in by the camera at hand (null: culled or translucent), and the copies in batch order.
+    private MeshBatch?[] _chosen = new MeshBatch?[256];
+    private MeshInstance[] _instances = new MeshInstance[256];
     private TransparentItem[] _transparent = new TransparentItem[16];
     private int _transparentCount;
     private QuadInstance[] _quads = new QuadInstance[256];
@@ -84,6 +87,12 @@ internal sealed unsafe class SceneRenderer
     /// <summary>Mesh copies drawn in the last frame, over all cameras.</summary>
     public int MeshesDrawn { get; private set; }
 
+    /// <summary>Mesh triangles drawn in the last frame, over all cameras.</summary>
+    public long TrianglesDrawn { get; private set; }
+
+    /// <summary>Whether round primitives that are small on screen are drawn with fewer segments (<see cref="PrimitiveDetail"/>).</summary>
+    public bool DetailLevels { get; set; } = true;
+
     /// <summary>Particle and shadow quads drawn in the last frame, over all cameras.</summary>
     public int QuadsDrawn { get; private set; }
 
@@ -92,12 +101,14 @@ internal sealed unsafe class SceneRenderer
 
     /// <summary>
     /// Draws every camera of <paramref name="world"/>; cameras without a render target draw into
-    /// <paramref name="screen"/>. Returns whether any did (else the screen target was left as it was).
+    /// <paramref name="screen"/>, which holds <paramref name="screenSupersampling"/> rows per row of
+    /// the picture shown. Returns whether any did (else the screen target was left as it was).
     /// </summary>
-    public bool Draw(World world, RenderTexture2D screen)
+    public bool Draw(World world, RenderTexture2D screen, int screenSupersampling = 1)
     {
         CamerasDrawn = 0;
         MeshesDrawn = 0;
+        TrianglesDrawn = 0;
         QuadsDrawn = 0;
         bool drewScreen = false;
         CameraModule? cameras = world.GetModule<CameraModule>();
@@ -113,7 +124,9 @@ internal sealed unsafe class SceneRenderer
             RenderTexture? texture = camera.TargetTexture;
             bool toScreen = !texture.Exists();
             RenderTexture2D target = toScreen ? screen : _targets.Get(texture!);
-            DrawCamera(world, camera, target, toScreen, ReferenceEquals(camera, lineCamera));
+            // Detail follows the picture shown, so supersampling smooths edges without adding triangles.
+            float shownRows = target.Texture.Height / (float)(toScreen ? Math.Max(1, screenSupersampling) : 1);
+            DrawCamera(world, camera, target, toScreen, ReferenceEquals(camera, lineCamera), shownRows);
             drewScreen |= toScreen;
             CamerasDrawn++;
         }
@@ -142,7 +155,13 @@ internal sealed unsafe class SceneRenderer
         RenderWorld? rendering = world.GetModule<RenderWorld>();
         if (rendering is null) return;
         rendering.GetDrawnRenderers(_drawn);
-        if (_items.Length < _drawn.Count) _items = new RenderItem[Math.Max(_drawn.Count, _items.Length * 2)];
+        if (_items.Length < _drawn.Count)
+        {
+            int capacity = Math.Max(_drawn.Count, _items.Length * 2);
+            _items = new RenderItem[capacity];
+            _chosen = new MeshBatch?[capacity];
+            _instances = new MeshInstance[capacity];
+        }
         Log log = world.Log;
         for (int i = 0; i < _drawn.Count; i++)
         {
@@ -159,6 +178,9 @@ internal sealed unsafe class SceneRenderer
             Matrix4x4 world4 = renderer.WorldMatrix;
             ref RenderItem item = ref _items[_itemCount++];
             item.Batch = batch;
+            bool detailed = DetailLevels && mesh.Primitive is PrimitiveKind kind && mesh.Detail == 0 && PrimitiveDetail.HasLevels(kind);
+            item.Kind = detailed ? mesh.Primitive!.Value : PrimitiveKind.Box;
+            item.CurveRadius = detailed ? PrimitiveDetail.CurveRadius(item.Kind, world4) : 0f;
             item.Bounds = Renderer.Transformed(mesh.Bounds, world4);
             item.LayerBit = 1 << renderer.SceneObject.Layer;
             item.Mirrored = Axes.IsMirroring(world4);
@@ -195,7 +217,7 @@ internal sealed unsafe class SceneRenderer
         return null;
     }
 
-    private void DrawCamera(World world, Camera camera, RenderTexture2D target, bool toScreen, bool drawLines)
+    private void DrawCamera(World world, Camera camera, RenderTexture2D target, bool toScreen, bool drawLines, float shownRows)
     {
         RenderSettings settings = world.RenderSettings;
         float aspect = target.Texture.Width / (float)Math.Max(1, target.Texture.Height);
@@ -225,7 +247,7 @@ internal sealed unsafe class SceneRenderer
             ? new Vector2(settings.FogStart, 1f / (settings.FogEnd - settings.FogStart))
             : Vector2.Zero;
         Vector3 fogColor = new(horizon.R, horizon.G, horizon.B);
-        Cull(camera);
+        Cull(camera, world.Log, PrimitiveDetail.PixelsPerUnit(camera.FieldOfView, shownRows));
         DrawOpaque(settings, viewProjection, fogColor, fogRange);
         // After the opaque meshes, so the depth test skips every pixel they already cover.
         if (sky) DrawSky(camera, settings, aspect);
@@ -273,9 +295,13 @@ internal sealed unsafe class SceneRenderer
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>Sorts this camera's share of the frame's renderers into mesh batches and the translucent list.</summary>
-    private void Cull(Camera camera)
+    /// <summary>
+    /// Sorts this camera's share of the frame's renderers into mesh batches and the translucent list,
+    /// round primitives into the batch of the level of detail their size on screen needs.
+    /// </summary>
+    private void Cull(Camera camera, Log log, float pixelsPerUnit)
     {
+        float near = camera.NearClip;
         Frustum frustum = camera.GetFrustum();
         int mask = camera.CullingMask;
         Vector3 eye = camera.Transform.Position;
@@ -285,22 +311,41 @@ internal sealed unsafe class SceneRenderer
         {
             ref RenderItem item = ref _items[i];
             if ((mask & item.LayerBit) == 0 || !frustum.Intersects(item.Bounds)) continue;
+            MeshBatch batch = item.Batch;
+            if (item.CurveRadius > 0f)
+            {
+                int level = PrimitiveDetail.LevelAt(item.CurveRadius, Vector3.Dot(item.Bounds.Center - eye, forward), near, pixelsPerUnit);
+                if (level > 0) batch = _meshes.Get(item.Kind, level, log);
+                if (batch.Geometry is null) batch = item.Batch;
+            }
             if (item.Transparent)
             {
                 if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparentCount * 2);
                 ref TransparentItem t = ref _transparent[_transparentCount++];
-                t.Batch = item.Batch;
+                t.Batch = batch;
                 t.Instance = item.Instance;
                 t.Mirrored = item.Mirrored;
                 t.Depth = Vector3.Dot(item.Bounds.Center - eye, forward);
                 continue;
             }
-            if (!item.Batch.Listed)
+            if (!batch.Listed)
             {
-                item.Batch.Listed = true;
-                _active.Add(item.Batch);
+                batch.Listed = true;
+                _active.Add(batch);
             }
-            item.Batch.Add(item.Instance, item.Mirrored);
+            batch.Count(item.Mirrored);
+            _chosen[i] = batch;
+        }
+        // Each batch's copies side by side in one list, in the order of the items.
+        int end = 0;
+        for (int i = 0; i < _active.Count; i++) end = _active[i].Place(end);
+        for (int i = 0; i < _itemCount; i++)
+        {
+            MeshBatch? batch = _chosen[i];
+            if (batch is null) continue;
+            ref RenderItem item = ref _items[i];
+            _instances[batch.Next(item.Mirrored)] = item.Instance;
+            _chosen[i] = null;
         }
     }
 
@@ -326,8 +371,8 @@ internal sealed unsafe class SceneRenderer
         for (int i = 0; i < _active.Count; i++)
         {
             MeshBatch batch = _active[i];
-            batch.Geometry!.Draw(batch.Front);
-            MeshesDrawn += batch.FrontCount;
+            batch.Geometry!.Draw(_instances.AsSpan(batch.FrontStart, batch.FrontCount));
+            Count(batch, batch.FrontCount);
             anyMirrored |= batch.MirroredCount > 0;
         }
         if (anyMirrored)
@@ -337,8 +382,8 @@ internal sealed unsafe class SceneRenderer
             for (int i = 0; i < _active.Count; i++)
             {
                 MeshBatch batch = _active[i];
-                batch.Geometry!.Draw(batch.Mirrored);
-                MeshesDrawn += batch.MirroredCount;
+                batch.Geometry!.Draw(_instances.AsSpan(batch.MirroredStart, batch.MirroredCount));
+                Count(batch, batch.MirroredCount);
             }
             Rlgl.SetCullFace(GlConstants.CullFaceBack);
         }
@@ -346,6 +391,12 @@ internal sealed unsafe class SceneRenderer
         Rlgl.EnableColorBlend();
         for (int i = 0; i < _active.Count; i++) _active[i].Clear();
         _active.Clear();
+    }
+
+    private void Count(MeshBatch batch, int copies)
+    {
+        MeshesDrawn += copies;
+        TrianglesDrawn += (long)copies * (batch.Geometry!.IndexCount / 3);
     }
 
     private void DrawTransparent(RenderSettings settings, in Matrix4x4 viewProjection, Vector3 fogColor, Vector2 fogRange)
@@ -362,11 +413,11 @@ internal sealed unsafe class SceneRenderer
             bool mirrored = _transparent[start].Mirrored;
             int end = start + 1;
             while (end < _transparentCount && ReferenceEquals(_transparent[end].Batch, batch) && _transparent[end].Mirrored == mirrored) end++;
-            for (int i = start; i < end; i++) batch.Add(_transparent[i].Instance, mirrored: false);
+            // The opaque copies are on the GPU by now, so the shared list holds the run.
+            for (int i = start; i < end; i++) _instances[i - start] = _transparent[i].Instance;
             Rlgl.SetCullFace(mirrored ? GlConstants.CullFaceFront : GlConstants.CullFaceBack);
-            batch.Geometry!.Draw(batch.Front);
-            MeshesDrawn += batch.FrontCount;
-            batch.Clear();
+            batch.Geometry!.Draw(_instances.AsSpan(0, end - start));
+            Count(batch, end - start);
             start = end;
         }
         Rlgl.SetCullFace(GlConstants.CullFaceBack);
@@ -492,6 +543,10 @@ internal sealed unsafe class SceneRenderer
         public int LayerBit;
         public bool Mirrored;
         public bool Transparent;
+
+        /// <summary>The round primitive drawn and its curve's radius in world units; 0 for a mesh without levels.</summary>
+        public PrimitiveKind Kind;
+        public float CurveRadius;
     }
 
     private struct TransparentItem

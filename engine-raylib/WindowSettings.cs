@@ -33,6 +33,12 @@ public sealed record WindowSettings
     public int Supersampling { get; init; } = 2;
 
     /// <summary>
+    /// Whether round primitives that are small on screen are drawn with fewer segments, an outline
+    /// within half a pixel of the full shape (<see cref="Engine.Rendering.PrimitiveDetail"/>). Off draws every copy at full detail.
+    /// </summary>
+    public bool DetailLevels { get; init; } = true;
+
+    /// <summary>
     /// Whether the window's focus and minimise reach the world as application focus and pause. A replay
     /// plays the recorded ones instead, so the live window's must not change the run.
     /// </summary>

@@ -12,6 +12,7 @@ namespace Engine.Rendering;
 public sealed class Mesh
 {
     private static readonly Lazy<Mesh>[] Primitives = CreatePrimitiveSlots();
+    private static readonly Lazy<Mesh>[] CoarserPrimitives = CreateCoarserSlots();
 
     private readonly Vector3[] _vertices;
     private readonly Vector3[] _normals;
@@ -19,11 +20,11 @@ public sealed class Mesh
 
     /// <summary>A mesh from copies of the given arrays; every index must name a vertex.</summary>
     public Mesh(string name, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices)
-        : this(name, vertices.ToArray(), normals.ToArray(), indices.ToArray(), null)
+        : this(name, vertices.ToArray(), normals.ToArray(), indices.ToArray(), null, 0)
     {
     }
 
-    private Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] indices, PrimitiveKind? primitive)
+    private Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] indices, PrimitiveKind? primitive, int detail)
     {
         ArgumentNullException.ThrowIfNull(name);
         if (normals.Length != vertices.Length)
@@ -45,6 +46,7 @@ public sealed class Mesh
         _normals = normals;
         _indices = indices;
         Primitive = primitive;
+        Detail = detail;
         Bounds = ComputeBounds(vertices);
     }
 
@@ -53,6 +55,9 @@ public sealed class Mesh
 
     /// <summary>The primitive this mesh is, or null for a mesh built in code.</summary>
     public PrimitiveKind? Primitive { get; }
+
+    /// <summary>The level of <see cref="PrimitiveDetail"/> of a primitive mesh; 0 for full detail and for meshes built in code.</summary>
+    public int Detail { get; }
 
     /// <summary>Vertex positions in the mesh's local space.</summary>
     public ReadOnlySpan<Vector3> Vertices => _vertices;
@@ -101,6 +106,18 @@ public sealed class Mesh
         return Primitives[(int)kind].Value;
     }
 
+    /// <summary>
+    /// The shared mesh of a primitive at a level of <see cref="PrimitiveDetail"/>: level 0 is
+    /// <see cref="Of(PrimitiveKind)"/>; shapes without levels give their one mesh at every level.
+    /// </summary>
+    public static Mesh Of(PrimitiveKind kind, int detail)
+    {
+        if ((uint)detail >= (uint)PrimitiveDetail.Levels)
+            throw new ArgumentOutOfRangeException(nameof(detail), detail, $"Detail levels run from 0 to {PrimitiveDetail.Levels - 1}.");
+        if (detail == 0 || !PrimitiveDetail.HasLevels(kind)) return Of(kind);
+        return CoarserPrimitives[(int)kind * PrimitiveDetail.Levels + detail].Value;
+    }
+
     /// <inheritdoc/>
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 
@@ -116,9 +133,25 @@ public sealed class Mesh
         return slots;
     }
 
-    private static Mesh Build(PrimitiveKind kind)
+    private static Lazy<Mesh>[] CreateCoarserSlots()
     {
-        var b = new PrimitiveMeshBuilder();
+        PrimitiveKind[] kinds = Enum.GetValues<PrimitiveKind>();
+        int levels = PrimitiveDetail.Levels;
+        var slots = new Lazy<Mesh>[kinds.Length * levels];
+        foreach (PrimitiveKind kind in kinds)
+        {
+            for (int level = 1; level < levels; level++)
+            {
+                int at = level;
+                slots[(int)kind * levels + level] = new Lazy<Mesh>(() => Build(kind, at), LazyThreadSafetyMode.ExecutionAndPublication);
+            }
+        }
+        return slots;
+    }
+
+    private static Mesh Build(PrimitiveKind kind, int detail = 0)
+    {
+        var b = new PrimitiveMeshBuilder(PrimitiveDetail.SegmentsAt(detail), PrimitiveDetail.RingsAt(detail));
         switch (kind)
         {
             case PrimitiveKind.Box: b.AddBox(); break;
@@ -129,7 +162,8 @@ public sealed class Mesh
             case PrimitiveKind.Plane: b.AddSquare(10f, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX); break;
             case PrimitiveKind.Quad: b.AddSquare(1f, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX); break;
         }
-        return new Mesh(kind.ToString(), b.Vertices.ToArray(), b.Normals.ToArray(), b.Indices.ToArray(), kind);
+        string name = detail == 0 ? kind.ToString() : $"{kind} (detail {detail})";
+        return new Mesh(name, b.Vertices.ToArray(), b.Normals.ToArray(), b.Indices.ToArray(), kind, detail);
     }
 
     private static Bounds ComputeBounds(Vector3[] vertices)

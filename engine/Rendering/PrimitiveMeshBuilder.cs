@@ -2,12 +2,26 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>Generates the primitive shapes; used once per shape by <see cref="Mesh"/>.</summary>
+/// <summary>
+/// Generates the primitive shapes; used once per shape and detail level by <see cref="Mesh"/>.
+/// Round shapes go around in <c>segments</c> steps and from pole to pole in <c>rings</c> steps.
+/// </summary>
 internal sealed class PrimitiveMeshBuilder
 {
-    private const int Segments = 24;
-    private const int Rings = 16;
     private const float Radius = 0.5f;
+
+    private readonly int _segments;
+    private readonly int _rings;
+
+    /// <param name="segments">Steps around the axis, at least 3.</param>
+    /// <param name="rings">Steps from pole to pole, even (a capsule splits at the equator), at least 2.</param>
+    public PrimitiveMeshBuilder(int segments = PrimitiveDetail.FullSegments, int rings = PrimitiveDetail.FullRings)
+    {
+        if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), segments, "A round shape needs at least 3 segments.");
+        if (rings < 2 || rings % 2 != 0) throw new ArgumentOutOfRangeException(nameof(rings), rings, "Rings must be even and at least 2.");
+        _segments = segments;
+        _rings = rings;
+    }
 
     public List<Vector3> Vertices { get; } = new();
     public List<Vector3> Normals { get; } = new();
@@ -71,23 +85,23 @@ internal sealed class PrimitiveMeshBuilder
     private void AddRoundedRings(float halfBody)
     {
         int start = Vertices.Count;
-        int ringCount = halfBody > 0f ? Rings + 2 : Rings + 1;
-        for (int i = 0; i <= Rings; i++)
+        int ringCount = halfBody > 0f ? _rings + 2 : _rings + 1;
+        for (int i = 0; i <= _rings; i++)
         {
-            float theta = MathF.PI * i / Rings;
-            bool equator = i == Rings / 2;
+            float theta = MathF.PI * i / _rings;
+            bool equator = i == _rings / 2;
             if (halfBody > 0f && equator)
             {
                 AddRing(theta, +halfBody);
                 AddRing(theta, -halfBody);
                 continue;
             }
-            AddRing(theta, i < Rings / 2 ? halfBody : -halfBody);
+            AddRing(theta, i < _rings / 2 ? halfBody : -halfBody);
         }
-        int perRing = Segments + 1;
+        int perRing = _segments + 1;
         for (int r = 0; r < ringCount - 1; r++)
         {
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < _segments; s++)
             {
                 int a = start + r * perRing + s;
                 int b = a + perRing;
@@ -101,9 +115,9 @@ internal sealed class PrimitiveMeshBuilder
     {
         float y = MathF.Cos(theta);
         float sin = MathF.Sin(theta);
-        for (int s = 0; s <= Segments; s++)
+        for (int s = 0; s <= _segments; s++)
         {
-            float phi = 2f * MathF.PI * s / Segments;
+            float phi = 2f * MathF.PI * s / _segments;
             var n = new Vector3(sin * MathF.Cos(phi), y, sin * MathF.Sin(phi));
             Add(n * Radius + new Vector3(0f, centreY, 0f), Vector3.Normalize(n));
         }
@@ -112,15 +126,15 @@ internal sealed class PrimitiveMeshBuilder
     private void AddSide(float bottom, float top, float bottomRadius, float topRadius, float slopeY)
     {
         int start = Vertices.Count;
-        for (int s = 0; s <= Segments; s++)
+        for (int s = 0; s <= _segments; s++)
         {
-            float phi = 2f * MathF.PI * s / Segments;
+            float phi = 2f * MathF.PI * s / _segments;
             float cos = MathF.Cos(phi), sin = MathF.Sin(phi);
             Vector3 n = Vector3.Normalize(new Vector3(cos, slopeY, sin));
             Add(new Vector3(cos * bottomRadius, bottom, sin * bottomRadius), n);
             Add(new Vector3(cos * topRadius, top, sin * topRadius), n);
         }
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < _segments; s++)
         {
             int a = start + s * 2;
             Triangle(a, a + 1, a + 3);
@@ -132,12 +146,12 @@ internal sealed class PrimitiveMeshBuilder
     {
         int centre = Vertices.Count;
         Add(new Vector3(0f, y, 0f), normal);
-        for (int s = 0; s <= Segments; s++)
+        for (int s = 0; s <= _segments; s++)
         {
-            float phi = 2f * MathF.PI * s / Segments;
+            float phi = 2f * MathF.PI * s / _segments;
             Add(new Vector3(MathF.Cos(phi) * Radius, y, MathF.Sin(phi) * Radius), normal);
         }
-        for (int s = 0; s < Segments; s++) Triangle(centre, centre + 1 + s, centre + 2 + s);
+        for (int s = 0; s < _segments; s++) Triangle(centre, centre + 1 + s, centre + 2 + s);
     }
 
     private void Add(Vector3 position, Vector3 normal)
