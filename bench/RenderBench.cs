@@ -129,7 +129,7 @@ public sealed class RenderBench : IBenchmarkWithOptions
         window.Attach(world);
         var meter = new AllocationMeter();
         RunEngine(window, world, WarmupFrames, default);
-        using var bare = new BareScene(cull: false, counterText: 2);
+        using var bare = new BareScene(cull: false, counterText: 2, detailLevels: window.DetailLevels);
         bare.Capture(world);
         var path = new CameraPose[Math.Max(WarmupFrames, MeasuredFrames)];
         long frame = 0;
@@ -186,7 +186,7 @@ public sealed class RenderBench : IBenchmarkWithOptions
                 Console.Error.WriteLine($"bench: expected the level '{session.BuildList[level]}' to be loaded, found '{world.Scenes.ActiveScene.Name}'.");
                 return 1;
             }
-            using var bare = new BareScene(cull: true, counterText: -1);
+            using var bare = new BareScene(cull: true, counterText: -1, detailLevels: window.DetailLevels);
             bare.Capture(world);
             RunEngine(window, world, WarmupFrames, path.AsSpan(0, WarmupFrames));
             bare.Run(path.AsSpan(0, WarmupFrames));
@@ -539,8 +539,11 @@ public sealed class RenderBench : IBenchmarkWithOptions
         private readonly Dictionary<Mesh, int> _meshIndex = new(ReferenceEqualityComparer.Instance);
         private Raylib_cs.Mesh[] _meshes = new Raylib_cs.Mesh[16];
         private Raylib_cs.Material[] _materials = new Raylib_cs.Material[16];
+        // Per mesh, where its coarser levels start (0: none yet).
+        private int[] _coarser = new int[16];
         private int _meshCount;
         private readonly bool _cull;
+        private readonly bool _detailLevels;
         private readonly int _counterText;
         // Refilled by every capture; kept between captures so one does not leave garbage for the engine's next frames.
         private Item[] _items = [];
@@ -555,9 +558,11 @@ public sealed class RenderBench : IBenchmarkWithOptions
 
         /// <param name="cull">Skip what lies outside the camera's view (a level is long; the synthetic scene is all in view).</param>
         /// <param name="counterText">The HUD text drawn as a counter changing every frame, or -1.</param>
-        public BareScene(bool cull, int counterText)
+        /// <param name="detailLevels">Draw round shapes that are small on screen with fewer segments, as the engine's window does.</param>
+        public BareScene(bool cull, int counterText, bool detailLevels)
         {
             _cull = cull;
+            _detailLevels = detailLevels;
             _counterText = counterText;
             _shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
             var toward = Vector3.Normalize(new Vector3(-0.45f, 0.8f, 0.4f));
@@ -584,6 +589,15 @@ public sealed class RenderBench : IBenchmarkWithOptions
                 Mesh mesh = r is MeshRenderer m ? m.Mesh : ((SkinnedMeshRenderer)r).Mesh;
                 if (!_meshIndex.TryGetValue(mesh, out int k)) k = Add(mesh);
                 Matrix4x4 w = r.WorldMatrix;
+                // The same coarser copies for what is small on screen as the engine's window, so both draw the same triangles.
+                float curve = _detailLevels && mesh.Primitive is PrimitiveKind kind && mesh.Detail == 0 ? PrimitiveDetail.CurveRadius(kind, w) : 0f;
+                if (curve > 0f && _coarser[k] == 0)
+                {
+                    // Levels 1 and on follow one another, so level L of mesh k is at _coarser[k] + L - 1.
+                    int first = _meshCount;
+                    for (int level = 1; level < PrimitiveDetail.Levels; level++) Add(Mesh.Of(mesh.Primitive!.Value, level));
+                    _coarser[k] = first;
+                }
                 w.M13 = -w.M13; w.M23 = -w.M23; w.M33 = -w.M33; w.M43 = -w.M43;
                 Color c = r.SharedMaterial?.Color ?? Color.White;
                 Bounds b = r.Bounds;
@@ -591,7 +605,8 @@ public sealed class RenderBench : IBenchmarkWithOptions
                     k,
                     Matrix4x4.Transpose(w),
                     new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255),
-                    new Vector4(b.Center.X, b.Center.Y, -b.Center.Z, b.Extents.Length()));
+                    new Vector4(b.Center.X, b.Center.Y, -b.Center.Z, b.Extents.Length()),
+                    curve);
             }
 
             _particleCount = 0;
@@ -639,6 +654,7 @@ public sealed class RenderBench : IBenchmarkWithOptions
                 Vector3 right = Vector3.Cross(pose.Forward, pose.Up);
                 float tanV = MathF.Tan(pose.FovY * MathF.PI / 360f), tanH = tanV * Width / Height;
                 float secV = MathF.Sqrt(1f + tanV * tanV), secH = MathF.Sqrt(1f + tanH * tanH);
+                float pixelsPerUnit = PrimitiveDetail.PixelsPerUnit(pose.FovY, Height);
                 int drawn = 0;
                 RL.BeginDrawing();
                 RL.ClearBackground(new Raylib_cs.Color(252, 204, 219, 255));
@@ -656,6 +672,13 @@ public sealed class RenderBench : IBenchmarkWithOptions
                         if (MathF.Abs(Vector3.Dot(v, right)) > z * tanH + radius * secH) continue;
                     }
                     int k = item.Mesh;
+                    if (item.CurveRadius > 0f)
+                    {
+                        Vector4 centre = item.Sphere;
+                        float depth = Vector3.Dot(new Vector3(centre.X, centre.Y, centre.Z) - pose.Eye, pose.Forward);
+                        int level = PrimitiveDetail.LevelAt(item.CurveRadius, depth, pose.Near, pixelsPerUnit);
+                        if (level > 0) k = _coarser[k] + level - 1;
+                    }
                     _materials[k].Maps[0].Color = item.Color;
                     RL.DrawMesh(_meshes[k], _materials[k], item.Transform);
                     drawn++;
@@ -712,6 +735,7 @@ public sealed class RenderBench : IBenchmarkWithOptions
             {
                 Array.Resize(ref _meshes, _meshCount * 2);
                 Array.Resize(ref _materials, _meshCount * 2);
+                Array.Resize(ref _coarser, _meshCount * 2);
             }
             int k = _meshCount++;
             _meshes[k] = Upload(mesh);
@@ -788,7 +812,7 @@ public sealed class RenderBench : IBenchmarkWithOptions
         }
     }
 
-    private readonly record struct Item(int Mesh, Matrix4x4 Transform, Raylib_cs.Color Color, Vector4 Sphere);
+    private readonly record struct Item(int Mesh, Matrix4x4 Transform, Raylib_cs.Color Color, Vector4 Sphere, float CurveRadius);
 
     private readonly record struct Particle(Vector3 Position, Raylib_cs.Color Color);
 

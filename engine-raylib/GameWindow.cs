@@ -78,6 +78,13 @@ public sealed unsafe class GameWindow : IDisposable
     /// <summary>Frames drawn so far.</summary>
     public long FramesDrawn { get; private set; }
 
+    /// <summary>Whether small round primitives are drawn with fewer segments (<see cref="WindowSettings.DetailLevels"/>); takes effect at the next frame.</summary>
+    public bool DetailLevels
+    {
+        get => _scene.DetailLevels;
+        set => _scene.DetailLevels = value;
+    }
+
     /// <summary>Counts of the last frame, for tests and benchmarks.</summary>
     public FrameStatistics LastFrame => new(_scene.CamerasDrawn, _scene.MeshesDrawn, _scene.QuadsDrawn, _ui.GlyphsDrawn, _scene.TrianglesDrawn);
 

@@ -34,7 +34,7 @@ public sealed class WindowApp : IDisposable
     }
 
     /// <summary>Runs the draw probe (a busy scene measured frame by frame) on <paramref name="display"/>.</summary>
-    public AppResult RunProbe(string? display) => Launch("DrawProbe.dll", display, []);
+    public AppResult RunProbe(string? display, params string[] args) => Launch("DrawProbe.dll", display, args);
 
     private AppResult Launch(string program, string? display, IReadOnlyList<string> args) =>
         GameProcess.Run(Path.Combine(AppDirectory, program), args, _root, display);

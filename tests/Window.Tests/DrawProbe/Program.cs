@@ -14,12 +14,17 @@ namespace DrawProbe;
 /// Opens a window, draws a busy scene built in code (three cameras, one into a render target, a
 /// translucent and mirrored mesh, particles, a blob shadow, debug lines, a counter changing every
 /// frame) and prints what one steady frame allocates and draws. The window tests run it in its own
-/// process, away from the test host's threads.
+/// process, away from the test host's threads. With <c>detail</c> it draws <see cref="DetailDepths"/>
+/// instead, with the levels of detail on and then off.
 /// </summary>
 public static class Program
 {
-    public static int Main()
+    /// <summary>View depths of the spheres of the detail scene (scale 1, a 200 × 320 window, 60° field of view).</summary>
+    public static readonly float[] DetailDepths = [2f, 7f, 12f, 30f, 60f];
+
+    public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "detail") return Detail();
         World world = BuildWorld(out UIText counter);
         using GameWindow window = GameWindow.Open(new WindowSettings { Width = 200, Height = 320, OpenAudio = false });
         window.Attach(world);
@@ -37,6 +42,42 @@ public static class Program
         FrameStatistics frame = window.LastFrame;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"allocated={allocated} cameras={frame.Cameras} meshes={frame.Meshes} quads={frame.Quads} glyphs={frame.Glyphs} lines_left={world.Debug.Lines.Count}"));
+        return 0;
+    }
+
+    /// <summary>Prints the triangles, copies, visible renderers and objects of one frame of each setting.</summary>
+    private static int Detail()
+    {
+        var world = new World(new WorldOptions { Clock = new VirtualClock(1.0 / 60.0) });
+        SceneObject eye = world.CreateObject("Main");
+        eye.Tag = "MainCamera";
+        eye.AddComponent<Camera>();
+        var visible = new List<MeshRenderer>();
+        foreach (float depth in DetailDepths)
+        {
+            SceneObject ball = world.CreateObject("Ball");
+            // A little to the side, so the far ones are not hidden behind the near ones.
+            ball.Transform.Position = new Vector3(depth * 0.05f * (visible.Count - 2), 0f, depth);
+            visible.Add(ball.AddComponent<MeshRenderer>());
+            visible[^1].Primitive = PrimitiveKind.Sphere;
+        }
+        using GameWindow window = GameWindow.Open(new WindowSettings { Width = 200, Height = 320, OpenAudio = false, Supersampling = 2 });
+        window.Attach(world);
+        var line = new System.Text.StringBuilder();
+        foreach (bool levels in new[] { true, false })
+        {
+            window.DetailLevels = levels;
+            for (int i = 0; i < 3; i++)
+            {
+                window.PollInput(world);
+                world.Step();
+                window.Render(world);
+            }
+            FrameStatistics frame = window.LastFrame;
+            string name = levels ? "detail" : "full";
+            line.Append(CultureInfo.InvariantCulture, $"{name}_triangles={frame.Triangles} {name}_meshes={frame.Meshes} {name}_visible={visible.Count(r => r.IsVisible)} {name}_objects={world.Objects.Count} ");
+        }
+        Console.WriteLine(line.ToString().TrimEnd());
         return 0;
     }
 
