@@ -24,7 +24,7 @@ trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true' EXIT
 
 {
   echo "# $(date -u +%Y-%m-%dT%H:%MZ) on $(nproc) cores, $(uname -sr), .NET $(dotnet --version)"
-  for args in frame physics animation actors fanimator render "render --supersampling 2" "render --level 1" "render --level 8" level soak startup "hitches --level 8"; do
+  for args in frame physics animation actors fanimator render "render --supersampling 2" "render --level 1" "render --level 8" "render --level 8 --supersampling 2" level soak startup "hitches --level 8"; do
     echo "## bench -- $args"
     # shellcheck disable=SC2086
     dotnet run -c Release --no-build --project bench -- $args
