@@ -14,6 +14,15 @@ internal sealed class MeshLibrary
     private readonly Dictionary<Mesh, MeshBatch> _built = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshBatch> _all = new();
 
+    /// <summary>
+    /// Puts every primitive at every level on the GPU now: a shape a level first shows mid-play (a
+    /// cone at the finish) would otherwise build and upload its levels in that frame.
+    /// </summary>
+    public void LoadPrimitives(Log log)
+    {
+        foreach (PrimitiveKind kind in Enum.GetValues<PrimitiveKind>()) CreateLevels(kind, log);
+    }
+
     public MeshBatch Get(Mesh mesh, Log log)
     {
         if (mesh.Primitive is PrimitiveKind kind && (uint)kind * PrimitiveDetail.Levels < (uint)_primitives.Length)

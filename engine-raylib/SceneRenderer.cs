@@ -42,16 +42,17 @@ internal sealed unsafe class SceneRenderer
     private readonly TargetCache _targets = new();
     private readonly List<Renderer> _drawn = new();
     private readonly List<Camera> _cameras = new();
-    private readonly List<MeshBatch> _active = new();
+    // Room for every shape at every level and the code-built meshes of a level, so it does not grow mid-play.
+    private readonly List<MeshBatch> _active = new(64);
     private RenderItem[] _items = new RenderItem[256];
     private int _itemCount;
-    // Per item, the batch it is drawn in by the camera at hand (null: culled or translucent), and the copies in batch order.
-    private MeshBatch?[] _chosen = new MeshBatch?[256];
-    private MeshInstance[] _instances = new MeshInstance[256];
+    // The copies the camera at hand draws, in batch order; room for a busy level from the start, so it does not grow mid-play.
+    private MeshInstance[] _instances = new MeshInstance[2048];
     private TransparentItem[] _transparent = new TransparentItem[16];
     private int _transparentCount;
     private QuadInstance[] _quads = new QuadInstance[256];
     private int _quadCount;
+    private bool _primitivesLoaded;
     private uint[] _clearedTargets = new uint[4];
     private int _clearedCount;
 
@@ -155,14 +156,13 @@ internal sealed unsafe class SceneRenderer
         RenderWorld? rendering = world.GetModule<RenderWorld>();
         if (rendering is null) return;
         rendering.GetDrawnRenderers(_drawn);
-        if (_items.Length < _drawn.Count)
-        {
-            int capacity = Math.Max(_drawn.Count, _items.Length * 2);
-            _items = new RenderItem[capacity];
-            _chosen = new MeshBatch?[capacity];
-            _instances = new MeshInstance[capacity];
-        }
+        if (_items.Length < _drawn.Count) _items = new RenderItem[Math.Max(_drawn.Count, _items.Length * 2)];
         Log log = world.Log;
+        if (!_primitivesLoaded)
+        {
+            _meshes.LoadPrimitives(log);
+            _primitivesLoaded = true;
+        }
         for (int i = 0; i < _drawn.Count; i++)
         {
             Renderer renderer = _drawn[i];
@@ -179,8 +179,7 @@ internal sealed unsafe class SceneRenderer
             ref RenderItem item = ref _items[_itemCount++];
             item.Batch = batch;
             bool detailed = DetailLevels && mesh.Primitive is PrimitiveKind kind && mesh.Detail == 0 && PrimitiveDetail.HasLevels(kind);
-            item.Kind = detailed ? mesh.Primitive!.Value : PrimitiveKind.Box;
-            item.CurveRadius = detailed ? PrimitiveDetail.CurveRadius(item.Kind, world4) : 0f;
+            item.DetailKind = detailed ? (byte)(mesh.Primitive!.Value + 1) : (byte)0;
             item.Bounds = Renderer.Transformed(mesh.Bounds, world4);
             item.LayerBit = 1 << renderer.SceneObject.Layer;
             item.Mirrored = Axes.IsMirroring(world4);
@@ -310,14 +309,18 @@ internal sealed unsafe class SceneRenderer
         for (int i = 0; i < _itemCount; i++)
         {
             ref RenderItem item = ref _items[i];
+            item.InView = false;
             if ((mask & item.LayerBit) == 0 || !frustum.Intersects(item.Bounds)) continue;
-            MeshBatch batch = item.Batch;
-            if (item.CurveRadius > 0f)
+            if (item.DetailKind != 0)
             {
-                int level = PrimitiveDetail.LevelAt(item.CurveRadius, Vector3.Dot(item.Bounds.Center - eye, forward), near, pixelsPerUnit);
-                if (level > 0) batch = _meshes.Get(item.Kind, level, log);
-                if (batch.Geometry is null) batch = item.Batch;
+                // The GL placement has the engine's axis lengths (the z mirror keeps them).
+                var kind = (PrimitiveKind)(item.DetailKind - 1);
+                float radius = PrimitiveDetail.CurveRadius(kind, item.Instance.Model);
+                int level = PrimitiveDetail.LevelAt(radius, Vector3.Dot(item.Bounds.Center - eye, forward), near, pixelsPerUnit);
+                MeshBatch chosen = _meshes.Get(kind, level, log);
+                item.Batch = chosen.Geometry is null ? _meshes.Get(kind, 0, log) : chosen;
             }
+            MeshBatch batch = item.Batch;
             if (item.Transparent)
             {
                 if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparentCount * 2);
@@ -334,18 +337,19 @@ internal sealed unsafe class SceneRenderer
                 _active.Add(batch);
             }
             batch.Count(item.Mirrored);
-            _chosen[i] = batch;
+            item.InView = true;
         }
         // Each batch's copies side by side in one list, in the order of the items.
         int end = 0;
         for (int i = 0; i < _active.Count; i++) end = _active[i].Place(end);
+        // Sized by what a camera draws, not by every renderer, so a level that spawns more off screen does not grow it.
+        EnsureInstances(end);
         for (int i = 0; i < _itemCount; i++)
         {
-            MeshBatch? batch = _chosen[i];
-            if (batch is null) continue;
             ref RenderItem item = ref _items[i];
-            _instances[batch.Next(item.Mirrored)] = item.Instance;
-            _chosen[i] = null;
+            if (!item.InView) continue;
+            _instances[item.Batch.Next(item.Mirrored)] = item.Instance;
+            item.InView = false;
         }
     }
 
@@ -393,6 +397,11 @@ internal sealed unsafe class SceneRenderer
         _active.Clear();
     }
 
+    private void EnsureInstances(int count)
+    {
+        if (_instances.Length < count) _instances = new MeshInstance[Math.Max(count, _instances.Length * 2)];
+    }
+
     private void Count(MeshBatch batch, int copies)
     {
         MeshesDrawn += copies;
@@ -403,6 +412,7 @@ internal sealed unsafe class SceneRenderer
     {
         if (_transparentCount == 0) return;
         _transparent.AsSpan(0, _transparentCount).Sort(FarFirst);
+        EnsureInstances(_transparentCount);
         Rlgl.DisableDepthMask();
         UseMeshShader(settings, viewProjection, fogColor, fogRange);
         // Runs of the same mesh and winding go in one call; instances draw in order, so far to near holds.
@@ -537,6 +547,7 @@ internal sealed unsafe class SceneRenderer
 
     private struct RenderItem
     {
+        /// <summary>The mesh drawn; for a round primitive, the level the camera at hand picked.</summary>
         public MeshBatch Batch;
         public MeshInstance Instance;
         public Bounds Bounds;
@@ -544,9 +555,13 @@ internal sealed unsafe class SceneRenderer
         public bool Mirrored;
         public bool Transparent;
 
-        /// <summary>The round primitive drawn and its curve's radius in world units; 0 for a mesh without levels.</summary>
-        public PrimitiveKind Kind;
-        public float CurveRadius;
+        // Kept in the padding after the flags, so a frame's list of items is no bigger than without levels.
+
+        /// <summary>The round primitive plus one, whose level each camera picks (and puts in <see cref="Batch"/>); 0 for a mesh without levels.</summary>
+        public byte DetailKind;
+
+        /// <summary>Drawn opaque by the camera at hand.</summary>
+        public bool InView;
     }
 
     private struct TransparentItem
