@@ -45,7 +45,7 @@ public sealed unsafe class GameWindow : IDisposable
         string? fontPath = settings.FontPath ?? FontFinder.Find();
         _fonts = new FontLibrary(fontPath?.Length == 0 ? null : fontPath);
         _ui = new UIRenderer(_fonts);
-        _input = new InputBridge(settings.ReportApplicationState);
+        _input = new InputBridge(settings.ReportApplicationState, settings.ReadInput);
         if (settings.OpenAudio && AudioProbe.DeviceMayExist())
         {
             RL.InitAudioDevice();

@@ -28,11 +28,13 @@ internal sealed class InputBridge
     private bool _minimised;
 
     private readonly bool _reportApplicationState;
+    private readonly bool _readInput;
     private readonly GamepadPoller _gamepads = new(RaylibGamepads.Instance);
 
-    public InputBridge(bool reportApplicationState = true)
+    public InputBridge(bool reportApplicationState = true, bool readInput = true)
     {
         _reportApplicationState = reportApplicationState;
+        _readInput = readInput;
         _focused = RL.IsWindowFocused();
         _minimised = RL.IsWindowMinimized();
     }
@@ -64,6 +66,15 @@ internal sealed class InputBridge
             if (_reportApplicationState) world.SetApplicationPaused(minimised);
         }
 
+        FullscreenToggleRequested = false;
+        if (!_readInput)
+        {
+            // The desktop's pointer still moves over the window (a window opening or closing under
+            // it, the cursor at rest in its middle); none of that may steer the run.
+            if (RL.WindowShouldClose()) world.Quit();
+            return;
+        }
+
         Vector2 mouse = RL.GetMousePosition();
         var pointer = new Vector2(mouse.X, _height - mouse.Y);
         if (pointer != _pointer && float.IsFinite(pointer.X) && float.IsFinite(pointer.Y))
@@ -80,7 +91,6 @@ internal sealed class InputBridge
             else feed.ReleaseButton(b);
         }
 
-        FullscreenToggleRequested = false;
         (KeyCode Key, KeyboardKey Raylib)[] keys = KeyMap.Entries;
         for (int i = 0; i < keys.Length; i++)
         {

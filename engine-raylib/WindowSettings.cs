@@ -43,4 +43,11 @@ public sealed record WindowSettings
     /// plays the recorded ones instead, so the live window's must not change the run.
     /// </summary>
     public bool ReportApplicationState { get; init; } = true;
+
+    /// <summary>
+    /// Whether the display's pointer, mouse buttons, keys, touches and gamepads reach the world. Off,
+    /// the window still passes its size and a close request; a run whose input comes only from a
+    /// replay, a script or a bot is then the same whatever the desktop's pointer does meanwhile.
+    /// </summary>
+    public bool ReadInput { get; init; } = true;
 }

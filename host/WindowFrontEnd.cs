@@ -45,6 +45,9 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
                 // A replay plays the recorded focus instead; a picture of a moment of game time must
                 // not depend on which window the desktop focused meanwhile (the game pauses on a lost focus).
                 ReportApplicationState = _options.Replay is null && _options.ScreenshotAt is null,
+                // Nor may the desktop's pointer and keys: the bot, the input script or the recording
+                // are the only input of such a run, as they are headless.
+                ReadInput = _options.Replay is null && _options.ScreenshotAt is null,
             });
         }
         catch (WindowException e)

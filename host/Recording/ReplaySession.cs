@@ -162,7 +162,9 @@ public sealed class ReplaySession : IDisposable
         }
         FileReports reports = session.Reports;
         _writer.Failed = problem => reports.Report(Engine.Diagnostics.LogLevel.Error, $"{problem}. The run goes on, but the recording is incomplete.");
-        _recorder = world.AddModule(new InputRecorder(_writer, o.Headless ? null : WindowSignals.OfOpenWindow(), _game.Recording.CreateResultProbe()));
+        // A window on the virtual clock of a screenshot moment passes no focus or minimise on, so none is recorded.
+        WindowSignals? signals = o.Headless || o.ScreenshotAt is not null ? null : WindowSignals.OfOpenWindow();
+        _recorder = world.AddModule(new InputRecorder(_writer, signals, _game.Recording.CreateResultProbe()));
     }
 
     /// <summary>Ends the recording with the outcome, or compares the replay's outcome and prints the comparison.</summary>
