@@ -74,6 +74,26 @@ public sealed class ScreenshotMomentTests : IDisposable
         Assert.False(File.Exists(shot));
     }
 
+    [WindowFact]
+    public void A_bot_run_to_a_moment_plays_in_the_window_as_it_plays_headless()
+    {
+        // The desktop's pointer rests in the middle of the window, and reaches it once the window
+        // draws again near the moment; a dragging bot is 8 s in off the middle of the runway by then.
+        string windowRun = Path.Combine(_scratch, "window.jsonl");
+        string headlessRun = Path.Combine(_scratch, "headless.jsonl");
+        string[] run = ["--level", "1", "--bot", "smart"];
+        Shoot("bot", [.. run, "--screenshot-at", "8", "--record", windowRun]);
+        AppResult headless = Launch([.. run, "--headless", "--frames", "480", "--record", headlessRun,
+            "--seed", "1", "--data-dir", Path.Combine(_scratch, "data-" + Guid.NewGuid().ToString("N"))]);
+        Assert.True(headless.ExitCode == 0, headless.ToString());
+
+        string[] window = File.ReadAllLines(windowRun), alone = File.ReadAllLines(headlessRun);
+        Assert.Contains("\"frames\":480,", window[^1]);
+        // Same runners, results and placement of every object; no focus the window did not pass on.
+        Assert.Equal(alone[^1], window[^1]);
+        Assert.DoesNotContain(window, line => line.Contains("[\"focus\"", StringComparison.Ordinal));
+    }
+
     private string Shoot(string name, params string[] args)
     {
         string shot = Path.Combine(_scratch, name + ".png");
@@ -82,8 +102,12 @@ public sealed class ScreenshotMomentTests : IDisposable
         return shot;
     }
 
-    /// <summary>The built game with the shipped content beside it (the test output holds both), in a fresh data directory.</summary>
-    private AppResult Run(params string[] args)
+    /// <summary>The game in its window, in a fresh data directory.</summary>
+    private AppResult Run(params string[] args) =>
+        Launch([.. args, "--window", $"{Width}x{Height}", "--seed", "1", "--data-dir", Path.Combine(_scratch, "data-" + Guid.NewGuid().ToString("N"))]);
+
+    /// <summary>The built game with the shipped content beside it (the test output holds both), with only <paramref name="args"/>.</summary>
+    private AppResult Launch(params string[] args)
     {
         Assert.True(_app.Display.Name is not null, _app.Display.Problem);
         var start = new ProcessStartInfo("dotnet")
@@ -95,8 +119,6 @@ public sealed class ScreenshotMomentTests : IDisposable
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RunwayRush.dll"));
         foreach (string arg in args) start.ArgumentList.Add(arg);
-        foreach (string arg in new[] { "--window", $"{Width}x{Height}", "--seed", "1", "--data-dir", Path.Combine(_scratch, "data-" + Guid.NewGuid().ToString("N")) })
-            start.ArgumentList.Add(arg);
         start.Environment["DISPLAY"] = _app.Display.Name;
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
