@@ -8,27 +8,29 @@ using Engine.Timing;
 namespace Bench;
 
 /// <summary>
-/// Leaks over a long session: every level of the build list played many times in one world by the
-/// bots (see <see cref="SoakRun"/>), about two loads per visit. Per 50 loads (<c>--window</c>) one
-/// line with the counts at the window's last load, each followed by its largest change over the
-/// window from the same scene reached the same way in the second play (the first play fills the
-/// caches: the templates the loader keeps for cloning are made on first use); objects, behaviours,
-/// routines and listeners must not change at all. Then the heap of the window against the same
-/// scenes' loads in the first window. The last line, <c>soak_growth</c>, is that heap ratio for the
-/// last window.
+/// Leaks over a long session: the levels of the build list visited many times in one world by the
+/// bots (see <see cref="SoakRun"/>), in the level manager's order, about two loads per visit. Per
+/// window of loads (<c>--window</c>, one round of the levels by default) one line with the counts
+/// at the window's last load, each followed by its largest change over the window from the same
+/// scene reached the same way in the second play (the first play fills the caches: the templates
+/// the loader keeps for cloning are made on first use); objects, behaviours, routines and listeners
+/// must not change at all. Then the heap of the window against the same scenes' first loads after
+/// the first round: every level's first visit leaves behind what the game keeps for that level, so
+/// the heap rises through the whole first round without anything leaking. The last line,
+/// <c>soak_growth</c>, is that heap ratio for the last window.
 /// </summary>
 public sealed class SoakBench : IBenchmarkWithOptions
 {
     public const int DefaultPlays = 25;
 
-    /// <summary>Loads per report line, unless <c>--window</c> says otherwise.</summary>
-    public const int DefaultWindow = 50;
+    /// <summary>Loads per visit when nothing goes wrong: the straight bot's defeat, then the retry the smart bot wins.</summary>
+    public const int LoadsPerVisit = 2;
 
     public const double GrowthGoal = 1.05;
 
     public string Name => "soak";
 
-    public string Description => "every level played 25 times (wins, deaths, retries): object, listener and heap growth";
+    public string Description => "25 level visits per level of the build list (wins, deaths, retries): object, listener and heap growth";
 
     public string Options => "[--plays N] [--levels N] [--window N]";
 
@@ -60,8 +62,8 @@ public sealed class SoakBench : IBenchmarkWithOptions
             int levels = session.World.Scenes.SceneCountInBuild - 1;
             int plays = values.GetValueOrDefault("--plays", DefaultPlays);
             var run = new SoakRun(session, plays * levels);
-            int window = values.GetValueOrDefault("--window", DefaultWindow);
-            var report = new SoakReport(output, window);
+            int window = values.GetValueOrDefault("--window", DefaultWindow(levels));
+            var report = new SoakReport(output, window, levels);
             run.Loaded += report.Add;
             output.WriteLine($"soak: {levels} level(s) x {plays} play(s); each visit: the straight bot loses and presses retry, the smart bot wins and presses next; counts {SoakRun.SampleFrame} frames after each load");
             output.Flush();
@@ -86,6 +88,9 @@ public sealed class SoakBench : IBenchmarkWithOptions
         }
     }
 
+    /// <summary>Loads per report line unless <c>--window</c> says otherwise: one round, every level once.</summary>
+    public static int DefaultWindow(int levels) => LoadsPerVisit * levels;
+
     /// <summary>A headless session on the virtual clock; with <paramref name="levels"/> above 0 the build list is cut to that many levels.</summary>
     public static GameSession Open(string contentRoot, string dataDir, int levels, TextWriter log)
     {
@@ -105,23 +110,26 @@ public sealed class SoakBench : IBenchmarkWithOptions
 
     /// <summary>
     /// The heap of <paramref name="window"/> over the heap of the same scenes, reached the same way,
-    /// at their last load in the first window (or their first load when the first window lacks one).
+    /// at their first load after the first round (the first <paramref name="firstRound"/> visits).
+    /// Loads of the first round are left out; NaN when the window holds no other.
     /// </summary>
-    public static double Growth(IReadOnlyList<SoakLoad> all, IReadOnlyList<SoakLoad> window, int firstWindow)
+    public static double Growth(IReadOnlyList<SoakLoad> all, IReadOnlyList<SoakLoad> window, int firstRound)
     {
         double now = 0, then = 0;
         foreach (SoakLoad load in window)
         {
-            SoakLoad? reference = null;
-            for (int i = 0; i < all.Count && i < firstWindow; i++)
+            if (load.Visit < firstRound) continue;
+            SoakLoad reference = load;
+            for (int i = 0; i < all.Count; i++)
             {
-                if (SameKey(all[i], load)) reference = all[i];
+                if (all[i].Visit < firstRound || !SameKey(all[i], load)) continue;
+                reference = all[i];
+                break;
             }
-            reference ??= all.First(l => SameKey(l, load));
             now += load.Counts.HeapBytes;
             then += reference.Counts.HeapBytes;
         }
-        return then > 0 ? now / then : 1;
+        return then > 0 ? now / then : double.NaN;
     }
 
     /// <summary>
@@ -163,15 +171,17 @@ public sealed class SoakBench : IBenchmarkWithOptions
     {
         private readonly TextWriter _out;
         private readonly int _size;
+        private readonly int _firstRound;
         private readonly List<SoakLoad> _loads = new();
         private readonly List<SoakLoad> _window = new();
         private bool _flat = true;
-        private double _growth = 1;
+        private double _growth = double.NaN;
 
-        public SoakReport(TextWriter output, int size)
+        public SoakReport(TextWriter output, int size, int firstRound)
         {
             _out = output;
             _size = size;
+            _firstRound = firstRound;
         }
 
         public void Add(SoakLoad load)
@@ -187,8 +197,9 @@ public sealed class SoakBench : IBenchmarkWithOptions
             var c = CultureInfo.InvariantCulture;
             _out.WriteLine(string.Create(c, $"soak_loads={_loads.Count} visits={run.Visits} wins={run.Wins} losses={run.Losses} moved_on={run.MovedOn} frames={run.Frames} simulated_s={run.Frames * HeadlessFrontEnd.FrameSeconds:F0} wall_s={wallSeconds:F1} errors={session.Counter.Errors} exceptions={session.Counter.Exceptions}"));
             _out.WriteLine($"soak_counts_flat={(_flat ? "yes" : "no")}");
-            _out.WriteLine(string.Create(c, $"soak_goal={(_flat && _growth <= GrowthGoal ? "met" : "missed")} (counts flat, growth at most {GrowthGoal:F2})"));
-            _out.WriteLine(string.Create(c, $"soak_growth={_growth:F3}"));
+            bool measured = !double.IsNaN(_growth);
+            _out.WriteLine(string.Create(c, $"soak_goal={(!measured ? "unmeasured" : _flat && _growth <= GrowthGoal ? "met" : "missed")} (counts flat, growth at most {GrowthGoal:F2})"));
+            _out.WriteLine(measured ? string.Create(c, $"soak_growth={_growth:F3}") : "soak_growth=n/a (no load after the first round of the levels)");
             _out.Flush();
         }
 
@@ -196,7 +207,7 @@ public sealed class SoakBench : IBenchmarkWithOptions
         {
             SoakLoad last = _window[^1];
             Dictionary<string, int> changes = Changes(_loads, _window);
-            _growth = Growth(_loads, _window, _size);
+            _growth = Growth(_loads, _window, _firstRound);
             double heap = _window.Average(l => (double)l.Counts.HeapBytes);
             var line = new StringBuilder();
             var c = CultureInfo.InvariantCulture;
@@ -207,7 +218,8 @@ public sealed class SoakBench : IBenchmarkWithOptions
                 if (change != 0) _flat = false;
                 line.Append(c, $" {name}={value}({change:+0;-0;+0})");
             }
-            line.Append(c, $" heap_mb={heap / (1024 * 1024):F1}(x{_growth:F3})");
+            line.Append(c, $" heap_mb={heap / (1024 * 1024):F1}");
+            line.Append(double.IsNaN(_growth) ? "(first round)" : string.Create(c, $"(x{_growth:F3})"));
             _out.WriteLine(line.ToString());
             _out.Flush();
             _window.Clear();

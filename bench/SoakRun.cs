@@ -98,7 +98,9 @@ public readonly record struct SoakCounts(
 }
 
 /// <summary>One level load of a soak and what was alive a moment after it.</summary>
-public sealed record SoakLoad(int Number, string Scene, SoakArrival Arrival, SoakCounts Counts);
+/// <param name="Number">The load's place in the soak, from 1.</param>
+/// <param name="Visit">The level visit it belongs to, from 0: visits go through the build list's levels in order, then round again.</param>
+public sealed record SoakLoad(int Number, int Visit, string Scene, SoakArrival Arrival, SoakCounts Counts);
 
 /// <summary>
 /// Plays the game's levels over and over in one world, the way a player moves through them: on
@@ -177,7 +179,7 @@ public sealed class SoakRun
             if (_driver.FramesInScene != SampleFrame || scene.BuildIndex < 1) continue;
             SoakArrival arrival = previous is null ? SoakArrival.Started : previous.BuildIndex == scene.BuildIndex ? SoakArrival.Retried : SoakArrival.Entered;
             previous = scene;
-            var load = new SoakLoad(_loads.Count + 1, scene.Name, arrival, SoakCounts.Take(_world, _collect));
+            var load = new SoakLoad(_loads.Count + 1, _driver.VisitsDone, scene.Name, arrival, SoakCounts.Take(_world, _collect));
             _loads.Add(load);
             Loaded?.Invoke(load);
         }
@@ -220,6 +222,9 @@ public sealed class SoakRun
         public int Losses { get; private set; }
 
         public int MovedOn { get; private set; }
+
+        /// <summary>Visits ended so far: the number of the visit under way.</summary>
+        public int VisitsDone => _visitsDone;
 
         protected internal override void PollInput()
         {

@@ -57,8 +57,8 @@ public sealed class SoakTests : IDisposable
         Assert.True(counts.RunnerInputListeners >= 0 && counts.Actors > 0);
     }
 
-    private static SoakLoad Load(int number, string scene, int objects, int listeners, long heap, int templates = 0) =>
-        new(number, scene, SoakArrival.Entered, new SoakCounts(objects, templates, 10, 2, listeners, 1, 0, 2, 5, heap));
+    private static SoakLoad Load(int number, string scene, int objects, int listeners, long heap, int templates = 0, int visit = 0, SoakArrival arrival = SoakArrival.Entered) =>
+        new(number, visit, scene, arrival, new SoakCounts(objects, templates, 10, 2, listeners, 1, 0, 2, 5, heap));
 
     [Fact]
     public void A_count_growing_every_play_is_reported_and_a_cache_filled_in_the_first_play_is_not()
@@ -80,20 +80,71 @@ public sealed class SoakTests : IDisposable
         Assert.Equal((0, 0, 4), (lastPlay["objects"], lastPlay["template_objects"], lastPlay["level_manager_listeners"]));
     }
 
-    [Theory]
-    [InlineData(1000, 2000, 1.0)]
-    [InlineData(1100, 2200, 1.1)]
-    [InlineData(1000, 2400, 3400 / 3000.0)]
-    public void Growth_compares_the_last_loads_with_the_same_scenes_in_the_first_window(long lastA, long lastB, double growth)
-    {
-        // Window of 2; the first window holds a then b, and the last the same scenes again.
-        SoakLoad[] loads =
-        [
-            Load(1, "a", 100, 3, 1000), Load(2, "b", 200, 3, 2000),
-            Load(3, "a", 100, 3, 5000), Load(4, "b", 200, 3, 9000),
-            Load(5, "b", 200, 3, lastB), Load(6, "a", 100, 3, lastA),
-        ];
+    private const int Levels = 24;
 
-        Assert.Equal(growth, SoakBench.Growth(loads, loads[4..], firstWindow: 2), 6);
+    /// <summary>
+    /// Rounds of the 24 shipped-size levels as the level manager plays them: the first round every
+    /// level, later rounds from the ninth on; each visit a load and a retry, with a second retry at
+    /// the first round's third level. The first round's heap climbs as every level leaves what is
+    /// kept for it; after it, each scene's heap is its own steady figure times <paramref name="perRound"/>
+    /// to the power of the round.
+    /// </summary>
+    private static List<SoakLoad> Rounds(int rounds, double perRound)
+    {
+        var loads = new List<SoakLoad>();
+        int visit = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            for (int level = round == 0 ? 1 : 9; level <= Levels; level++, visit++)
+            {
+                string scene = $"level_{level:00}";
+                long steady = 5_000_000 + level * 100_000 + Levels * 900_000;
+                double scale = round == 0 ? 1 : Math.Pow(perRound, round - 1);
+                long Heap(long extra) => (long)((steady + extra) * scale) - (round == 0 ? (Levels - level + 1) * 900_000 : 0);
+                SoakArrival first = visit == 0 ? SoakArrival.Started : SoakArrival.Entered;
+                loads.Add(Load(loads.Count + 1, scene, 100, 3, Heap(0), visit: visit, arrival: first));
+                int retries = round == 0 && level == 3 ? 2 : 1;
+                for (int r = 0; r < retries; r++)
+                    loads.Add(Load(loads.Count + 1, scene, 100, 3, Heap(40_000), visit: visit, arrival: SoakArrival.Retried));
+            }
+        }
+        return loads;
+    }
+
+    [Theory]
+    [InlineData(1.0, 1.0)]
+    [InlineData(1.03, 1.03 * 1.03)]
+    [InlineData(0.98, 0.98 * 0.98)]
+    public void Growth_compares_the_last_window_with_the_same_scenes_after_the_first_round(double perRound, double growth)
+    {
+        List<SoakLoad> loads = Rounds(rounds: 4, perRound);
+        // The last round: levels 9 to 24, two loads each.
+        List<SoakLoad> last = loads.Skip(loads.Count - 16 * SoakBench.LoadsPerVisit).ToList();
+
+        double measured = SoakBench.Growth(loads, last, firstRound: Levels);
+
+        Assert.Equal(growth, measured, 6);
+        // Against the first round's loads the steady heap would look like a leak.
+        Assert.True(perRound != 1.0 || last.Average(l => l.Counts.HeapBytes) / loads.Take(SoakBench.DefaultWindow(Levels)).Average(l => l.Counts.HeapBytes) > SoakBench.GrowthGoal);
+    }
+
+    [Fact]
+    public void A_steady_heap_leaks_nothing_in_any_window_and_a_window_of_the_first_round_is_not_measured()
+    {
+        List<SoakLoad> steady = Rounds(rounds: 6, perRound: 1.0);
+        int size = SoakBench.DefaultWindow(Levels);
+        List<SoakLoad> firstRound = steady.Take(Levels * SoakBench.LoadsPerVisit).ToList();
+
+        Assert.True(double.IsNaN(SoakBench.Growth(steady, firstRound, firstRound: Levels)));
+        // Windows of one round's size cut across rounds after the first, and straddle its end.
+        for (int start = 0; start < steady.Count; start += size)
+        {
+            List<SoakLoad> window = steady.Skip(start).Take(size).ToList();
+            double growth = SoakBench.Growth(steady, window, firstRound: Levels);
+            if (window.Any(l => l.Visit >= Levels)) Assert.Equal(1.0, growth, 9);
+        }
+        // A leak that starts late is caught in the window where it shows.
+        List<SoakLoad> leaking = steady.Select(l => l.Number > steady.Count - size ? l with { Counts = l.Counts with { HeapBytes = l.Counts.HeapBytes + 2_000_000 } } : l).ToList();
+        Assert.True(SoakBench.Growth(leaking, leaking.Skip(leaking.Count - size).ToList(), firstRound: Levels) > SoakBench.GrowthGoal);
     }
 }
