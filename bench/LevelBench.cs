@@ -149,7 +149,7 @@ public sealed class LevelBench : IBenchmarkWithOptions
         LoadTiming warm = LoadTiming.Median(loads);
         output.WriteLine($"# the level is played once to warm up, then loaded again and played a second time in the same process once the compiler has settled; the frame figures are that second play's frames after its first second, first_play_sim_us_per_frame the first play's; play_jit_*: code still compiled during the measured play; bot_us_per_frame: the bot's own share of a frame (its look at the scene and its input); load_ms: median of {WarmLoads} loads of {buildList[level]} from {buildList[previous]} as next does them, the whole frame that applies the load; load_cold_ms: the run's first load (boot, then the level at the end of frame 0, cold code and content); load_warm_ms: the level's second load, after the first play; reload_ms: median of {WarmLoads} reloads as retry does them; play_load_ms: the reload of the level played; parts: prepare (read or reuse the scene), unload (the previous scene), create (objects and fields), callbacks (creation and enable), rest (scene-loaded handlers and the frame itself)");
         output.WriteLine(string.Create(c, $"scene={buildList[level]} objects={world.Objects.Count} frames={warmPlay.Frames} measured={warmPlay.Measured} result=\"{outcome}\""));
-        output.WriteLine(string.Create(c, $"load_cold_ms={cold.TotalMs:F1} load_warm_ms={second.TotalMs:F1} reload_ms={LoadTiming.Median(reloads).TotalMs:F1} play_load_ms={played.TotalMs:F1} allocating_frames={warmPlay.AllocatingFrames} peak_frame_bytes={warmPlay.PeakBytes}"));
+        output.WriteLine(string.Create(c, $"load_cold_ms={cold.TotalMs:F1} load_warm_ms={second.TotalMs:F1} reload_ms={LoadTiming.Median(reloads).TotalMs:F1} play_load_ms={played.TotalMs:F1} all_allocating_frames={warmPlay.AllocatingFrames} peak_frame_bytes={warmPlay.PeakBytes}"));
         output.WriteLine("load_cold_parts " + cold.Parts(c));
         output.WriteLine("load_parts " + warm.Parts(c));
         output.WriteLine(string.Create(c, $"first_play_sim_us_per_frame={first.SimMicroseconds:F1} first_play_frames={first.Frames}"));
@@ -159,7 +159,7 @@ public sealed class LevelBench : IBenchmarkWithOptions
         output.WriteLine(string.Create(c, $"sim_us_per_frame={warmPlay.SimMicroseconds:F1}"));
         output.WriteLine(string.Create(c, $"load_ms={warm.TotalMs:F1}"));
         output.WriteLine(string.Create(c, $"alloc_bytes_per_frame={warmPlay.BytesPerFrame:0.##}"));
-        output.WriteLine(spawns.Line(warmPlay.AllocatingFrames));
+        output.WriteLine(spawns.Line());
         return 0;
     }
 

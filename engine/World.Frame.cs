@@ -40,6 +40,7 @@ public sealed partial class World
             Time.MarkBooted();
         }
         Time.BeginFrame();
+        bool loadStage = Routines.LoadStages > 0;
         Debug.Clear(); // last frame's lines were drawn after its step; a headless run never piles them up
 
         Phase = FramePhase.Input;
@@ -74,8 +75,16 @@ public sealed partial class World
         if (Scenes.ApplyPendingLoad()) ApplyDestructions();
         for (int i = 0; i < _modules.Count; i++) RunModule(_modules[i], FramePhase.EndOfFrame);
         EndOfFrameFlush?.Invoke();
+        if (loadStage || Routines.LoadStages > 0) LoadStageFrames++;
         Phase = FramePhase.Idle;
     }
+
+    /// <summary>
+    /// Frames that belong to a load's staged start-up: a routine marked <see cref="Routines.Routine.IsLoadStage"/>
+    /// was running when the frame began or when it ended. With the frame that applies a load they make
+    /// up the load; a frame counted here may allocate as a load does.
+    /// </summary>
+    public long LoadStageFrames { get; private set; }
 
     /// <summary>Runs at the very end of each frame (the preference store flushes here).</summary>
     public event Action? EndOfFrameFlush;

@@ -26,6 +26,7 @@ public sealed class Routine
     internal Func<bool>? Condition;
     internal Routine? Awaited;
     internal bool Running;
+    private bool _loadStage;
 
     private readonly RoutineScheduler _scheduler;
 
@@ -49,6 +50,22 @@ public sealed class Routine
     /// <summary>True when it ended by an exception.</summary>
     public bool Faulted { get; private set; }
 
+    /// <summary>
+    /// True while this routine is a stage of a scene load: it brings the loaded scene's parts up one
+    /// frame after another. The frames in which such a routine runs belong to the load
+    /// (<see cref="World.LoadStageFrames"/>); when anything runs does not change. Cleared when it ends.
+    /// </summary>
+    public bool IsLoadStage
+    {
+        get => _loadStage;
+        set
+        {
+            if (value == _loadStage || value && IsDone) return;
+            _loadStage = value;
+            _scheduler.NoteLoadStage(value ? 1 : -1);
+        }
+    }
+
     /// <summary>Ends the routine; it never resumes. Stopping an ended routine does nothing.</summary>
     public void Stop() => Finish(false);
 
@@ -57,6 +74,7 @@ public sealed class Routine
         if (IsDone) return;
         IsDone = true;
         Faulted = faulted;
+        IsLoadStage = false;
         Condition = null;
         Awaited = null;
         _scheduler.NoteEnded();

@@ -13,6 +13,14 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(World world) => _world = world;
 
+    /// <summary>The routine whose step runs now (the innermost one when a step starts another), or null.</summary>
+    public Routine? Current { get; private set; }
+
+    /// <summary>Running routines marked as stages of a load.</summary>
+    public int LoadStages { get; private set; }
+
+    internal void NoteLoadStage(int change) => LoadStages += change;
+
     /// <summary>Routines still running.</summary>
     public int Count => _routines.Count - _endedCount;
 
@@ -219,6 +227,8 @@ public sealed class RoutineScheduler
         r.Running = true;
         object? yielded;
         bool more;
+        Routine? outer = Current;
+        Current = r;
         try
         {
             more = r.MoveNext(out yielded);
@@ -236,6 +246,10 @@ public sealed class RoutineScheduler
             _world.ReportException(e, $"Routine on '{r.Host}'");
             r.Finish(true);
             return;
+        }
+        finally
+        {
+            Current = outer;
         }
         r.Running = false;
         if (r.IsDone)

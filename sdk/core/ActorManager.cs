@@ -138,13 +138,18 @@ public partial class ActorManager : FSystem
     {
         List<Actor>? list = actors;
         if (list is null) yield break;
+        // The actors' inits start one per frame; until the last has started this is part of the load.
+        Routine? stage = World.Routines.Current;
+        if (stage is not null) stage.IsLoadStage = true;
         for (int i = 0; i < list.Count; i++)
         {
             Actor actor = list[i];
             if (!actor.Exists() || !actor.SceneObject.ActiveInHierarchy) continue;
             Routine init = StartRoutine(actor.OnInitActorAsync());
+            if (i == list.Count - 1 && stage is not null) stage.IsLoadStage = false;
             if (persistAcrossScenes && !init.IsDone) yield return init;
         }
+        if (stage is not null) stage.IsLoadStage = false;
     }
 
     /// <inheritdoc/>
