@@ -154,7 +154,7 @@ public sealed class LevelBench : IBenchmarkWithOptions
         output.WriteLine("load_parts " + warm.Parts(c));
         output.WriteLine(string.Create(c, $"first_play_sim_us_per_frame={first.SimMicroseconds:F1} first_play_frames={first.Frames}"));
         output.WriteLine(string.Create(c, $"play_jit_methods={jitMethods} play_jit_ms={jitMs:F1}"));
-        output.WriteLine(string.Create(c, $"bot_us_per_frame={warmPlay.BotMicroseconds:F1}"));
+        output.WriteLine(string.Create(c, $"bot_us_per_frame={warmPlay.BotMicroseconds:F1} bot_alloc_bytes={warmPlay.BotBytes}"));
         output.WriteLine(string.Create(c, $"sim_us_per_frame_without_bot={warmPlay.SimMicroseconds - warmPlay.BotMicroseconds:F1}"));
         output.WriteLine(string.Create(c, $"sim_us_per_frame={warmPlay.SimMicroseconds:F1}"));
         output.WriteLine(string.Create(c, $"load_ms={warm.TotalMs:F1}"));
@@ -207,7 +207,7 @@ public sealed class LevelBench : IBenchmarkWithOptions
     }
 
     /// <summary>The figures of one play of the level, over its frames after the first second.</summary>
-    private readonly record struct Play(int Frames, int Measured, long Ticks, long BotTicks, long Bytes, int AllocatingFrames, long PeakBytes)
+    private readonly record struct Play(int Frames, int Measured, long Ticks, long BotTicks, long Bytes, int AllocatingFrames, long PeakBytes, long BotBytes)
     {
         public double SimMicroseconds => Measured > 0 ? Ticks * 1e6 / Stopwatch.Frequency / Measured : 0;
 
@@ -218,28 +218,32 @@ public sealed class LevelBench : IBenchmarkWithOptions
         /// <summary>Steps the world until <paramref name="done"/> holds or the frame limit is reached; <paramref name="spawns"/> sorts the measured frames by whether they spawned.</summary>
         public static Play Run(World world, BotStopwatch botTime, Func<bool> done, SpawnAllocations? spawns = null)
         {
-            long ticks = 0, botTicks = 0, bytes = 0, peakBytes = 0;
+            long ticks = 0, botTicks = 0, bytes = 0, peakBytes = 0, measuredBotBytes = 0;
             int measured = 0, allocatingFrames = 0, frames = 0;
             while (!done() && frames < FrameLimit)
             {
                 spawns?.Begin(world);
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 long botBefore = botTime.Ticks;
+                long botBytesBefore = botTime.Bytes;
                 long t0 = Stopwatch.GetTimestamp();
                 world.Step();
                 long t1 = Stopwatch.GetTimestamp();
-                long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+                // The bot's own bytes are the harness's; the frame's figure is the game's.
+                long botBytes = botTime.Bytes - botBytesBefore;
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - before - botBytes;
                 frames++;
                 if (frames <= SkippedFrames) continue;
                 measured++;
                 ticks += t1 - t0;
                 botTicks += botTime.Ticks - botBefore;
                 bytes += allocated;
+                measuredBotBytes += botBytes;
                 spawns?.End(world, allocated);
                 if (allocated > 0) allocatingFrames++;
                 peakBytes = Math.Max(peakBytes, allocated);
             }
-            return new Play(frames, measured, ticks, botTicks, bytes, allocatingFrames, peakBytes);
+            return new Play(frames, measured, ticks, botTicks, bytes, allocatingFrames, peakBytes, measuredBotBytes);
         }
     }
 
@@ -250,6 +254,7 @@ public sealed class LevelBench : IBenchmarkWithOptions
     private sealed class BotStopwatch
     {
         private long _started;
+        private long _bytesStarted;
 
         public BotStopwatch(int botOrder)
         {
@@ -263,6 +268,9 @@ public sealed class LevelBench : IBenchmarkWithOptions
 
         /// <summary>The bot's ticks so far.</summary>
         public long Ticks { get; private set; }
+
+        /// <summary>The bytes the bot allocated so far (its result record when a play ends): the harness's, not the game's.</summary>
+        public long Bytes { get; private set; }
 
         private sealed class Mark : EngineModule
         {
@@ -282,8 +290,17 @@ public sealed class LevelBench : IBenchmarkWithOptions
             protected internal override void PollInput()
             {
                 long now = Stopwatch.GetTimestamp();
-                if (_stop) _owner.Ticks += now - _owner._started;
-                else _owner._started = now;
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                if (_stop)
+                {
+                    _owner.Ticks += now - _owner._started;
+                    _owner.Bytes += bytes - _owner._bytesStarted;
+                }
+                else
+                {
+                    _owner._started = now;
+                    _owner._bytesStarted = bytes;
+                }
             }
         }
     }
