@@ -18,10 +18,28 @@ public static class Wait
     public static readonly WaitInstruction FixedStep = new(WaitKind.FixedStep, 0, null);
 
     /// <summary>Resume once this many seconds of scaled time have passed (never while the time scale is 0).</summary>
-    public static WaitInstruction Seconds(float seconds) => new(WaitKind.ScaledSeconds, seconds, null);
+    public static WaitInstruction Seconds(float seconds) => Timed(ScaledTable, WaitKind.ScaledSeconds, seconds);
 
     /// <summary>Resume once this many seconds of real time have passed.</summary>
-    public static WaitInstruction RealSeconds(float seconds) => new(WaitKind.RealSeconds, seconds, null);
+    public static WaitInstruction RealSeconds(float seconds) => Timed(RealTable, WaitKind.RealSeconds, seconds);
+
+    // Timed waits are immutable, so one per duration is shared: a routine that waits the same
+    // seconds again allocates nothing. A slot holds the last duration that hashed to it; a race
+    // between threads only makes an extra copy.
+    private const int TableSize = 64;
+    private static readonly WaitInstruction?[] ScaledTable = new WaitInstruction?[TableSize];
+    private static readonly WaitInstruction?[] RealTable = new WaitInstruction?[TableSize];
+
+    private static WaitInstruction Timed(WaitInstruction?[] table, WaitKind kind, float seconds)
+    {
+        int bits = BitConverter.SingleToInt32Bits(seconds);
+        int slot = (int)((uint)(bits ^ (bits >> 15)) % TableSize);
+        WaitInstruction? kept = table[slot];
+        if (kept is not null && BitConverter.SingleToInt32Bits(kept.Seconds) == bits) return kept;
+        var made = new WaitInstruction(kind, seconds, null);
+        table[slot] = made;
+        return made;
+    }
 
     /// <summary>Resume in the first routine phase in which the condition holds.</summary>
     public static WaitInstruction Until(Func<bool> condition) => new(WaitKind.Until, 0, condition ?? throw new ArgumentNullException(nameof(condition)));

@@ -316,4 +316,19 @@ public sealed class RoutineWaitTests
         Assert.True(r.IsDone);
         Assert.Equal(new[] { "finally:A" }, _host.Journal);
     }
+
+    [Fact]
+    public void A_timed_wait_of_a_duration_is_shared_and_keeps_its_kind_and_seconds()
+    {
+        Assert.Same(Wait.Seconds(0.37f), Wait.Seconds(0.37f));
+        Assert.Same(Wait.RealSeconds(0.37f), Wait.RealSeconds(0.37f));
+        Assert.NotSame(Wait.Seconds(0.37f), Wait.RealSeconds(0.37f));
+        for (int i = 0; i < 200; i++)
+        {
+            float seconds = i * 0.05f;
+            WaitInstruction scaled = Wait.Seconds(seconds), real = Wait.RealSeconds(seconds);
+            Assert.Equal((WaitKind.ScaledSeconds, seconds), (scaled.Kind, scaled.Seconds));
+            Assert.Equal((WaitKind.RealSeconds, seconds), (real.Kind, real.Seconds));
+        }
+    }
 }
