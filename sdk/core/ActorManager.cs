@@ -138,7 +138,8 @@ public partial class ActorManager : FSystem
     {
         List<Actor>? list = actors;
         if (list is null) yield break;
-        // The actors' inits start one per frame; until the last has started this is part of the load.
+        // The actors' inits start one by one; until they have (and, waited for in turn, the last has
+        // finished) this is part of the load.
         Routine? stage = World.Routines.Current;
         if (stage is not null) stage.IsLoadStage = true;
         for (int i = 0; i < list.Count; i++)
@@ -146,7 +147,6 @@ public partial class ActorManager : FSystem
             Actor actor = list[i];
             if (!actor.Exists() || !actor.SceneObject.ActiveInHierarchy) continue;
             Routine init = StartRoutine(actor.OnInitActorAsync());
-            if (i == list.Count - 1 && stage is not null) stage.IsLoadStage = false;
             if (persistAcrossScenes && !init.IsDone) yield return init;
         }
         if (stage is not null) stage.IsLoadStage = false;

@@ -120,7 +120,8 @@ public class SystemManager : Behaviour
     public IEnumerator TryProcessSystemsCOR()
     {
         isBusyIniting = true;
-        // Until the last system's init has started, the pass is part of the load that scheduled it.
+        // Until every system's init has started (and, one by one, the one before has finished), the
+        // pass is part of the load that scheduled it.
         Engine.Routines.Routine? stage = World.Routines.Current;
         if (stage is not null) stage.IsLoadStage = true;
         LoadReferencesAndBake();
@@ -142,7 +143,6 @@ public class SystemManager : Behaviour
                 system.OnInitSys();
                 if (system.persistAcrossScenes) World.Persist(system.SceneObject);
                 Engine.Routines.Routine init = StartRoutine(system.OnInitSysAsync());
-                if (i == AllSystems.Count - 1 && stage is not null) stage.IsLoadStage = false;
                 if (asyncInitOneByOne)
                 {
                     if (!init.IsDone) yield return init;
