@@ -65,14 +65,82 @@ public class MoveablePickable : Behaviour
         targetTr = endPt;
         if (hitParticle.Exists())
         {
-            List<ParticleSystem> systems = hitParticle.SceneObject.GetComponentsInChildren<ParticleSystem>();
+            List<ParticleSystem> systems = HitSystems()!;
             for (int i = 0; i < systems.Count; i++) systems[i].Stop(withChildren: false);
         }
         move = isMoveable;
     }
 
+    // The hit effect's systems, found once for its root; a touch shows them and, the effect's
+    // lifetime later, hides them again. The hiding is timed here rather than by a routine per
+    // touch, at the same point of the same frame's time a routine's wait of that many seconds
+    // would end; it is dropped when the mover goes inactive, as the routine's would be.
+    private List<ParticleSystem>? _hitSystems;
+    private Transform? _hitSystemsRoot;
+    private PendingHide[] _pendingHides = new PendingHide[4];
+    private int _pendingHideCount;
+
+    private struct PendingHide
+    {
+        public double Due;
+        public int Frame;
+    }
+
+    private List<ParticleSystem>? HitSystems()
+    {
+        if (!hitParticle.Exists()) return null;
+        if (_hitSystems is null || !ReferenceEquals(_hitSystemsRoot, hitParticle))
+        {
+            _hitSystems = hitParticle.SceneObject.GetComponentsInChildren<ParticleSystem>();
+            _hitSystemsRoot = hitParticle;
+        }
+        return _hitSystems;
+    }
+
+    private void ShowHitParticle()
+    {
+        List<ParticleSystem>? systems = HitSystems();
+        if (systems is null) return;
+        for (int i = 0; i < systems.Count; i++)
+        {
+            if (systems[i].Exists()) systems[i].Play(withChildren: false);
+        }
+        if (_pendingHideCount == _pendingHides.Length) Array.Resize(ref _pendingHides, _pendingHides.Length * 2);
+        _pendingHides[_pendingHideCount++] = new PendingHide { Due = World.Time.ScaledTimeDouble + particleLifetime, Frame = World.Time.FrameCount };
+    }
+
+    private void HideDueHitParticles()
+    {
+        int frame = World.Time.FrameCount;
+        double now = World.Time.ScaledTimeDouble;
+        int kept = 0;
+        for (int i = 0; i < _pendingHideCount; i++)
+        {
+            PendingHide hide = _pendingHides[i];
+            if (frame > hide.Frame && now >= hide.Due)
+            {
+                List<ParticleSystem>? systems = _hitSystems;
+                if (systems is null) continue;
+                for (int j = 0; j < systems.Count; j++)
+                {
+                    if (systems[j].Exists()) systems[j].Stop(withChildren: false);
+                }
+                continue;
+            }
+            _pendingHides[kept++] = hide;
+        }
+        _pendingHideCount = kept;
+    }
+
+    protected override void OnDisable()
+    {
+        // Inactive, the routine that hid the effect would have ended without hiding it.
+        if (!SceneObject.ActiveInHierarchy) _pendingHideCount = 0;
+    }
+
     protected override void OnFrame()
     {
+        if (_pendingHideCount > 0) HideDueHitParticles();
         if (!move || !moverTr.Exists() || !targetTr.Exists()) return;
         float dt = World.Time.DeltaTime;
         Vector3 target = targetTr.Position;
@@ -107,7 +175,7 @@ public class MoveablePickable : Behaviour
         List<ActorTag?>? tags = actor.tags;
         if (tags is null || tags.Count == 0 || !tags.Contains(playerTag)) return;
 
-        StartRoutine(ShowAndThenHideHitParticle());
+        ShowHitParticle();
         if (entered)
         {
             move = false;
@@ -137,10 +205,11 @@ public class MoveablePickable : Behaviour
         if (isMoveable) move = true;
     }
 
+    /// <summary>Shows the hit effect and hides it its lifetime later, as a routine (a touch does the same without one).</summary>
     public IEnumerator ShowAndThenHideHitParticle()
     {
         if (!hitParticle.Exists()) yield break;
-        List<ParticleSystem> systems = hitParticle.SceneObject.GetComponentsInChildren<ParticleSystem>();
+        List<ParticleSystem> systems = HitSystems()!;
         for (int i = 0; i < systems.Count; i++)
         {
             if (systems[i].Exists()) systems[i].Play(withChildren: false);

@@ -26,14 +26,15 @@ public static class Wait
     // Timed waits are immutable, so one per duration is shared: a routine that waits the same
     // seconds again allocates nothing. A slot holds the last duration that hashed to it; a race
     // between threads only makes an extra copy.
-    private const int TableSize = 64;
+    private const int TableSize = 64; // the hash's top 6 bits
     private static readonly WaitInstruction?[] ScaledTable = new WaitInstruction?[TableSize];
     private static readonly WaitInstruction?[] RealTable = new WaitInstruction?[TableSize];
 
     private static WaitInstruction Timed(WaitInstruction?[] table, WaitKind kind, float seconds)
     {
         int bits = BitConverter.SingleToInt32Bits(seconds);
-        int slot = (int)((uint)(bits ^ (bits >> 15)) % TableSize);
+        // Round durations differ in their high bits only: a multiplicative hash spreads them.
+        int slot = (int)(((uint)bits * 2654435769u) >> 26);
         WaitInstruction? kept = table[slot];
         if (kept is not null && BitConverter.SingleToInt32Bits(kept.Seconds) == bits) return kept;
         var made = new WaitInstruction(kind, seconds, null);

@@ -60,7 +60,8 @@ public sealed class GameTime
     /// <summary>Scaled seconds since start (the fixed-step time inside a fixed step).</summary>
     public float Time => InFixedStep ? (float)FixedTime : (float)ScaledTimeDouble;
 
-    internal double ScaledTimeDouble { get; private set; }
+    /// <summary>Scaled seconds since start in full precision, the frame's even inside a fixed step: what timed routine waits are measured against.</summary>
+    public double ScaledTimeDouble { get; private set; }
 
     /// <summary>Scaled time at the current or last fixed step.</summary>
     public double FixedTime { get; private set; }
