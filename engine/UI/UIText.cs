@@ -28,12 +28,13 @@ public sealed class UIText : UIGraphic
     /// <summary>Outline thickness in reference pixels; 0 draws none.</summary>
     [DataField("outlineWidth")] public float OutlineWidth;
 
-    // Room for a counter's digits from the start: a number shown for the first time in play (a result
-    // panel's coins) then allocates nothing.
-    private char[] _buffer = new char[16];
+    // Room for a counter's digits or a short line from the start: a number shown for the first time
+    // in play (a result panel's coins, a banner's level) then allocates nothing. Numbers are
+    // formatted on the stack first, so a text keeps no second buffer.
+    private char[] _buffer = new char[32];
     private int _length;
     private bool _inBuffer;
-    private char[] _scratch = new char[32];
+    private const int LongestSuffixOnStack = 256;
 
     /// <summary>Incremented on every change of the shown text, so the window can keep its layout until then.</summary>
     public int Version { get; private set; }
@@ -81,29 +82,26 @@ public sealed class UIText : UIGraphic
     public void SetNumber(long value, string? suffix = null)
     {
         suffix ??= "";
-        EnsureScratch(20 + suffix.Length);
-        value.TryFormat(_scratch, out int n, default, CultureInfo.InvariantCulture);
-        SetComposed(n, suffix);
+        int length = 20 + suffix.Length;
+        Span<char> composed = suffix.Length <= LongestSuffixOnStack ? stackalloc char[20 + LongestSuffixOnStack] : new char[length];
+        value.TryFormat(composed, out int n, default, CultureInfo.InvariantCulture);
+        SetComposed(composed, n, suffix);
     }
 
     /// <summary>Shows <paramref name="value"/> with <paramref name="decimals"/> decimals (0..6), followed by <paramref name="suffix"/>.</summary>
     public void SetNumber(float value, int decimals, string? suffix = null)
     {
         suffix ??= "";
-        EnsureScratch(48 + suffix.Length);
+        int length = 48 + suffix.Length;
+        Span<char> composed = suffix.Length <= LongestSuffixOnStack ? stackalloc char[48 + LongestSuffixOnStack] : new char[length];
         string format = FixedFormats[Maths.Clamp(decimals, 0, FixedFormats.Length - 1)];
-        value.TryFormat(_scratch, out int n, format, CultureInfo.InvariantCulture);
-        SetComposed(n, suffix);
+        value.TryFormat(composed, out int n, format, CultureInfo.InvariantCulture);
+        SetComposed(composed, n, suffix);
     }
 
-    private void SetComposed(int numberLength, string suffix)
+    private void SetComposed(Span<char> composed, int numberLength, string suffix)
     {
-        suffix.CopyTo(_scratch.AsSpan(numberLength));
-        SetText(_scratch.AsSpan(0, numberLength + suffix.Length));
-    }
-
-    private void EnsureScratch(int length)
-    {
-        if (_scratch.Length < length) _scratch = new char[length];
+        suffix.CopyTo(composed[numberLength..]);
+        SetText(composed[..(numberLength + suffix.Length)]);
     }
 }

@@ -46,7 +46,14 @@ public class ResultCoinCounter : Behaviour
         _ticked = 0;
         shown = _bank.bankBefore;
         _counting = _bank.bankAfter != _bank.bankBefore;
-        if (gainedTxt.Exists()) gainedTxt.SetText("+" + _bank.levelCoins.ToString(CultureInfo.InvariantCulture));
+        if (gainedTxt.Exists())
+        {
+            // Composed on the stack: a result panel opening allocates nothing.
+            Span<char> gained = stackalloc char[21];
+            gained[0] = '+';
+            _bank.levelCoins.TryFormat(gained[1..], out int digits, default, CultureInfo.InvariantCulture);
+            gainedTxt.SetText(gained[..(digits + 1)]);
+        }
         if (bankTxt.Exists()) bankTxt.SetNumber(shown);
     }
 
