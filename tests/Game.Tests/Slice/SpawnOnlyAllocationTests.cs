@@ -73,6 +73,72 @@ public sealed class SpawnOnlyAllocationTests : IDisposable
         Assert.True(quietButAllocating.Length == 0, "frames without a spawn allocated: " + string.Join(", ", quietButAllocating));
     }
 
+    /// <summary>
+    /// From the frame a level is loaded again to its result panel, the press held all along (the runner
+    /// meets a hazard or a gap and the failure panel opens): every frame either spawns, belongs to the
+    /// load (its staged start-up of systems and actors), or allocates nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(8)]
+    [InlineData(10)]
+    public void A_level_from_its_load_to_its_result_allocates_only_in_spawn_and_load_frames(int level)
+    {
+        World world = _game.World;
+        _game.Boot();
+        world.Scenes.LoadScene(level);
+        _game.Step(2);
+        Assert.Equal(level, world.Scenes.ActiveScene.BuildIndex);
+        // The first run compiles every path the measured one takes, its result among them.
+        PlayToResult(world, out _);
+        _game.Release();
+        world.Scenes.LoadScene(level);
+
+        long stagesBefore = world.LoadStageFrames;
+        var quietButAllocating = new List<string>();
+        int loadFrames = 0, spawnFrames = 0, frames = 0;
+        _game.Press();
+        // The first frame applies the load (the old scene's result panel is up until then).
+        do
+        {
+            long made = world.Instantiations;
+            long stages = world.LoadStageFrames;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
+            if (world.Instantiations != made) spawnFrames++;
+            else if (world.LoadStageFrames != stages) loadFrames++;
+            else if (bytes > 0) quietButAllocating.Add($"frame {frames}: {bytes} bytes");
+        }
+        while (!ResultShown() && frames < LevelFrameLimit);
+        _game.Release();
+
+        Assert.Empty(_game.Errors.Entries);
+        Assert.True(ResultShown(), $"no result after {frames} frames");
+        Assert.True(loadFrames > 0 && world.LoadStageFrames - stagesBefore >= loadFrames, $"the load's staged start-up was not seen ({loadFrames} frames)");
+        Assert.True(spawnFrames > 0, "nothing spawned");
+        Assert.True(quietButAllocating.Count == 0, "frames without a spawn or a load allocated: " + string.Join(", ", quietButAllocating));
+    }
+
+    private const int LevelFrameLimit = 120 * 60;
+
+    private void PlayToResult(World world, out int frames)
+    {
+        _game.Press();
+        frames = 0;
+        while (!ResultShown() && frames < LevelFrameLimit)
+        {
+            world.Step();
+            frames++;
+        }
+    }
+
+    private bool ResultShown()
+    {
+        GameUI ui = _game.UI;
+        return ui.levelSuccess is { ActiveInHierarchy: true } || ui.levelFailed is { ActiveInHierarchy: true };
+    }
+
     private static int Picked(World world)
     {
         int picked = 0;
