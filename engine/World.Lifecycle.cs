@@ -49,6 +49,12 @@ public sealed partial class World
             batch.AddRange(_createBatch);
             _createBatch.Clear();
             batch.Sort(ByOrder);
+            // Particle buffers are made with the load or spawn, inactive systems' too: a system first
+            // played, or shown, later in the level then allocates nothing.
+            for (int i = 0; i < batch.Count; i++)
+            {
+                if (batch[i] is Rendering.Particles.ParticleSystem ps && !ps.IsDestroyed) ps.PrepareBuffers();
+            }
             for (int i = 0; i < batch.Count; i++)
             {
                 Behaviour b = batch[i];

@@ -189,7 +189,13 @@ public sealed class ParticleSystem : Behaviour, IDataValidator
         // A play, stop or clear that came first (say from another object's creation callback in
         // the same scene load) wins over the automatic play.
         if (PlayOnEnable && !_playing && !_toldSinceDisable) _autoPlayPending = true;
+        // The buffers are made (or taken from a destroyed system) with the load or the spawn that
+        // enables the system, not in the frame it first plays.
+        EnsurePool();
     }
+
+    /// <summary>Makes (or takes from a destroyed system) the buffers for <see cref="MaxParticles"/> before the first play.</summary>
+    internal void PrepareBuffers() => EnsurePool();
 
     /// <inheritdoc/>
     protected internal override void OnDisable()

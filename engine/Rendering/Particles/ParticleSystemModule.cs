@@ -29,9 +29,10 @@ public sealed class ParticleSystemModule : EngineModule
     // systems ever share one. The total kept is capped, so a big level unloaded does not stay in memory.
     private const int KeptParticlesLimit = 16384;
     private const int KeptBuffersLimit = 128;
-    private readonly List<ParticleSystemParticle[]> _freeParticles = new();
-    private readonly List<int[]> _freeBursts = new();
-    private readonly List<RandomSource> _freeRandoms = new();
+    // At their full size from the start: a destruction that gives its buffers back allocates nothing.
+    private readonly List<ParticleSystemParticle[]> _freeParticles = new(KeptBuffersLimit);
+    private readonly List<int[]> _freeBursts = new(KeptBuffersLimit);
+    private readonly List<RandomSource> _freeRandoms = new(KeptBuffersLimit);
     private int _keptParticles;
 
     internal ParticleSystemParticle[] RentParticles(int capacity)
