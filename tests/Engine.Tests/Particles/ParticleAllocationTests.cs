@@ -51,4 +51,48 @@ public sealed class ParticleAllocationTests
         }
         foreach (var s in systems) s.Clear();
     }
+
+    /// <summary>
+    /// A system made in a creation batch (as a load or a spawn makes it) gets its buffers there, an
+    /// inactive one too: shown and played for the first time later, it allocates nothing; destroyed,
+    /// it hands its buffers back without allocating.
+    /// </summary>
+    [Fact]
+    public void A_system_made_with_a_load_first_plays_and_is_destroyed_without_allocating()
+    {
+        var host = new TestWorld().Boot();
+        World world = host.World;
+        world.BeginCreationBatch();
+        SceneObject hidden = world.CreateObject("Hidden effect");
+        hidden.SetActive(false);
+        var late = hidden.AddComponent<ParticleSystem>();
+        late.PlayOnEnable = false;
+        late.MaxParticles = 300;
+        late.EmissionRate = 200f;
+        late.Bursts = new[] { new ParticleSystemBurst(0f, 20) };
+        var shown = world.CreateObject("Shown effect").AddComponent<ParticleSystem>();
+        shown.PlayOnEnable = false;
+        shown.MaxParticles = 300;
+        shown.EmissionRate = 200f;
+        world.EndCreationBatch();
+        // A first destruction of as many makes the world's own lists for destroying.
+        for (int i = 0; i < 2; i++) world.Destroy(world.CreateObject("Warm-up").AddComponent<ParticleSystem>().SceneObject);
+        host.Step(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        hidden.SetActive(true);
+        late.Play();
+        shown.Play();
+        for (int i = 0; i < 10; i++) host.Step();
+        long played = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(late.ParticleCount > 0 && shown.ParticleCount > 0, "the systems did not play");
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        world.Destroy(late.SceneObject);
+        world.Destroy(shown.SceneObject);
+        host.Step();
+        long destroyed = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((0L, 0L), (played, destroyed));
+    }
 }
