@@ -36,6 +36,10 @@ public sealed class BotPlayAllocationTests : IDisposable
         GameSession session = GameSession.Open(RunwayRushGame.Description, options, ShippedPlayThrough.ContentRoot, new VirtualClock(HeadlessFrontEnd.FrameSeconds), environment);
         World world = session.World;
         var bot = world.AddModule(new global::App.Bot(BotMode.Smart));
+        // The bot is the harness: its own bytes (its plans, its record of the attempt) are not the game's.
+        var botBytes = new BotBytes();
+        world.AddModule(new BotBytes.Mark(botBytes, bot.Order - 1, stop: false));
+        world.AddModule(new BotBytes.Mark(botBytes, bot.Order + 1, stop: true));
         BotAttempt? result = null;
         bot.Decide = attempt =>
         {
@@ -49,6 +53,9 @@ public sealed class BotPlayAllocationTests : IDisposable
             for (int i = 0; i < FrameLimit && result is null; i++) world.Step();
             Assert.NotNull(result);
             result = null;
+            // Sounds and music are built off the main thread; on a busy machine one could still be in the
+            // works, and waiting for it is not the game's allocation.
+            AwaitSounds();
             world.Scenes.LoadScene(level);
 
             var quietButAllocating = new List<string>();
@@ -57,12 +64,11 @@ public sealed class BotPlayAllocationTests : IDisposable
             {
                 long made = world.Instantiations;
                 long stages = world.LoadStageFrames;
+                long botBefore = botBytes.Total;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 world.Step();
-                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (botBytes.Total - botBefore);
                 frames++;
-                // The frame in which the bot records its attempt allocates the bot's record, not the game's.
-                if (result is not null) break;
                 if (world.Instantiations != made) spawnFrames++;
                 else if (world.LoadStageFrames != stages) loadFrames++;
                 else if (bytes > 0) quietButAllocating.Add($"frame {frames}: {bytes} bytes");
@@ -77,5 +83,32 @@ public sealed class BotPlayAllocationTests : IDisposable
         {
             session.Shutdown();
         }
+    }
+
+    /// <summary>The bytes the bot allocates, from a module just before it to one just after it.</summary>
+    private sealed class BotBytes
+    {
+        private long _started;
+
+        public long Total { get; private set; }
+
+        public sealed class Mark(BotBytes owner, int order, bool stop) : EngineModule
+        {
+            public override int Order => order;
+
+            protected override void PollInput()
+            {
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                if (stop) owner.Total += now - owner._started;
+                else owner._started = now;
+            }
+        }
+    }
+
+    private static void AwaitSounds()
+    {
+        foreach (GameSound sound in Enum.GetValues<GameSound>()) _ = GameSounds.Shared[sound];
+        _ = MusicTracks.Shared.LevelLoop;
+        _ = MusicTracks.Shared.FinishJingle;
     }
 }

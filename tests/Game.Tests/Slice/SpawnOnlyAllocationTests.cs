@@ -91,6 +91,9 @@ public sealed class SpawnOnlyAllocationTests : IDisposable
         // The first run compiles every path the measured one takes, its result among them.
         PlayToResult(world, out _);
         _game.Release();
+        // Sounds and music are built off the main thread; on a busy machine one could still be in the
+        // works, and waiting for it is not the game's allocation.
+        AwaitSounds();
         world.Scenes.LoadScene(level);
 
         long stagesBefore = world.LoadStageFrames;
@@ -147,5 +150,12 @@ public sealed class SpawnOnlyAllocationTests : IDisposable
             if (p.picked) picked++;
         }
         return picked;
+    }
+
+    private static void AwaitSounds()
+    {
+        foreach (GameSound sound in Enum.GetValues<GameSound>()) _ = GameSounds.Shared[sound];
+        _ = MusicTracks.Shared.LevelLoop;
+        _ = MusicTracks.Shared.FinishJingle;
     }
 }
