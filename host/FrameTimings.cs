@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Engine;
 
 namespace Host;
@@ -7,7 +8,8 @@ namespace Host;
 /// <summary>
 /// What <c>--timings</c> prints, each on its own line of standard output as soon as it is known:
 /// <c>timings first_frame_ms=…</c> at the end of the first frame with a scene past the boot scene
-/// active (drawn, in the window), from the process's start; then
+/// active (drawn, in the window), from the process's start, with the methods compiled and the
+/// collections run up to then; then
 /// <c>timings frames=… frame_ms_p50=… frame_ms_p99=… frame_ms_max=…</c>, the wall time between the
 /// ends of consecutive frames over those that end more than a second of the game's unscaled clock
 /// after that first frame (the wall clock in the window, 60 frames headless), up to
@@ -63,7 +65,9 @@ public sealed class FrameTimings
             _first = now;
             _firstTime = world.Time.UnscaledTime;
             _last = now;
-            WriteLine(string.Create(CultureInfo.InvariantCulture, $"timings first_frame_ms={Stopwatch.GetElapsedTime(_processStart, now).TotalMilliseconds:F1}"));
+            // What the start spent compiling and collecting, to see where its time went.
+            WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"timings first_frame_ms={Stopwatch.GetElapsedTime(_processStart, now).TotalMilliseconds:F1} jit_methods={JitInfo.GetCompiledMethodCount()} jit_ms={JitInfo.GetCompilationTime().TotalMilliseconds:F1} gcs={GC.CollectionCount(0)} gc_pause_ms={GC.GetTotalPauseDuration().TotalMilliseconds:F1}"));
             return;
         }
         if (_reported) return;

@@ -29,12 +29,15 @@ public static class GameHost
     {
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(args);
+        // A game's own commands are tools, not the start a player waits for.
+        if (args.Length == 0 || !game.Commands.Any(c => c.Name == args[0])) StartHeap.Hold();
         // Output redirected to a full disk must not end the run with a stack trace.
         var output = new GuardedWriter(Console.Out);
         var error = new GuardedWriter(Console.Error);
         Console.SetOut(output);
         Console.SetError(error);
         int code = Run(game, args, HostEnvironment.FromProcess(options => new WindowFrontEnd(game, options)));
+        StartHeap.Release();
         if (output.Problem is null) return code;
         Console.Error.WriteLine($"{game.Name}: Cannot write to standard output: {output.Problem.TrimEnd('.', ' ')}; its output is incomplete.");
         Console.Error.Flush();

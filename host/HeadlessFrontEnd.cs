@@ -41,6 +41,7 @@ public sealed class HeadlessFrontEnd : IFrontEnd
             world.Step();
             ran++;
             timings?.AfterFrame(world);
+            StartHeap.AfterFrame(world);
         }
         timings?.Report();
         session.Shutdown();

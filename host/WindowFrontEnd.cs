@@ -78,6 +78,7 @@ public sealed class WindowFrontEnd : IFrontEnd, IDisposable
             watch?.AfterStep(world);
             if (watch is null || watch.Draw) window.Render(world);
             timings?.AfterFrame(world);
+            StartHeap.AfterFrame(world);
             if (watch is { Reached: true }) break;
         }
         timings?.Report();
