@@ -53,7 +53,14 @@ public static class StartHeap
     {
         if (!_held) return;
         _held = false;
-        // Left already if the start made more than the budget.
-        if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+        if (GCSettings.LatencyMode != GCLatencyMode.NoGCRegion) return;
+        try
+        {
+            GC.EndNoGCRegion();
+        }
+        catch (InvalidOperationException)
+        {
+            // Left already: the start made more than the budget, or something asked for a collection.
+        }
     }
 }

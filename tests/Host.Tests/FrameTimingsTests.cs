@@ -35,6 +35,9 @@ public sealed class FrameTimingsTests : IDisposable
         Assert.Equal(3, lines.Length);
         Assert.StartsWith("timings first_frame_ms=", lines[0], StringComparison.Ordinal);
         Assert.True(Field(lines[0], "first_frame_ms") > 0);
+        // What the start spent: methods compiled (some always are), collections and their pauses.
+        Assert.True(Field(lines[0], "jit_methods") > 0 && Field(lines[0], "jit_ms") > 0, lines[0]);
+        Assert.True(Field(lines[0], "gcs") >= 0 && Field(lines[0], "gc_pause_ms") >= 0, lines[0]);
         Assert.StartsWith("timings frames=", lines[1], StringComparison.Ordinal);
         // The level's first frame is frame 1; a second of 1/60 s frames later, up to the result.
         Assert.InRange(Field(lines[1], "frames"), ResultFrame - 62, ResultFrame - 59);
