@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Engine.Data;
 
@@ -120,19 +120,29 @@ public sealed class TypeModel
         // Copied as they are by the cloner too: a struct is copied by value, a string is shared.
         private static bool IsPlain(Type type) => type.IsValueType || type == typeof(string);
 
+        // Emitted straight as a method: an expression tree compiled to the same code costs several
+        // times more at the load (its compiler is large and partly compiled on first use).
         private static Action<object, object> Compile(Type type, List<DataMember> members)
         {
-            ParameterExpression source = Expression.Parameter(typeof(object), "source");
-            ParameterExpression target = Expression.Parameter(typeof(object), "target");
-            ParameterExpression from = Expression.Variable(type, "from");
-            ParameterExpression to = Expression.Variable(type, "to");
-            var body = new List<Expression>(members.Count + 2)
+            var method = new DynamicMethod("Copy" + type.Name, null, [typeof(object), typeof(object)], type.Module, skipVisibility: true);
+            ILGenerator il = method.GetILGenerator();
+            LocalBuilder from = il.DeclareLocal(type);
+            LocalBuilder to = il.DeclareLocal(type);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Stloc, from);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Stloc, to);
+            foreach (DataMember m in members)
             {
-                Expression.Assign(from, Expression.Convert(source, type)),
-                Expression.Assign(to, Expression.Convert(target, type)),
-            };
-            foreach (DataMember m in members) body.Add(Expression.Assign(Expression.Field(to, m.Field), Expression.Field(from, m.Field)));
-            return Expression.Lambda<Action<object, object>>(Expression.Block([from, to], body), source, target).Compile();
+                il.Emit(OpCodes.Ldloc, to);
+                il.Emit(OpCodes.Ldloc, from);
+                il.Emit(OpCodes.Ldfld, m.Field);
+                il.Emit(OpCodes.Stfld, m.Field);
+            }
+            il.Emit(OpCodes.Ret);
+            return method.CreateDelegate<Action<object, object>>();
         }
     }
 }

@@ -110,6 +110,38 @@ public sealed class CloningTests
         Assert.Same(holder, childMover.Back);
     }
 
+    public class Tuned : Behaviour
+    {
+        [DataField] private int _level = 1;
+        public int Level => _level;
+        public void Tune(int level) => _level = level;
+    }
+
+    public sealed class TunedMover : Tuned
+    {
+        public float Speed;
+        public string? Label;
+        public Vector3 Offset;
+        public bool Loud;
+        [RuntimeOnly] public int Frames;
+    }
+
+    [Fact]
+    public void The_plain_fields_of_a_type_and_its_base_are_copied_even_private_ones_and_runtime_only_ones_are_not()
+    {
+        var mover = _host.World.CreateObject("Tuned").AddComponent<TunedMover>();
+        mover.Tune(7);
+        mover.Speed = 2.5f;
+        mover.Label = "fast";
+        mover.Offset = new Vector3(1, -2, 3);
+        mover.Loud = true;
+        mover.Frames = 99;
+
+        TunedMover copy = _host.World.Clone(mover);
+
+        Assert.Equal((7, 2.5f, "fast", new Vector3(1, -2, 3), true, 0), (copy.Level, copy.Speed, copy.Label, copy.Offset, copy.Loud, copy.Frames));
+    }
+
     [Fact]
     public void The_clone_gets_creation_callbacks_with_its_fields_already_set()
     {
