@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using Engine.Events;
 using Engine.Mathematics;
@@ -66,18 +67,30 @@ internal sealed class ConstPlan : ValuePlan
 
 internal sealed class ListPlan : ValuePlan
 {
-    private readonly Type _listType;
+    private static readonly ConcurrentDictionary<Type, Func<int, IList>> Makers = new();
+    private static readonly MethodInfo NewListMethod = typeof(ListPlan).GetMethod(nameof(NewList), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private readonly Func<int, IList> _make;
     private readonly ValuePlan[] _items;
 
     public ListPlan(Type listType, ValuePlan[] items)
     {
-        _listType = listType;
+        _make = Makers.GetOrAdd(listType, MakerOf);
         _items = items;
     }
 
+    // A list made through its constructor by reflection gets an invoke stub compiled per list type;
+    // one shared method serves every list of references.
+    private static Func<int, IList> MakerOf(Type listType) =>
+        listType.IsGenericType && listType.GetGenericTypeDefinition() == typeof(List<>)
+            ? NewListMethod.MakeGenericMethod(listType.GetGenericArguments()[0]).CreateDelegate<Func<int, IList>>()
+            : capacity => (IList)Activator.CreateInstance(listType, capacity)!;
+
+    private static List<T> NewList<T>(int capacity) => new(capacity);
+
     public override object? Build(BuildContext ctx, int fileBase)
     {
-        var list = (IList)Activator.CreateInstance(_listType, _items.Length)!;
+        IList list = _make(_items.Length);
         for (int i = 0; i < _items.Length; i++) list.Add(_items[i].Build(ctx, fileBase));
         return list;
     }
