@@ -8,8 +8,9 @@ namespace Host;
 /// content that lives for the whole run (about 30 MB), so collecting during the load only copies it
 /// about, and cost the first frame about 15 ms. The process asks for a region without collections
 /// of <see cref="Budget"/> bytes at its start and gives it back at the end of the first frame past the
-/// boot scene; a start that makes more than that gets a collection as usual (the runtime leaves the
-/// region by itself). Only the process's own start holds it, never a run inside another program.
+/// boot scene, with one full collection then, so that the load's objects are not collected at some
+/// later moment of play; a start that makes more than that gets a collection as usual (the runtime
+/// leaves the region by itself). Only the process's own start holds it, never a run inside another program.
 /// </summary>
 public static class StartHeap
 {
@@ -61,6 +62,10 @@ public static class StartHeap
         catch (InvalidOperationException)
         {
             // Left already: the start made more than the budget, or something asked for a collection.
+            return;
         }
+        // The load's objects go to the oldest generation now, in the frame after the first one (which
+        // the window spends uploading anyway), not in a collection at some moment of play.
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: false);
     }
 }
