@@ -192,6 +192,7 @@ public sealed class RenderBench : IBenchmarkWithOptions
             bare.Run(path.AsSpan(0, WarmupFrames));
 
             long engineTicks = long.MaxValue, bareTicks = long.MaxValue, allocated = 0;
+            var spawns = new SpawnAllocations();
             int renderers = 0, systems = 0, live = 0, hud = 0;
             for (int round = 0; round < Rounds; round++)
             {
@@ -207,7 +208,7 @@ public sealed class RenderBench : IBenchmarkWithOptions
                     hud = Math.Max(hud, world.UI.DrawList.Count);
                     Span<CameraPose> stretch = path.AsSpan(at, frames);
                     meter.Start();
-                    engineRound += RunEngine(window, world, frames, stretch);
+                    engineRound += RunEngine(window, world, frames, stretch, spawns);
                     allocated += meter.Stop();
                     bareRound += bare.Run(stretch);
                 }
@@ -220,6 +221,8 @@ public sealed class RenderBench : IBenchmarkWithOptions
             output.WriteLine($"level={session.BuildList[level]} window={Width}x{Height} renderers={renderers} particle_systems={systems} live_particles={live} hud_items={hud} frames={MeasuredFrames} rounds={Rounds} (best round reported) errors={session.Counter.Errors} exceptions={session.Counter.Exceptions}");
             output.WriteLine($"bare_drawn meshes={bare.LastMeshes} of {bare.Items} (outside the view skipped)");
             PrintFigures(output, window, stats, allocated, engineTicks, bareTicks);
+            output.WriteLine($"engine_allocating_frames_without_spawn={spawns.AllocatingFramesWithoutSpawn}");
+            output.WriteLine(spawns.Line());
             return 0;
         }
         finally
@@ -423,7 +426,8 @@ public sealed class RenderBench : IBenchmarkWithOptions
     }
 
     /// <summary>Runs and draws <paramref name="frames"/> frames; with <paramref name="path"/>, notes where the main camera was in each (mirrored in z for the bare loop).</summary>
-    private static long RunEngine(GameWindow window, World world, int frames, Span<CameraPose> path)
+    /// <summary>Steps and draws <paramref name="frames"/> frames; with <paramref name="spawns"/>, each frame's bytes sorted by whether it spawned.</summary>
+    private static long RunEngine(GameWindow window, World world, int frames, Span<CameraPose> path, SpawnAllocations? spawns = null)
     {
         bool record = path.Length > 0;
         // Found before the clock starts: the search walks every object.
@@ -431,9 +435,12 @@ public sealed class RenderBench : IBenchmarkWithOptions
         long start = Stopwatch.GetTimestamp();
         for (int f = 0; f < frames; f++)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            spawns?.Begin(world);
             window.PollInput(world);
             world.Step();
             window.Render(world);
+            spawns?.End(world, GC.GetAllocatedBytesForCurrentThread() - before);
             if (!record) continue;
             if (!camera.Exists()) camera = world.MainCamera;
             path[f] = camera is null ? (f > 0 ? path[f - 1] : default) : CameraPose.Of(camera);

@@ -48,11 +48,13 @@ internal sealed unsafe class SceneRenderer
     private int _itemCount;
     // The copies the camera at hand draws, in batch order; room for a busy level from the start, so it does not grow mid-play.
     private MeshInstance[] _instances = new MeshInstance[2048];
-    private TransparentItem[] _transparent = new TransparentItem[16];
+    // Indices into the items, so it can have room for every renderer without a copy of each.
+    private TransparentItem[] _transparent = new TransparentItem[256];
     private int _transparentCount;
     private QuadInstance[] _quads = new QuadInstance[256];
     private int _quadCount;
     private bool _primitivesLoaded;
+    private long _instantiationsSeen = -1;
     private uint[] _clearedTargets = new uint[4];
     private int _clearedCount;
 
@@ -155,14 +157,19 @@ internal sealed unsafe class SceneRenderer
         _itemCount = 0;
         RenderWorld? rendering = world.GetModule<RenderWorld>();
         if (rendering is null) return;
-        rendering.GetDrawnRenderers(_drawn);
-        if (_items.Length < _drawn.Count) _items = new RenderItem[Math.Max(_drawn.Count, _items.Length * 2)];
         Log log = world.Log;
         if (!_primitivesLoaded)
         {
             _meshes.LoadPrimitives(log);
             _primitivesLoaded = true;
         }
+        if (world.Instantiations != _instantiationsSeen)
+        {
+            _instantiationsSeen = world.Instantiations;
+            Prepare(rendering, log);
+        }
+        rendering.GetDrawnRenderers(_drawn);
+        if (_items.Length < _drawn.Count) _items = new RenderItem[Math.Max(_drawn.Count, _items.Length * 2)];
         for (int i = 0; i < _drawn.Count; i++)
         {
             Renderer renderer = _drawn[i];
@@ -202,6 +209,29 @@ internal sealed unsafe class SceneRenderer
             }
         }
         _drawn.Clear();
+    }
+
+    /// <summary>
+    /// After a spawn or a load: room for every renderer the world has, and its mesh on the GPU, so a
+    /// renderer switched on or coming into view later grows nothing in that frame.
+    /// </summary>
+    private void Prepare(RenderWorld rendering, Log log)
+    {
+        IReadOnlyList<Renderer> all = rendering.Renderers;
+        int count = all.Count;
+        if (_drawn.Capacity < count) _drawn.Capacity = count;
+        if (_items.Length < count) _items = new RenderItem[count];
+        if (_transparent.Length < count) _transparent = new TransparentItem[count];
+        for (int i = 0; i < count; i++)
+        {
+            Mesh? mesh = all[i] switch
+            {
+                MeshRenderer m => m.Mesh,
+                SkinnedMeshRenderer s => s.Mesh,
+                _ => null,
+            };
+            if (mesh is not null) _meshes.Get(mesh, log);
+        }
     }
 
     /// <summary>The main camera when it draws to the screen, else the first camera that does.</summary>
@@ -325,9 +355,7 @@ internal sealed unsafe class SceneRenderer
             {
                 if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparentCount * 2);
                 ref TransparentItem t = ref _transparent[_transparentCount++];
-                t.Batch = batch;
-                t.Instance = item.Instance;
-                t.Mirrored = item.Mirrored;
+                t.Item = i;
                 t.Depth = Vector3.Dot(item.Bounds.Center - eye, forward);
                 continue;
             }
@@ -419,12 +447,13 @@ internal sealed unsafe class SceneRenderer
         int start = 0;
         while (start < _transparentCount)
         {
-            MeshBatch batch = _transparent[start].Batch;
-            bool mirrored = _transparent[start].Mirrored;
+            ref RenderItem first = ref _items[_transparent[start].Item];
+            MeshBatch batch = first.Batch;
+            bool mirrored = first.Mirrored;
             int end = start + 1;
-            while (end < _transparentCount && ReferenceEquals(_transparent[end].Batch, batch) && _transparent[end].Mirrored == mirrored) end++;
+            while (end < _transparentCount && ReferenceEquals(_items[_transparent[end].Item].Batch, batch) && _items[_transparent[end].Item].Mirrored == mirrored) end++;
             // The opaque copies are on the GPU by now, so the shared list holds the run.
-            for (int i = start; i < end; i++) _instances[i - start] = _transparent[i].Instance;
+            for (int i = start; i < end; i++) _instances[i - start] = _items[_transparent[i].Item].Instance;
             Rlgl.SetCullFace(mirrored ? GlConstants.CullFaceFront : GlConstants.CullFaceBack);
             batch.Geometry!.Draw(_instances.AsSpan(0, end - start));
             Count(batch, end - start);
@@ -433,7 +462,6 @@ internal sealed unsafe class SceneRenderer
         Rlgl.SetCullFace(GlConstants.CullFaceBack);
         ShaderProgram.Stop();
         Rlgl.EnableDepthMask();
-        for (int i = 0; i < _transparentCount; i++) _transparent[i].Batch = null!;
         _transparentCount = 0;
     }
 
@@ -566,9 +594,8 @@ internal sealed unsafe class SceneRenderer
 
     private struct TransparentItem
     {
-        public MeshBatch Batch;
-        public MeshInstance Instance;
+        /// <summary>The index of the item in the frame's items; its batch is the one the camera at hand picked.</summary>
+        public int Item;
         public float Depth;
-        public bool Mirrored;
     }
 }
