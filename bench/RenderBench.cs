@@ -425,8 +425,7 @@ public sealed class RenderBench : IBenchmarkWithOptions
         return new Color(r, g, b);
     }
 
-    /// <summary>Runs and draws <paramref name="frames"/> frames; with <paramref name="path"/>, notes where the main camera was in each (mirrored in z for the bare loop).</summary>
-    /// <summary>Steps and draws <paramref name="frames"/> frames; with <paramref name="spawns"/>, each frame's bytes sorted by whether it spawned.</summary>
+    /// <summary>Runs and draws <paramref name="frames"/> frames; with <paramref name="path"/>, notes where the main camera was in each (mirrored in z for the bare loop); with <paramref name="spawns"/>, sorts each frame's bytes by whether it spawned.</summary>
     private static long RunEngine(GameWindow window, World world, int frames, Span<CameraPose> path, SpawnAllocations? spawns = null)
     {
         bool record = path.Length > 0;
