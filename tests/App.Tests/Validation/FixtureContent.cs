@@ -71,6 +71,15 @@ public sealed class FixtureContent : IDisposable
         File.WriteAllText(Path.Combine(Root, "scenes", "boot.json"), Boot.ToJsonString());
     }
 
+    /// <summary>Saves the content and validates the fixture level; every issue line is also written to <paramref name="log"/>.</summary>
+    public List<string> Validate(Xunit.Abstractions.ITestOutputHelper log)
+    {
+        Save();
+        List<string> lines = App.Validation.ContentValidator.Check(Root, Scene).Select(i => i.ToString()).ToList();
+        foreach (string line in lines) log.WriteLine(line);
+        return lines;
+    }
+
     public void Dispose() => _dir.Dispose();
 
     private static JsonObject Read(string path) => JsonNode.Parse(File.ReadAllText(path), documentOptions: Comments)!.AsObject();

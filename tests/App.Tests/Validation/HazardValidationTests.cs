@@ -13,13 +13,7 @@ public sealed class HazardValidationTests
 
     public HazardValidationTests(ITestOutputHelper log) => _log = log;
 
-    private List<string> Check(FixtureContent content)
-    {
-        content.Save();
-        List<string> lines = ContentValidator.Check(content.Root, FixtureContent.Scene).Select(i => i.ToString()).ToList();
-        foreach (string line in lines) _log.WriteLine(line);
-        return lines;
-    }
+    private List<string> Check(FixtureContent content) => content.Validate(_log);
 
     // The player crosses the canal on a catwalk; the rival keeps an arc pad of its own.
     private static void CatwalkOverTheGap(FixtureContent c, string fields = """{"length": 10, "startWidth": 3, "endWidth": 1}""", float z = 30f)

@@ -18,13 +18,7 @@ public sealed class ValidationTests
 
     public ValidationTests(ITestOutputHelper log) => _log = log;
 
-    private List<string> Check(FixtureContent content)
-    {
-        content.Save();
-        List<string> lines = ContentValidator.Check(content.Root, FixtureContent.Scene).Select(i => i.ToString()).ToList();
-        foreach (string line in lines) _log.WriteLine(line);
-        return lines;
-    }
+    private List<string> Check(FixtureContent content) => content.Validate(_log);
 
     [Fact]
     public void The_fixture_level_keeps_every_rule()
